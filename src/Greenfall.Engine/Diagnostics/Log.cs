@@ -1,0 +1,65 @@
+namespace Greenfall.Engine.Diagnostics;
+
+/// <summary>
+/// The engine log. Lines go to every registered sink (console, file) and to the running host's
+/// recent-lines buffer, so tests can assert on what was logged. Never throws.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static ILogSink[] sinks = [];
+
+    /// <summary>Lowest level that reaches the process-wide sinks.</summary>
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            sinks = [.. sinks, sink];
+        }
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            sinks = Array.FindAll(sinks, s => !ReferenceEquals(s, sink));
+        }
+    }
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Exception(Exception exception, string context) =>
+        Write(LogLevel.Error, $"{context}: {exception.GetType().Name}: {exception.Message}\n{exception.StackTrace}");
+
+    public static void Write(LogLevel level, string message)
+    {
+        Hosting.GameHost.CurrentOrNull?.RecordLogLine(level, message);
+        if (level < MinimumLevel)
+        {
+            return;
+        }
+
+        foreach (var sink in sinks)
+        {
+            try
+            {
+                sink.Write(level, message);
+            }
+            catch (IOException)
+            {
+                // A full disk or a closed console must not take the game down with it.
+            }
+            catch (ObjectDisposedException)
+            {
+            }
+        }
+    }
+}

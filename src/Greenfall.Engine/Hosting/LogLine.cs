@@ -1,0 +1,6 @@
+using Greenfall.Engine.Diagnostics;
+
+namespace Greenfall.Engine.Hosting;
+
+/// <summary>One line of the host's recent log.</summary>
+public readonly record struct LogLine(LogLevel Level, string Message);

@@ -1,0 +1,225 @@
+using System.Numerics;
+
+namespace Greenfall.Engine.Input;
+
+/// <summary>
+/// The input of one host. Back ends and scripts queue events (keys, pointers, mouse motion) at
+/// any time; the host applies them when the next frame begins, so a whole frame sees one
+/// consistent state.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<KeyCode> held = [];
+    private readonly HashSet<KeyCode> down = [];
+    private readonly HashSet<KeyCode> up = [];
+    private readonly List<(KeyCode Key, bool Pressed)> keyQueue = new(16);
+    private readonly List<TouchEvent> touchQueue = new(16);
+    private readonly List<TouchRecord> records = new(10);
+    private readonly List<Touch> touches = new(10);
+    private readonly Dictionary<string, VirtualAxis> axes = new(StringComparer.Ordinal);
+    private Vector2 pendingMouseDelta;
+    private float pendingScroll;
+
+    public IReadOnlyList<Touch> Touches => touches;
+
+    /// <summary>Pointer position in screen pixels, origin lower left.</summary>
+    public Vector2 MousePosition { get; private set; }
+
+    /// <summary>Raw mouse motion this frame, in pixels (used for look while the cursor is captured).</summary>
+    public Vector2 MouseDelta { get; private set; }
+
+    public float ScrollDelta { get; private set; }
+
+    public bool AnyKey => held.Count > 0;
+
+    public bool AnyKeyDown => down.Count > 0;
+
+    public bool IsHeld(KeyCode key) => held.Contains(key);
+
+    public bool WasPressed(KeyCode key) => down.Contains(key);
+
+    public bool WasReleased(KeyCode key) => up.Contains(key);
+
+    public void KeyDown(KeyCode key) => keyQueue.Add((key, true));
+
+    public void KeyUp(KeyCode key) => keyQueue.Add((key, false));
+
+    /// <summary>Presses and releases within one frame: down and up are both seen, held is not.</summary>
+    public void Tap(KeyCode key)
+    {
+        KeyDown(key);
+        KeyUp(key);
+    }
+
+    public void TouchBegin(int id, Vector2 position) => touchQueue.Add(new TouchEvent(id, TouchPhase.Began, position));
+
+    public void TouchMove(int id, Vector2 position) => touchQueue.Add(new TouchEvent(id, TouchPhase.Moved, position));
+
+    public void TouchEnd(int id) => touchQueue.Add(new TouchEvent(id, TouchPhase.Ended, default));
+
+    public void TouchCancel(int id) => touchQueue.Add(new TouchEvent(id, TouchPhase.Canceled, default));
+
+    public void MouseMove(Vector2 position)
+    {
+        if (float.IsFinite(position.X) && float.IsFinite(position.Y))
+        {
+            MousePosition = position;
+        }
+    }
+
+    public void AddMouseDelta(Vector2 delta)
+    {
+        if (float.IsFinite(delta.X) && float.IsFinite(delta.Y))
+        {
+            pendingMouseDelta += delta;
+        }
+    }
+
+    public void AddScroll(float amount)
+    {
+        if (float.IsFinite(amount))
+        {
+            pendingScroll += amount;
+        }
+    }
+
+    /// <summary>The named axis, made on first use.</summary>
+    public VirtualAxis Axis(string name)
+    {
+        if (!axes.TryGetValue(name, out var axis))
+        {
+            axis = new VirtualAxis(name);
+            axes[name] = axis;
+        }
+
+        return axis;
+    }
+
+    public float GetAxis(string name) => axes.TryGetValue(name, out var axis) ? axis.Value : 0f;
+
+    public bool TryGetTouch(int fingerId, out Touch touch)
+    {
+        foreach (var t in touches)
+        {
+            if (t.FingerId == fingerId)
+            {
+                touch = t;
+                return true;
+            }
+        }
+
+        touch = default;
+        return false;
+    }
+
+    /// <summary>Forgets every held key and pointer (focus lost): releases are reported next frame.</summary>
+    public void ReleaseAll()
+    {
+        foreach (var key in held)
+        {
+            keyQueue.Add((key, false));
+        }
+
+        foreach (var r in records)
+        {
+            touchQueue.Add(new TouchEvent(r.Id, TouchPhase.Canceled, default));
+        }
+    }
+
+    internal void BeginFrame(double now)
+    {
+        down.Clear();
+        up.Clear();
+        foreach (var (key, pressed) in keyQueue)
+        {
+            if (pressed)
+            {
+                if (held.Add(key))
+                {
+                    down.Add(key);
+                }
+            }
+            else if (held.Remove(key) || down.Contains(key))
+            {
+                up.Add(key);
+            }
+        }
+
+        keyQueue.Clear();
+        MouseDelta = pendingMouseDelta;
+        pendingMouseDelta = Vector2.Zero;
+        ScrollDelta = pendingScroll;
+        pendingScroll = 0f;
+        ApplyTouches(now);
+    }
+
+    private void ApplyTouches(double now)
+    {
+        records.RemoveAll(static r => r.Phase is TouchPhase.Ended or TouchPhase.Canceled);
+        for (var i = 0; i < records.Count; i++)
+        {
+            var r = records[i];
+            records[i] = r with { Phase = TouchPhase.Stationary, Delta = Vector2.Zero };
+        }
+
+        foreach (var e in touchQueue)
+        {
+            var index = IndexOf(e.Id);
+            if (e.Phase == TouchPhase.Began)
+            {
+                if (index >= 0)
+                {
+                    records.RemoveAt(index);
+                }
+
+                records.Add(new TouchRecord(e.Id, e.Position, Vector2.Zero, now, now, TouchPhase.Began));
+                continue;
+            }
+
+            if (index < 0)
+            {
+                continue;
+            }
+
+            var r = records[index];
+            records[index] = e.Phase switch
+            {
+                TouchPhase.Moved => r with
+                {
+                    Delta = r.Delta + (e.Position - r.Position),
+                    Position = e.Position,
+                    Phase = r.Phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved,
+                    PreviousChange = r.LastChange,
+                    LastChange = now,
+                },
+                _ => r with { Phase = e.Phase, PreviousChange = r.LastChange, LastChange = now },
+            };
+        }
+
+        touchQueue.Clear();
+        records.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        touches.Clear();
+        foreach (var r in records)
+        {
+            var sinceChange = r.Phase == TouchPhase.Stationary ? now - r.LastChange : r.LastChange - r.PreviousChange;
+            touches.Add(new Touch(r.Id, r.Position, r.Delta, (float)sinceChange, r.Phase));
+        }
+    }
+
+    private int IndexOf(int id)
+    {
+        for (var i = 0; i < records.Count; i++)
+        {
+            if (records[i].Id == id)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private readonly record struct TouchEvent(int Id, TouchPhase Phase, Vector2 Position);
+
+    private readonly record struct TouchRecord(int Id, Vector2 Position, Vector2 Delta, double LastChange, double PreviousChange, TouchPhase Phase);
+}
