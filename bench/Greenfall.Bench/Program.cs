@@ -1,0 +1,30 @@
+using System.Globalization;
+using Greenfall.Bench;
+
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+var benchmarks = new SortedDictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+{
+    ["frame-loop"] = FrameLoopBenchmark.Run,
+    ["navigation"] = NavigationBenchmark.Run,
+};
+
+if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine($"usage: dotnet run -c Release --project bench/Greenfall.Bench -- <{string.Join('|', benchmarks.Keys)}|all>");
+    if (args.Length > 0 && string.Equals(args[0], "all", StringComparison.OrdinalIgnoreCase))
+    {
+        foreach (var each in benchmarks.Values)
+        {
+            each();
+        }
+
+        return 0;
+    }
+
+    return 2;
+}
+
+run();
+return 0;

@@ -1,0 +1,17 @@
+using Greenfall.Content.Scenes;
+using Greenfall.Engine.Scenes;
+
+namespace Greenfall.Content;
+
+/// <summary>Registers every scene of the game with a host's scene director.</summary>
+public static class GameScenes
+{
+    /// <summary>The scene a normal start opens.</summary>
+    public const string FirstScene = BootScene.Name;
+
+    public static void RegisterAll(SceneDirector scenes)
+    {
+        scenes.Register(BootScene.Name, BootScene.Build);
+        scenes.Register(PlaceholderMainMenuScene.Name, PlaceholderMainMenuScene.Build);
+    }
+}
