@@ -1,0 +1,113 @@
+using System.Numerics;
+using Greenfall.Engine.Core;
+using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Mathematics;
+
+namespace Greenfall.Engine.Rendering;
+
+/// <summary>
+/// Draws a <see cref="Rendering.Mesh"/> with a <see cref="Rendering.Material"/> at its object's
+/// transform, on its object's layer. Mark scenery that never moves <see cref="IsStatic"/>: the
+/// renderer merges it with its neighbours of the same material into few large draws.
+/// </summary>
+public sealed class MeshRenderer : Behaviour
+{
+    private RenderModule? module;
+    private Mesh? mesh;
+    private Material? material;
+    private bool isStatic;
+    private long boundsStamp = -1;
+    private int boundsMeshVersion = -1;
+    private Mesh? boundsMesh;
+    private Bounds worldBounds;
+
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set
+        {
+            mesh = value;
+            module?.Batcher.MarkChanged(this);
+        }
+    }
+
+    /// <summary>The material; a plain white lit one when none is set.</summary>
+    public Material? Material
+    {
+        get => material;
+        set
+        {
+            material = value;
+            module?.Batcher.MarkChanged(this);
+        }
+    }
+
+    /// <summary>A hint that this never moves, so it may be merged into a static batch.</summary>
+    public bool IsStatic
+    {
+        get => isStatic;
+        set
+        {
+            if (isStatic == value)
+            {
+                return;
+            }
+
+            isStatic = value;
+            if (module is not null)
+            {
+                module.Unregister(this);
+                module.Register(this);
+            }
+        }
+    }
+
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>The box around the drawn mesh in world space.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var stamp = Transform.ChangeStamp;
+            if (mesh is null)
+            {
+                return new Bounds(Transform.Position, Vector3.Zero);
+            }
+
+            if (stamp != boundsStamp || mesh.Version != boundsMeshVersion || !ReferenceEquals(mesh, boundsMesh))
+            {
+                worldBounds = RenderMath.Transform(mesh.Bounds, Transform.LocalToWorldMatrix);
+                boundsStamp = stamp;
+                boundsMeshVersion = mesh.Version;
+                boundsMesh = mesh;
+            }
+
+            return worldBounds;
+        }
+    }
+
+    internal int RegistryIndex { get; set; } = -1;
+
+    internal int BatchSlot { get; set; } = -1;
+
+    internal StaticBatch? Batch { get; set; }
+
+    internal long BatchedStamp { get; set; }
+
+    internal int BatchedMeshVersion { get; set; }
+
+    internal int BatchedLayer { get; set; }
+
+    protected internal override void OnEnable()
+    {
+        module = GameHost.CurrentOrNull?.GetModule<RenderModule>();
+        module?.Register(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        module?.Unregister(this);
+        module = null;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Greenfall.Engine.Mathematics;
+
+namespace Greenfall.Engine.Rendering;
+
+/// <summary>Static renderers of one material and layer in one region of the map, merged into one mesh in world space.</summary>
+internal sealed class StaticBatch
+{
+    public StaticBatch(StaticBatchKey key)
+    {
+        Key = key;
+        Combined = new Mesh($"Static batch {key.Material.Name} ({key.CellX}, {key.CellZ})");
+    }
+
+    public StaticBatchKey Key { get; }
+
+    public List<MeshRenderer> Members { get; } = [];
+
+    public Mesh Combined { get; }
+
+    public Bounds Bounds { get; private set; }
+
+    public bool Dirty { get; set; } = true;
+
+    /// <summary>The one member to draw as itself when the batch holds only one (no copy needed).</summary>
+    public MeshRenderer? Single => Members.Count == 1 ? Members[0] : null;
+
+    public int TriangleCount { get; private set; }
+
+    public void Rebuild()
+    {
+        Dirty = false;
+        if (Members.Count == 0)
+        {
+            Combined.Vertices = [];
+            Combined.Triangles = [];
+            TriangleCount = 0;
+            return;
+        }
+
+        var bounds = Members[0].Bounds;
+        if (Members.Count == 1)
+        {
+            Bounds = bounds;
+            TriangleCount = Members[0].Mesh?.TriangleCount ?? 0;
+            return;
+        }
+
+        var vertexCount = 0;
+        var indexCount = 0;
+        foreach (var m in Members)
+        {
+            vertexCount += m.Mesh!.VertexCount;
+            indexCount += m.Mesh.Triangles.Length;
+        }
+
+        var vertices = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var colors = new Color[vertexCount];
+        var uv = new Vector2[vertexCount];
+        var indices = new int[indexCount];
+        var v = 0;
+        var t = 0;
+        foreach (var m in Members)
+        {
+            var mesh = m.Mesh!;
+            bounds.Encapsulate(m.Bounds);
+            var matrix = m.Transform.LocalToWorldMatrix;
+            var normalMatrix = Matrix4x4.Invert(matrix, out var inverse) ? Matrix4x4.Transpose(inverse) : matrix;
+            var flip = matrix.GetDeterminant() < 0f;
+            var src = mesh.Vertices;
+            var srcNormals = mesh.Normals.Length == src.Length ? mesh.Normals : null;
+            var srcColors = mesh.Colors.Length == src.Length ? mesh.Colors : null;
+            var srcUv = mesh.Uv.Length == src.Length ? mesh.Uv : null;
+            for (var i = 0; i < src.Length; i++)
+            {
+                vertices[v + i] = Vector3.Transform(src[i], matrix);
+                normals[v + i] = srcNormals is null ? Vector3.UnitY : SafeNormalize(Vector3.TransformNormal(srcNormals[i], normalMatrix));
+                colors[v + i] = srcColors is null ? Color.White : srcColors[i];
+                uv[v + i] = srcUv is null ? Vector2.Zero : srcUv[i];
+            }
+
+            var tri = mesh.Triangles;
+            for (var i = 0; i + 2 < tri.Length; i += 3)
+            {
+                // Bad indices would read another member's vertices; drop such triangles.
+                if ((uint)tri[i] >= (uint)src.Length || (uint)tri[i + 1] >= (uint)src.Length || (uint)tri[i + 2] >= (uint)src.Length)
+                {
+                    continue;
+                }
+
+                indices[t++] = v + tri[i];
+                indices[t++] = v + (flip ? tri[i + 2] : tri[i + 1]);
+                indices[t++] = v + (flip ? tri[i + 1] : tri[i + 2]);
+            }
+
+            v += src.Length;
+        }
+
+        if (t < indices.Length)
+        {
+            Array.Resize(ref indices, t);
+        }
+
+        Combined.Vertices = vertices;
+        Combined.Normals = normals;
+        Combined.Colors = colors;
+        Combined.Uv = uv;
+        Combined.Triangles = indices;
+        Bounds = bounds;
+        TriangleCount = t / 3;
+    }
+
+    private static Vector3 SafeNormalize(Vector3 n) => n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+}
