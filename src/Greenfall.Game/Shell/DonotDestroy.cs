@@ -1,0 +1,54 @@
+using Greenfall.Engine.Core;
+using Greenfall.Engine.Diagnostics;
+using Greenfall.Engine.Timing;
+
+namespace Greenfall.Game.Shell;
+
+/// <summary>Freezes game time and shows the pause popup when the application goes to the background.</summary>
+public class DonotDestroy : Behaviour
+{
+    public GameObject? pausePopup;
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus)
+        {
+            Time.TimeScale = 1f;
+        }
+        else
+        {
+            PauseOnce();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            PauseOnce();
+        }
+        else
+        {
+            Time.TimeScale = 1f;
+        }
+    }
+
+    public void Resume()
+    {
+        Time.TimeScale = 1f;
+        Log.Info("resume");
+        pausePopup?.SetActive(false);
+    }
+
+    private void PauseOnce()
+    {
+        if (pausePopup is null || pausePopup.ActiveSelf)
+        {
+            return;
+        }
+
+        Time.TimeScale = 0f;
+        Log.Info("pause");
+        pausePopup.SetActive(true);
+    }
+}
