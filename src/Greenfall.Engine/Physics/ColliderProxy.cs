@@ -1,0 +1,69 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Greenfall.Engine.Physics;
+
+/// <summary>
+/// A collider's entry in the query tree: one per collider (not per triangle), so rays and sweeps
+/// walk a few thousand boxes instead of every terrain triangle.
+/// </summary>
+internal sealed class ColliderProxy(Collider owner) : IDynamicTreeProxy, IRayCastable, ISweepTestable
+{
+    public Collider Owner { get; } = owner;
+
+    public int NodePtr { get; set; }
+
+    public int SetIndex { get; set; } = -1;
+
+    public JVector Velocity => JVector.Zero;
+
+    public JBoundingBox WorldBoundingBox => Owner.WorldBox;
+
+    // Hosts run one per thread, so the length of the query in flight is per thread too.
+    [ThreadStatic]
+    private static float queryMaxDistance;
+
+    /// <summary>Length of the ray or sweep in flight on this thread; the tree passes only a direction.</summary>
+    public static float QueryMaxDistance
+    {
+        get => queryMaxDistance > 0f ? queryMaxDistance : float.PositiveInfinity;
+        set => queryMaxDistance = value;
+    }
+
+    public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (Owner.RayCastWorld(origin, direction, QueryMaxDistance, out var distance, out var n, out _))
+        {
+            normal = n;
+            lambda = distance;
+            return true;
+        }
+
+        normal = JVector.Zero;
+        lambda = 0f;
+        return false;
+    }
+
+    public bool Sweep<T>(in T support, in JQuaternion orientation, in JVector position, in JVector sweep, out JVector pointA, out JVector pointB, out JVector normal, out float lambda)
+        where T : ISupportMappable
+    {
+        // The tree passes a unit direction and prunes by lambda; sweep the whole remaining length.
+        var length = QueryMaxDistance;
+        Vector3 dir = sweep;
+        if (Owner.SweepWorld(support, orientation, position, dir * length, out var fraction, out var point, out var surfaceNormal))
+        {
+            pointA = point;
+            pointB = point;
+            normal = -surfaceNormal;
+            lambda = fraction * length;
+            return true;
+        }
+
+        pointA = JVector.Zero;
+        pointB = JVector.Zero;
+        normal = JVector.Zero;
+        lambda = 0f;
+        return false;
+    }
+}
