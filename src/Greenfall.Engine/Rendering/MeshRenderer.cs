@@ -14,6 +14,8 @@ public sealed class MeshRenderer : Behaviour
 {
     private RenderModule? module;
     private Mesh? mesh;
+    private Mesh? lodMesh;
+    private float cullDistance = float.PositiveInfinity;
     private Material? material;
     private bool isStatic;
     private long boundsStamp = -1;
@@ -27,6 +29,34 @@ public sealed class MeshRenderer : Behaviour
         set
         {
             mesh = value;
+            module?.Batcher.MarkChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// A cheaper mesh drawn instead of <see cref="Mesh"/> beyond the host's
+    /// <see cref="RenderModule.LodDistance"/> (static scenery switches by map region); none keeps the full mesh.
+    /// </summary>
+    public Mesh? LodMesh
+    {
+        get => lodMesh;
+        set
+        {
+            lodMesh = value;
+            module?.Batcher.MarkChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// Beyond this distance from the camera the renderer is not drawn at all (small props). Static
+    /// scenery whose cull distance is within the level-of-detail distance leaves its region's far form.
+    /// </summary>
+    public float CullDistance
+    {
+        get => cullDistance;
+        set
+        {
+            cullDistance = float.IsNaN(value) ? float.PositiveInfinity : MathF.Max(0f, value);
             module?.Batcher.MarkChanged(this);
         }
     }

@@ -18,6 +18,7 @@ public sealed class RenderModule : HostModule
     private readonly List<MeshRenderer> dynamicRenderers = new(256);
     private readonly List<Camera> orderedCameras = new(4);
     private readonly List<BillboardItem> queuedBillboards = new(128);
+    private float lodDistance = 70f;
 
     /// <summary>What a renderer without a material is drawn with.</summary>
     public static Material DefaultMaterial { get; } = new("Default");
@@ -41,6 +42,20 @@ public sealed class RenderModule : HostModule
 
     /// <summary>Skip what is outside a camera's view or beyond the fog (off: draw everything, for comparisons).</summary>
     public bool Culling { get; set; } = true;
+
+    /// <summary>Beyond this distance renderers draw their <see cref="MeshRenderer.LodMesh"/> (static scenery by map region).</summary>
+    public float LodDistance
+    {
+        get => lodDistance;
+        set
+        {
+            if (float.IsFinite(value) && value >= 0f && value != lodDistance)
+            {
+                lodDistance = value;
+                Batcher.MarkAllDirty();
+            }
+        }
+    }
 
     public float StaticBatchCellSize
     {
@@ -195,7 +210,7 @@ public sealed class RenderModule : HostModule
             frame.SunColor = Color.Black;
         }
 
-        Batcher.Update();
+        Batcher.Update(lodDistance);
         foreach (var camera in GetOrderedCameras())
         {
             AddPass(frame, camera);
@@ -265,12 +280,17 @@ public sealed class RenderModule : HostModule
             }
 
             var bounds = batch.Bounds;
-            if (Culling && !viewModelMask.Contains(batch.Key.Layer) && (bounds.SqrDistance(position) > maxDistanceSquared || !frustum.Intersects(bounds)))
+            var distanceSquared = bounds.SqrDistance(position);
+            if (Culling && !viewModelMask.Contains(batch.Key.Layer) && (distanceSquared > maxDistanceSquared || !frustum.Intersects(bounds)))
             {
                 continue;
             }
 
-            Add(pass, batch.Combined, batch.Key.Material, Matrix4x4.Identity, Vector3.DistanceSquared(bounds.Center, position), viewModelMask.Contains(batch.Key.Layer));
+            var mesh = Culling && distanceSquared > lodDistance * lodDistance ? batch.Far : batch.Combined;
+            if (mesh.TriangleCount > 0)
+            {
+                Add(pass, mesh, batch.Key.Material, Matrix4x4.Identity, Vector3.DistanceSquared(bounds.Center, position), viewModelMask.Contains(batch.Key.Layer));
+            }
         }
 
         foreach (var r in dynamicRenderers)
@@ -281,7 +301,8 @@ public sealed class RenderModule : HostModule
             }
         }
 
-        pass.Opaque.Sort(static (a, b) => a.Material.Id.CompareTo(b.Material.Id));
+        // By material, then near to far so hidden surfaces fail the depth test before shading.
+        pass.Opaque.Sort(static (a, b) => a.Material.Id != b.Material.Id ? a.Material.Id.CompareTo(b.Material.Id) : a.SortKey.CompareTo(b.SortKey));
         pass.Transparent.Sort(static (a, b) => b.SortKey.CompareTo(a.SortKey));
         pass.ViewModel.Sort(static (a, b) => (a.Material.IsTransparent ? 1 : 0).CompareTo(b.Material.IsTransparent ? 1 : 0));
 
@@ -307,9 +328,19 @@ public sealed class RenderModule : HostModule
 
         var viewModel = viewModelMask.Contains(r.GameObject.Layer);
         var bounds = r.Bounds;
-        if (Culling && !viewModel && (bounds.SqrDistance(pass.Position) > maxDistanceSquared || !frustum.Intersects(bounds)))
+        var distanceSquared = bounds.SqrDistance(pass.Position);
+        if (Culling && !viewModel)
         {
-            return;
+            var limit = MathF.Min(maxDistanceSquared, r.CullDistance * r.CullDistance);
+            if (distanceSquared > limit || !frustum.Intersects(bounds))
+            {
+                return;
+            }
+
+            if (r.LodMesh is { } lod && distanceSquared > lodDistance * lodDistance)
+            {
+                mesh = lod;
+            }
         }
 
         Add(pass, mesh, r.Material ?? DefaultMaterial, r.Transform.LocalToWorldMatrix, Vector3.DistanceSquared(bounds.Center, pass.Position), viewModel);

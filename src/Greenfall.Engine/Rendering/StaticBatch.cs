@@ -10,6 +10,7 @@ internal sealed class StaticBatch
     {
         Key = key;
         Combined = new Mesh($"Static batch {key.Material.Name} ({key.CellX}, {key.CellZ})");
+        Far = new Mesh($"Static batch {key.Material.Name} ({key.CellX}, {key.CellZ}), far");
     }
 
     public StaticBatchKey Key { get; }
@@ -18,6 +19,9 @@ internal sealed class StaticBatch
 
     public Mesh Combined { get; }
 
+    /// <summary>The region seen from beyond the level-of-detail distance: cheaper meshes, small props left out.</summary>
+    public Mesh Far { get; }
+
     public Bounds Bounds { get; private set; }
 
     public bool Dirty { get; set; } = true;
@@ -25,33 +29,46 @@ internal sealed class StaticBatch
     /// <summary>The one member to draw as itself when the batch holds only one (no copy needed).</summary>
     public MeshRenderer? Single => Members.Count == 1 ? Members[0] : null;
 
-    public int TriangleCount { get; private set; }
-
-    public void Rebuild()
+    public void Rebuild(float lodDistance)
     {
         Dirty = false;
         if (Members.Count == 0)
         {
             Combined.Vertices = [];
             Combined.Triangles = [];
-            TriangleCount = 0;
+            Far.Vertices = [];
+            Far.Triangles = [];
             return;
         }
 
         var bounds = Members[0].Bounds;
+        foreach (var m in Members)
+        {
+            bounds.Encapsulate(m.Bounds);
+        }
+
+        Bounds = bounds;
         if (Members.Count == 1)
         {
-            Bounds = bounds;
-            TriangleCount = Members[0].Mesh?.TriangleCount ?? 0;
             return;
         }
 
+        Combine(Combined, static (m, _) => m.Mesh, 0f);
+        Combine(Far, static (m, lod) => m.CullDistance <= lod ? null : m.LodMesh ?? m.Mesh, lodDistance);
+    }
+
+    private void Combine(Mesh target, Func<MeshRenderer, float, Mesh?> pick, float lodDistance)
+    {
         var vertexCount = 0;
         var indexCount = 0;
         foreach (var m in Members)
         {
-            vertexCount += m.Mesh!.VertexCount;
-            indexCount += m.Mesh.Triangles.Length;
+            var picked = pick(m, lodDistance);
+            if (picked is not null)
+            {
+                vertexCount += picked.VertexCount;
+                indexCount += picked.Triangles.Length;
+            }
         }
 
         var vertices = new Vector3[vertexCount];
@@ -63,8 +80,12 @@ internal sealed class StaticBatch
         var t = 0;
         foreach (var m in Members)
         {
-            var mesh = m.Mesh!;
-            bounds.Encapsulate(m.Bounds);
+            var mesh = pick(m, lodDistance);
+            if (mesh is null)
+            {
+                continue;
+            }
+
             var matrix = m.Transform.LocalToWorldMatrix;
             var normalMatrix = Matrix4x4.Invert(matrix, out var inverse) ? Matrix4x4.Transpose(inverse) : matrix;
             var flip = matrix.GetDeterminant() < 0f;
@@ -102,13 +123,11 @@ internal sealed class StaticBatch
             Array.Resize(ref indices, t);
         }
 
-        Combined.Vertices = vertices;
-        Combined.Normals = normals;
-        Combined.Colors = colors;
-        Combined.Uv = uv;
-        Combined.Triangles = indices;
-        Bounds = bounds;
-        TriangleCount = t / 3;
+        target.Vertices = vertices;
+        target.Normals = normals;
+        target.Colors = colors;
+        target.Uv = uv;
+        target.Triangles = indices;
     }
 
     private static Vector3 SafeNormalize(Vector3 n) => n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;

@@ -19,6 +19,15 @@ internal sealed class StaticBatcher
 
     public int MemberCount => members.Count;
 
+    /// <summary>Marks every batch for rebuilding (the level-of-detail distance changed).</summary>
+    public void MarkAllDirty()
+    {
+        foreach (var b in Batches)
+        {
+            b.Dirty = true;
+        }
+    }
+
     public IReadOnlyList<MeshRenderer> Members => members;
 
     public void Add(MeshRenderer renderer)
@@ -52,7 +61,7 @@ internal sealed class StaticBatcher
     public void MarkChanged(MeshRenderer renderer) => renderer.BatchedStamp = -1;
 
     /// <summary>Re-places moved or changed members, then rebuilds the batches that changed.</summary>
-    public void Update()
+    public void Update(float lodDistance)
     {
         for (var i = 0; i < members.Count; i++)
         {
@@ -87,7 +96,7 @@ internal sealed class StaticBatcher
                 continue;
             }
 
-            batch.Rebuild();
+            batch.Rebuild(lodDistance);
         }
     }
 
