@@ -1,26 +1,25 @@
+using Greenfall.Engine.Diagnostics;
+
 namespace Greenfall.Engine.Persistence;
 
 /// <summary>A preference store that lives in memory only: for tests and runs without a data folder.</summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
-    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly PreferenceValues values = new();
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => values.GetInt(key, defaultValue);
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => values.GetFloat(key, defaultValue);
 
-    public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public string GetString(string key, string defaultValue = "") => values.GetString(key, defaultValue);
 
-    public void SetInt(string key, int value) => values[Check(key)] = value;
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.FromInt(value));
 
-    public void SetFloat(string key, float value) => values[Check(key)] = value;
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.FromFloat(value));
 
-    public void SetString(string key, string value) => values[Check(key)] = value ?? string.Empty;
+    public void SetString(string key, string value) => Set(key, PreferenceValue.FromString(value ?? string.Empty));
 
-    public bool HasKey(string key) => key is not null && values.ContainsKey(key);
+    public bool HasKey(string key) => values.Contains(key);
 
     public void DeleteKey(string key)
     {
@@ -40,5 +39,14 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     {
     }
 
-    private static string Check(string key) => key ?? throw new ArgumentNullException(nameof(key));
+    private void Set(string key, PreferenceValue value)
+    {
+        if (key is null)
+        {
+            Log.Error("A preference was written without a key; ignored.");
+            return;
+        }
+
+        values.Set(key, value);
+    }
 }

@@ -1,0 +1,791 @@
+using System.Globalization;
+using System.Text;
+using Greenfall.Engine.Diagnostics;
+using Microsoft.Data.Sqlite;
+
+namespace Greenfall.Engine.Persistence;
+
+/// <summary>
+/// The preference store on disk: one SQLite table (key, kind, value) in the data folder, read into
+/// memory when opened so reads never touch the disk, and written through on every change (WAL,
+/// synchronous=FULL) so a write is on disk when the call returns. A file that cannot be read is
+/// moved aside and the game starts from defaults; a write that fails is logged, kept in memory and
+/// retried. While open, the store holds an exclusive lock on <c>preferences.lock</c> beside the file
+/// (FileShare.None; an advisory flock on Unix) that keeps a second copy of the game out; the system
+/// releases it when the process ends, however it ends.
+/// </summary>
+public sealed class SqlitePreferenceStore : IPreferenceStore
+{
+    public const string FileName = "preferences.db";
+    public const string LockFileName = "preferences.lock";
+
+    private const int SchemaVersion = 1;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+    private const int SqliteReadOnly = 8;
+
+    private readonly object gate = new();
+    private readonly PreferenceValues values;
+    private readonly HashSet<string> unsavedKeys = new(StringComparer.Ordinal);
+    private readonly FileStream? lockFile;
+    private StoreFile? file;
+    private bool unsavedDeleteAll;
+    private bool failing;
+    private bool disposed;
+
+    private SqlitePreferenceStore(string filePath, string? movedAsidePath, FileStream? lockFile, StoreFile? file, PreferenceValues values)
+    {
+        FilePath = filePath;
+        MovedAsidePath = movedAsidePath;
+        this.lockFile = lockFile;
+        this.file = file;
+        this.values = values;
+    }
+
+    /// <summary>The database file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Where an unreadable file found at opening was moved; null when none was.</summary>
+    public string? MovedAsidePath { get; }
+
+    /// <summary>False when the file could not be opened at all and changes last only until the game closes.</summary>
+    public bool IsPersistent
+    {
+        get
+        {
+            lock (gate)
+            {
+                return file is not null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Opens (or creates) the store in <paramref name="folder"/>. Never throws for a bad file:
+    /// <paramref name="problem"/> then says, for the player, what happened (it is logged too).
+    /// </summary>
+    /// <exception cref="PreferenceStoreLockedException">Another running copy of the game has the folder open.</exception>
+    public static SqlitePreferenceStore Open(string folder, out string? problem)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        string fullFolder;
+        try
+        {
+            fullFolder = Path.GetFullPath(folder);
+            Directory.CreateDirectory(fullFolder);
+        }
+        catch (Exception e) when (IsFileSystemFault(e))
+        {
+            problem = $"The data folder {folder} cannot be used ({e.Message}); settings and progress will last only until the game closes.";
+            Log.Error(problem);
+            return new SqlitePreferenceStore(Path.Join(folder, FileName), null, null, null, new PreferenceValues());
+        }
+
+        var lockFile = TakeLock(fullFolder);
+        try
+        {
+            return OpenLocked(fullFolder, lockFile, out problem);
+        }
+        catch
+        {
+            lockFile?.Dispose();
+            throw;
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (gate)
+        {
+            return values.GetInt(Lookup(key), defaultValue);
+        }
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (gate)
+        {
+            return values.GetFloat(Lookup(key), defaultValue);
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (gate)
+        {
+            return values.GetString(Lookup(key), defaultValue);
+        }
+    }
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.FromInt(value));
+
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.FromFloat(value));
+
+    public void SetString(string key, string value) => Set(key, PreferenceValue.FromString(Storable(value ?? string.Empty)));
+
+    public bool HasKey(string key)
+    {
+        lock (gate)
+        {
+            return values.Contains(Lookup(key));
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (key is null)
+        {
+            return;
+        }
+
+        key = Storable(key);
+        lock (gate)
+        {
+            // Written even when the key is not in memory: a row skipped as unreadable at opening goes too.
+            values.Remove(key);
+            Save(key);
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            values.Clear();
+            unsavedKeys.Clear();
+            unsavedDeleteAll = true;
+            SaveUnsaved();
+        }
+    }
+
+    /// <summary>Writes are already durable; this retries any that failed earlier.</summary>
+    public void Flush()
+    {
+        lock (gate)
+        {
+            SaveUnsaved();
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (disposed)
+            {
+                return;
+            }
+
+            disposed = true;
+            if (file is not null && !SaveUnsaved())
+            {
+                Log.Error($"Changes to {unsavedKeys.Count} preference(s) could not be saved to {FilePath} and are lost.");
+            }
+
+            file?.Dispose();
+            file = null;
+            lockFile?.Dispose();
+        }
+    }
+
+    /// <summary>Caps the file at its present size, so that writes which grow it fail as on a full disk.</summary>
+    internal void SimulateFullDisk(bool full)
+    {
+        lock (gate)
+        {
+            file?.LimitGrowth(full);
+        }
+    }
+
+    private static SqlitePreferenceStore OpenLocked(string folder, FileStream? lockFile, out string? problem)
+    {
+        var path = Path.Join(folder, FileName);
+        var values = new PreferenceValues();
+        problem = null;
+        string? movedAside = null;
+        StoreFile? file = null;
+        try
+        {
+            file = StoreFile.Open(path, values);
+        }
+        catch (UnreadableStoreException e)
+        {
+            if (TryMoveAside(path, out movedAside, out var moveError))
+            {
+                problem = $"The preference store {path} could not be read ({e.Message}); it was moved to {movedAside} and the game starts from default settings.";
+                Log.Warning(problem);
+                file = TryCreateFresh(path, values, ref problem);
+            }
+            else
+            {
+                problem = $"The preference store {path} could not be read ({e.Message}) nor moved aside ({moveError}); settings and progress will last only until the game closes.";
+                Log.Error(problem);
+            }
+        }
+        catch (Exception e) when (e is SqliteException || IsFileSystemFault(e))
+        {
+            // Not a damaged file (permissions, a folder in the way, a failing disk): leave it for the player to fix.
+            problem = $"The preference store {path} cannot be opened ({e.Message}); it was left as it is, and settings and progress will last only until the game closes.";
+            Log.Error(problem);
+        }
+
+        return new SqlitePreferenceStore(path, movedAside, lockFile, file, values);
+    }
+
+    private static StoreFile? TryCreateFresh(string path, PreferenceValues values, ref string? problem)
+    {
+        try
+        {
+            return StoreFile.Open(path, values);
+        }
+        catch (Exception e) when (e is UnreadableStoreException or SqliteException || IsFileSystemFault(e))
+        {
+            var message = $"A new preference store could not be created at {path} ({e.Message}); settings and progress will last only until the game closes.";
+            Log.Error(message);
+            problem = $"{problem} {message}";
+            return null;
+        }
+    }
+
+    private static FileStream? TakeLock(string folder)
+    {
+        var path = Path.Join(folder, LockFileName);
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (IsSharingViolation(e))
+        {
+            throw new PreferenceStoreLockedException(folder, e);
+        }
+        catch (Exception e) when (IsFileSystemFault(e))
+        {
+            Log.Warning($"Could not lock {path} ({e.Message}); another copy of the game could use this data folder at the same time.");
+            return null;
+        }
+    }
+
+    private static bool IsSharingViolation(IOException e)
+    {
+        if (e is FileNotFoundException or DirectoryNotFoundException or PathTooLongException)
+        {
+            return false;
+        }
+
+        // Windows reports ERROR_SHARING_VIOLATION / ERROR_LOCK_VIOLATION; Unix the raw errno of flock (EWOULDBLOCK).
+        var code = e.HResult;
+        return OperatingSystem.IsWindows()
+            ? (code & 0xFFFF) is 0x20 or 0x21
+            : code is 11 or 35;
+    }
+
+    private static bool TryMoveAside(string path, out string? aside, out string? error)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var candidate = $"{path}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(candidate) || File.Exists(candidate + "-wal"); n++)
+        {
+            candidate = $"{path}.corrupt-{stamp}-{n}";
+        }
+
+        try
+        {
+            File.Move(path, candidate);
+            // The log and journal go with it: left beside a new file, SQLite would replay them into it.
+            MoveIfPresent(path + "-wal", candidate + "-wal");
+            MoveIfPresent(path + "-journal", candidate + "-journal");
+            File.Delete(path + "-shm");
+            aside = candidate;
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (IsFileSystemFault(e))
+        {
+            aside = null;
+            error = e.Message;
+            return false;
+        }
+    }
+
+    private static void MoveIfPresent(string from, string to)
+    {
+        if (File.Exists(from))
+        {
+            File.Move(from, to);
+        }
+    }
+
+    private static bool IsFileSystemFault(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+
+    private static bool IsWriteFault(Exception e) =>
+        e is SqliteException or InvalidOperationException || IsFileSystemFault(e);
+
+    /// <summary>SQLite keeps text as UTF-8, where a lone surrogate turns into U+FFFD: memory holds what the file will.</summary>
+    private static string Storable(string text)
+    {
+        foreach (var c in text)
+        {
+            if (char.IsSurrogate(c))
+            {
+                return Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text));
+            }
+        }
+
+        return text;
+    }
+
+    private static string? Lookup(string? key) => key is null ? null : Storable(key);
+
+    private void Set(string key, PreferenceValue value)
+    {
+        if (key is null)
+        {
+            Log.Error("A preference was written without a key; ignored.");
+            return;
+        }
+
+        key = Storable(key);
+        lock (gate)
+        {
+            // Games tend to store the same value every frame; only a change costs a disk write.
+            if (values.Set(key, value) || unsavedKeys.Contains(key))
+            {
+                Save(key);
+            }
+        }
+    }
+
+    private void Save(string key)
+    {
+        if (file is null)
+        {
+            if (disposed)
+            {
+                Log.Warning($"Preference '{Shorten(key)}' was changed after the store closed; the change is not saved.");
+            }
+
+            return;
+        }
+
+        unsavedKeys.Add(key);
+        SaveUnsaved();
+    }
+
+    /// <summary>Writes every change not yet on disk, in one transaction; false when that failed.</summary>
+    private bool SaveUnsaved()
+    {
+        if (!unsavedDeleteAll && unsavedKeys.Count == 0)
+        {
+            return true;
+        }
+
+        if (file is null)
+        {
+            return false;
+        }
+
+        try
+        {
+            if (unsavedDeleteAll)
+            {
+                file.ReplaceAll(values);
+            }
+            else
+            {
+                file.Write(unsavedKeys, values);
+            }
+
+            unsavedDeleteAll = false;
+            unsavedKeys.Clear();
+            if (failing)
+            {
+                failing = false;
+                Log.Info($"Preferences are being saved to {FilePath} again.");
+            }
+
+            return true;
+        }
+        catch (Exception e) when (IsWriteFault(e))
+        {
+            if (!failing)
+            {
+                failing = true;
+                Log.Error($"Could not save preferences to {FilePath} ({e.Message}); the game keeps the new values and will retry.");
+            }
+
+            return false;
+        }
+    }
+
+    private static string Shorten(string key) => key.Length <= 80 ? key : string.Concat(key.AsSpan(0, 77), "...");
+
+    /// <summary>The open database and its prepared statements.</summary>
+    private sealed class StoreFile : IDisposable
+    {
+        private readonly SqliteConnection connection;
+        private readonly SqliteCommand upsert;
+        private readonly SqliteCommand delete;
+        private readonly SqliteCommand deleteAll;
+        private readonly SqliteParameter upsertKey;
+        private readonly SqliteParameter upsertKind;
+        private readonly SqliteParameter upsertValue;
+        private readonly SqliteParameter deleteKey;
+
+        private StoreFile(SqliteConnection connection)
+        {
+            this.connection = connection;
+            upsert = Prepare(
+                "INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) " +
+                "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+            upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
+            upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
+            upsertValue = upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+            delete = Prepare("DELETE FROM preferences WHERE key = $key");
+            deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+            deleteAll = Prepare("DELETE FROM preferences");
+            upsert.Prepare();
+            delete.Prepare();
+            deleteAll.Prepare();
+        }
+
+        /// <summary>Opens and checks the file, loading its rows into <paramref name="values"/>.</summary>
+        /// <exception cref="UnreadableStoreException">The file is damaged or is not a preference store.</exception>
+        public static StoreFile Open(string path, PreferenceValues values)
+        {
+            values.Clear();
+            if (!File.Exists(path))
+            {
+                Create(path);
+            }
+            else if (new FileInfo(path).Length == 0)
+            {
+                throw new UnreadableStoreException("the file is empty");
+            }
+
+            var verified = TryVerifyReadOnly(path);
+            var connection = Connect(path, SqliteOpenMode.ReadWrite);
+            try
+            {
+                connection.Open();
+                if (!verified)
+                {
+                    CheckIntegrity(connection);
+                    CheckSchema(connection);
+                }
+
+                var journal = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
+                if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
+                {
+                    Log.Warning($"The preference store {path} cannot use write-ahead logging here (journal mode '{journal}'); writes stay durable but are slower.");
+                }
+
+                Execute(connection, "PRAGMA synchronous = FULL");
+                Load(connection, values, path);
+                return new StoreFile(connection);
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+            {
+                connection.Dispose();
+                values.Clear();
+                throw new UnreadableStoreException(e.Message, e);
+            }
+            catch
+            {
+                connection.Dispose();
+                values.Clear();
+                throw;
+            }
+        }
+
+        public void Write(HashSet<string> keys, PreferenceValues values)
+        {
+            using var transaction = Begin(keys.Count > 1);
+            foreach (var key in keys)
+            {
+                if (values.TryGetValue(key, out var value))
+                {
+                    Upsert(key, value);
+                }
+                else
+                {
+                    deleteKey.Value = key;
+                    delete.ExecuteNonQuery();
+                }
+            }
+
+            transaction?.Commit();
+        }
+
+        public void ReplaceAll(PreferenceValues values)
+        {
+            using var transaction = Begin(values.Count > 0);
+            deleteAll.ExecuteNonQuery();
+            foreach (var pair in values)
+            {
+                Upsert(pair.Key, pair.Value);
+            }
+
+            transaction?.Commit();
+        }
+
+        public void LimitGrowth(bool limit)
+        {
+            var pages = limit ? Convert.ToInt64(Scalar(connection, "PRAGMA page_count"), CultureInfo.InvariantCulture) : 1_073_741_823L;
+            Execute(connection, $"PRAGMA max_page_count = {pages}");
+        }
+
+        public void Dispose()
+        {
+            upsert.Dispose();
+            delete.Dispose();
+            deleteAll.Dispose();
+            connection.Dispose();
+        }
+
+        /// <summary>
+        /// Checks the file through a read-only connection, which (unlike a writable one) leaves a
+        /// damaged file and its log exactly as found when it closes. False when that cannot be done
+        /// read-only (a journal to roll back), so the writable connection has to check.
+        /// </summary>
+        private static bool TryVerifyReadOnly(string path)
+        {
+            using var connection = Connect(path, SqliteOpenMode.ReadOnly);
+            try
+            {
+                connection.Open();
+                CheckIntegrity(connection);
+                CheckSchema(connection);
+                return true;
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+            {
+                throw new UnreadableStoreException(e.Message, e);
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is SqliteReadOnly)
+            {
+                return false;
+            }
+        }
+
+        /// <summary>
+        /// Builds an empty store beside <paramref name="path"/> and renames it into place, so a
+        /// process killed while creating it never leaves a half-made file that would later read as damaged.
+        /// </summary>
+        private static void Create(string path)
+        {
+            SetAsideOrphans(path);
+            var draft = path + ".new";
+            DeleteWithCompanions(draft);
+            using (var connection = Connect(draft, SqliteOpenMode.ReadWriteCreate))
+            {
+                connection.Open();
+                Execute(connection, "PRAGMA journal_mode = WAL");
+                Execute(connection, "PRAGMA synchronous = FULL");
+                Execute(connection,
+                    "BEGIN; CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID; " +
+                    $"PRAGMA user_version = {SchemaVersion}; COMMIT");
+            }
+
+            File.Move(draft, path);
+            DeleteWithCompanions(draft);
+        }
+
+        /// <summary>A log or journal whose database is gone would be replayed into the new file: keep it, but out of the way.</summary>
+        private static void SetAsideOrphans(string path)
+        {
+            foreach (var suffix in (ReadOnlySpan<string>)["-wal", "-journal"])
+            {
+                var orphan = path + suffix;
+                if (File.Exists(orphan))
+                {
+                    var aside = $"{path}.orphan-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}{suffix}";
+                    File.Move(orphan, aside, overwrite: true);
+                    Log.Warning($"{orphan} had no database beside it; it was moved to {aside}.");
+                }
+            }
+
+            File.Delete(path + "-shm");
+        }
+
+        private static void DeleteWithCompanions(string path)
+        {
+            foreach (var suffix in (ReadOnlySpan<string>)["", "-wal", "-shm", "-journal"])
+            {
+                File.Delete(path + suffix);
+            }
+        }
+
+        private static SqliteConnection Connect(string path, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = mode,
+            Pooling = false, // a pooled connection would keep the file open after Dispose
+            DefaultTimeout = 2,
+        }.ToString());
+
+        private static void CheckIntegrity(SqliteConnection connection)
+        {
+            var verdict = Scalar(connection, "PRAGMA integrity_check(1)") as string;
+            if (verdict != "ok")
+            {
+                throw new UnreadableStoreException($"integrity check: {verdict}");
+            }
+        }
+
+        /// <summary>Throws unless the database holds the preference table, of this version, and nothing else.</summary>
+        private static void CheckSchema(SqliteConnection connection)
+        {
+            var hasTable = false;
+            using (var command = connection.CreateCommand())
+            {
+                command.CommandText = "SELECT type, name FROM sqlite_schema";
+                using var reader = command.ExecuteReader();
+                while (reader.Read())
+                {
+                    var type = reader.GetString(0);
+                    var name = reader.GetString(1);
+                    if (type != "table" || name != "preferences")
+                    {
+                        throw new UnreadableStoreException($"it holds the {type} '{name}', so it is not a preference store");
+                    }
+
+                    hasTable = true;
+                }
+            }
+
+            if (!hasTable)
+            {
+                throw new UnreadableStoreException("it holds no preference table");
+            }
+
+            var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+            if (version != SchemaVersion)
+            {
+                throw new UnreadableStoreException($"it is of version {version}; this game reads version {SchemaVersion}");
+            }
+
+            var columns = new List<string>();
+            using (var command = connection.CreateCommand())
+            {
+                command.CommandText = "SELECT name FROM pragma_table_info('preferences') ORDER BY cid";
+                using var reader = command.ExecuteReader();
+                while (reader.Read())
+                {
+                    columns.Add(reader.GetString(0));
+                }
+            }
+
+            if (columns is not ["key", "kind", "value"])
+            {
+                throw new UnreadableStoreException($"its preference table has the columns ({string.Join(", ", columns)}) instead of (key, kind, value)");
+            }
+        }
+
+        private static void Load(SqliteConnection connection, PreferenceValues values, string path)
+        {
+            var skipped = 0;
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT key, kind, value FROM preferences";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                if (TryRead(reader, out var key, out var value))
+                {
+                    values.Set(key, value);
+                }
+                else
+                {
+                    skipped++;
+                }
+            }
+
+            if (skipped > 0)
+            {
+                Log.Warning($"{skipped} unreadable entr{(skipped == 1 ? "y" : "ies")} in the preference store {path} were ignored.");
+            }
+        }
+
+        private static bool TryRead(SqliteDataReader reader, out string key, out PreferenceValue value)
+        {
+            key = string.Empty;
+            value = default;
+            if (reader.IsDBNull(0) || reader.IsDBNull(1) || reader.IsDBNull(2) || reader.GetFieldType(1) != typeof(long))
+            {
+                return false;
+            }
+
+            key = reader.GetString(0);
+            var isText = reader.GetFieldType(2) == typeof(string);
+            switch ((PreferenceKind)reader.GetInt64(1))
+            {
+                case PreferenceKind.Int when reader.GetFieldType(2) == typeof(long):
+                    var number = reader.GetInt64(2);
+                    if (number is < int.MinValue or > int.MaxValue)
+                    {
+                        return false;
+                    }
+
+                    value = PreferenceValue.FromInt((int)number);
+                    return true;
+                case PreferenceKind.Float when isText:
+                    if (!float.TryParse(reader.GetString(2), NumberStyles.Float, CultureInfo.InvariantCulture, out var real))
+                    {
+                        return false;
+                    }
+
+                    value = PreferenceValue.FromFloat(real);
+                    return true;
+                case PreferenceKind.String when isText:
+                    value = PreferenceValue.FromString(reader.GetString(2));
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        private static object? Scalar(SqliteConnection connection, string sql)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            return command.ExecuteScalar();
+        }
+
+        private static void Execute(SqliteConnection connection, string sql)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            command.ExecuteNonQuery();
+        }
+
+        private void Upsert(string key, PreferenceValue value)
+        {
+            upsertKey.Value = key;
+            upsertKind.Value = (long)value.Kind;
+            upsertValue.Value = value.Kind switch
+            {
+                PreferenceKind.Int => (long)value.IntValue,
+                // Text in the shortest form that reads back exactly, NaN and infinities included (SQLite would turn NaN into NULL).
+                PreferenceKind.Float => value.FloatValue.ToString("R", CultureInfo.InvariantCulture),
+                _ => value.Text!,
+            };
+            upsert.ExecuteNonQuery();
+        }
+
+        private SqliteTransaction? Begin(bool needed)
+        {
+            var transaction = needed ? connection.BeginTransaction() : null;
+            upsert.Transaction = transaction;
+            delete.Transaction = transaction;
+            deleteAll.Transaction = transaction;
+            return transaction;
+        }
+
+        private SqliteCommand Prepare(string sql)
+        {
+            var command = connection.CreateCommand();
+            command.CommandText = sql;
+            return command;
+        }
+    }
+}
