@@ -1,0 +1,167 @@
+using System.Numerics;
+using Greenfall.Engine.Core;
+using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Rendering;
+
+namespace Greenfall.Engine.Tests.Rendering;
+
+public class RenderFrameTests
+{
+    private static readonly Mesh Cube = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, Color.White).Build("Cube");
+
+    private static MeshRenderer Prop(Vector3 position, Material material, bool isStatic = false, int layer = Layers.Default)
+    {
+        var go = new GameObject("Prop") { Layer = layer };
+        go.Transform.Position = position;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Cube;
+        r.Material = material;
+        r.IsStatic = isStatic;
+        return r;
+    }
+
+    private static (RenderModule Module, Camera Camera) Scene(GameHost host)
+    {
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        host.GetModule<RenderModule>().Lighting.Fog = false;
+        return (host.GetModule<RenderModule>(), camera);
+    }
+
+    [Fact]
+    public void Only_what_the_camera_can_see_is_drawn()
+    {
+        using var host = new GameHost();
+        var (module, _) = Scene(host);
+        var material = new Material();
+        Prop(new Vector3(0f, 0f, 10f), material);
+        Prop(new Vector3(0f, 0f, -10f), material);
+        Prop(new Vector3(500f, 0f, 10f), material);
+        Prop(new Vector3(0f, 0f, 2000f), material);
+
+        var pass = module.BuildFrame().Passes.Single();
+
+        Assert.Single(pass.Opaque);
+        Assert.Equal(10f, pass.Opaque[0].Model.M43, 3);
+    }
+
+    [Fact]
+    public void Static_props_of_one_material_and_region_become_one_draw_that_follows_changes()
+    {
+        using var host = new GameHost();
+        var (module, _) = Scene(host);
+        var bark = new Material("Bark");
+        var leaves = new Material("Leaves");
+        var props = new List<MeshRenderer>();
+        for (var i = 0; i < 20; i++)
+        {
+            props.Add(Prop(new Vector3(i % 5, 0f, 10f + (i / 5)), bark, isStatic: true));
+        }
+
+        Prop(new Vector3(0f, 2f, 12f), leaves, isStatic: true);
+        Prop(new Vector3(1f, 2f, 12f), leaves, isStatic: true);
+
+        var frame = module.BuildFrame();
+        Assert.Equal(2, frame.Passes[0].Opaque.Count);
+        Assert.Equal(22 * 12, frame.Triangles);
+
+        EngineObject.Destroy(props[3].GameObject);
+        host.Step();
+        props[0].Transform.Position += new Vector3(0f, 0f, -100f);
+        frame = module.BuildFrame();
+
+        // The moved one is now behind the camera and drawn by nothing; one destroyed, so 18 + 2 remain.
+        Assert.Equal(20 * 12, frame.Triangles);
+    }
+
+    [Fact]
+    public void Naive_mode_draws_every_renderer_by_itself()
+    {
+        using var host = new GameHost();
+        var (module, _) = Scene(host);
+        var material = new Material();
+        for (var i = 0; i < 10; i++)
+        {
+            Prop(new Vector3(i, 0f, -10f), material, isStatic: true);
+        }
+
+        module.StaticBatching = false;
+        module.Culling = false;
+
+        Assert.Equal(10, module.BuildFrame().Passes[0].Opaque.Count);
+    }
+
+    [Fact]
+    public void Layers_outside_the_mask_are_skipped_and_view_models_are_drawn_last()
+    {
+        using var host = new GameHost();
+        var (module, camera) = Scene(host);
+        var material = new Material();
+        Prop(new Vector3(0f, 0f, 5f), material, layer: Layers.Enemy);
+        Prop(new Vector3(0f, 0f, 6f), material);
+        var gun = Prop(new Vector3(0f, 0f, -5f), material, layer: Layers.ViewModel);
+        camera.CullingMask = ~(1 << Layers.Enemy);
+
+        var pass = module.BuildFrame().Passes.Single();
+
+        Assert.Single(pass.Opaque);
+        Assert.Same(gun.Mesh, Assert.Single(pass.ViewModel).Mesh);
+    }
+
+    [Fact]
+    public void Transparent_things_come_after_opaque_ones_farthest_first()
+    {
+        using var host = new GameHost();
+        var (module, _) = Scene(host);
+        var glass = new Material { Transparent = true };
+        Prop(new Vector3(0f, 0f, 5f), glass);
+        Prop(new Vector3(0f, 0f, 30f), glass);
+        Prop(new Vector3(0f, 0f, 15f), new Material());
+        Graphics.DrawBillboard(new Vector3(0f, 0f, 8f), Vector2.One, Color.White);
+        Graphics.DrawBillboard(new Vector3(0f, 0f, 20f), Vector2.One, Color.White);
+
+        var pass = module.BuildFrame().Passes.Single();
+
+        Assert.Single(pass.Opaque);
+        Assert.Equal([30f, 5f], pass.Transparent.Select(d => d.Model.M43));
+        Assert.Equal([20f, 8f], pass.Billboards.Select(b => b.Position.Z));
+    }
+
+    [Fact]
+    public void Far_renderers_use_their_cheap_mesh_and_small_props_vanish_past_their_cull_distance()
+    {
+        using var host = new GameHost();
+        var (module, camera) = Scene(host);
+        camera.FarClipPlane = 1000f;
+        module.LodDistance = 50f;
+        var cheap = new MeshBuilder().AddTriangle(Vector3.Zero, Vector3.UnitY, Vector3.UnitX, Color.White).Build("Cheap");
+        var near = Prop(new Vector3(0f, 0f, 20f), new Material());
+        var far = Prop(new Vector3(0f, 0f, 200f), new Material());
+        near.LodMesh = cheap;
+        far.LodMesh = cheap;
+        var pebble = Prop(new Vector3(0f, 0f, 100f), new Material());
+        pebble.CullDistance = 60f;
+
+        var pass = module.BuildFrame().Passes.Single();
+
+        Assert.Equal(2, pass.Opaque.Count);
+        Assert.Contains(pass.Opaque, d => d.Mesh == Cube && d.Model.M43 == 20f);
+        Assert.Contains(pass.Opaque, d => d.Mesh == cheap && d.Model.M43 == 200f);
+    }
+
+    [Fact]
+    public void Cameras_draw_in_depth_order_into_their_own_rectangles()
+    {
+        using var host = new GameHost();
+        var (module, main) = Scene(host);
+        main.Depth = 0f;
+        var overlay = new GameObject("Map").AddComponent<Camera>();
+        overlay.Depth = -1f;
+        overlay.Rect = new ViewportRect(0.5f, 0.5f, 0.5f, 0.5f);
+
+        var passes = module.BuildFrame().Passes;
+
+        Assert.Equal([overlay, main], passes.Select(p => p.Camera));
+        Assert.Equal((640, 360, 640, 360), (passes[0].X, passes[0].Y, passes[0].Width, passes[0].Height));
+    }
+}
