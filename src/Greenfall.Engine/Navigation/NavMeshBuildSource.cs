@@ -1,0 +1,115 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+
+namespace Greenfall.Engine.Navigation;
+
+/// <summary>
+/// Input of a navigation bake, all in world space: triangles of static geometry (walkable where
+/// flat enough, solid everywhere) and obstacle volumes carved out of the result.
+/// </summary>
+public sealed class NavMeshBuildSource
+{
+    private readonly List<Vector3> vertices = [];
+    private readonly List<int> indices = [];
+    private readonly List<NavMeshCarveShape> obstacles = [];
+
+    public IReadOnlyList<Vector3> Vertices => vertices;
+
+    /// <summary>Three vertex indices per triangle.</summary>
+    public IReadOnlyList<int> Indices => indices;
+
+    public IReadOnlyList<NavMeshCarveShape> Obstacles => obstacles;
+
+    public int TriangleCount => indices.Count / 3;
+
+    public void Clear()
+    {
+        vertices.Clear();
+        indices.Clear();
+        obstacles.Clear();
+    }
+
+    public void AddTriangle(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var first = vertices.Count;
+        vertices.Add(a);
+        vertices.Add(b);
+        vertices.Add(c);
+        indices.Add(first);
+        indices.Add(first + 1);
+        indices.Add(first + 2);
+    }
+
+    /// <summary>
+    /// Adds a mesh given in its own space, placed by <paramref name="localToWorld"/>. Triangles
+    /// with an index out of range are skipped rather than failing the bake.
+    /// </summary>
+    public void AddMesh(ReadOnlySpan<Vector3> meshVertices, ReadOnlySpan<int> meshIndices, Matrix4x4 localToWorld)
+    {
+        var first = vertices.Count;
+        foreach (var v in meshVertices)
+        {
+            vertices.Add(Vector3.Transform(v, localToWorld));
+        }
+
+        for (var i = 0; i + 2 < meshIndices.Length; i += 3)
+        {
+            var a = meshIndices[i];
+            var b = meshIndices[i + 1];
+            var c = meshIndices[i + 2];
+            if ((uint)a >= (uint)meshVertices.Length || (uint)b >= (uint)meshVertices.Length || (uint)c >= (uint)meshVertices.Length)
+            {
+                continue;
+            }
+
+            indices.Add(first + a);
+            indices.Add(first + b);
+            indices.Add(first + c);
+        }
+    }
+
+    /// <summary>Adds a solid box (all six faces): its top is walkable, its sides block.</summary>
+    public void AddBox(Vector3 center, Vector3 size, Quaternion rotation)
+    {
+        var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center);
+        AddMesh(UnitBoxVertices, UnitBoxIndices, world);
+    }
+
+    public void AddObstacle(NavMeshCarveShape shape) => obstacles.Add(shape);
+
+    /// <summary>
+    /// A digest of the geometry, the obstacles and the settings: equal inputs give equal keys, so a
+    /// baked result can be cached under it.
+    /// </summary>
+    public string ComputeHash(NavMeshBuildSettings settings)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(vertices)));
+        hash.AppendData(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(indices)));
+        hash.AppendData(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(obstacles)));
+        Span<float> values =
+        [
+            settings.AgentRadius, settings.AgentHeight, settings.MaxSlope, settings.StepHeight, settings.CellSize,
+            NavMeshData.FormatVersion,
+        ];
+        hash.AppendData(MemoryMarshal.AsBytes(values));
+        return Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
+
+    private static readonly Vector3[] UnitBoxVertices =
+    [
+        new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(-0.5f, 0.5f, -0.5f),
+        new(-0.5f, -0.5f, 0.5f), new(0.5f, -0.5f, 0.5f), new(0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f),
+    ];
+
+    private static readonly int[] UnitBoxIndices =
+    [
+        0, 2, 1, 0, 3, 2, // -z
+        4, 5, 6, 4, 6, 7, // +z
+        0, 4, 7, 0, 7, 3, // -x
+        1, 2, 6, 1, 6, 5, // +x
+        3, 7, 6, 3, 6, 2, // +y
+        0, 1, 5, 0, 5, 4, // -y
+    ];
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Greenfall.Engine.Core;
+using Greenfall.Engine.Physics;
+
+namespace Greenfall.Engine.Navigation;
+
+/// <summary>
+/// Collects bake input from a scene. Static solid colliders (enabled, not triggers, with no
+/// rigidbody above them) on <see cref="NavMeshBuildSettings.WalkableLayers"/> become geometry:
+/// meshes as they are, boxes as solid boxes whose tops are walkable; static spheres and capsules
+/// are carved out as upright cylinders. Static boxes on other layers taller than a step are
+/// carved when <see cref="NavMeshBuildSettings.CarveStaticBoxes"/> is set. Every active
+/// <see cref="NavMeshObstacle"/> with <see cref="NavMeshObstacle.Carve"/> is carved.
+/// </summary>
+public static class NavMeshSourceGatherer
+{
+    /// <summary>Gathers from every active object of the running host's scene.</summary>
+    public static void Collect(NavMeshBuildSource source, NavMeshBuildSettings settings, List<NavMeshObstacle>? carved = null)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(settings);
+        foreach (var collider in GameObject.FindObjectsOfType<Collider>())
+        {
+            AddCollider(source, settings, collider);
+        }
+
+        foreach (var obstacle in GameObject.FindObjectsOfType<NavMeshObstacle>())
+        {
+            AddObstacle(source, obstacle, carved);
+        }
+    }
+
+    /// <summary>Gathers from <paramref name="root"/> and its active children only.</summary>
+    public static void Collect(NavMeshBuildSource source, NavMeshBuildSettings settings, GameObject root, List<NavMeshObstacle>? carved = null)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(root);
+        foreach (var collider in root.GetComponentsInChildren<Collider>())
+        {
+            AddCollider(source, settings, collider);
+        }
+
+        foreach (var obstacle in root.GetComponentsInChildren<NavMeshObstacle>())
+        {
+            AddObstacle(source, obstacle, carved);
+        }
+    }
+
+    private static void AddObstacle(NavMeshBuildSource source, NavMeshObstacle obstacle, List<NavMeshObstacle>? carved)
+    {
+        if (!obstacle.Carve || !obstacle.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        source.AddObstacle(obstacle.GetWorldShape());
+        carved?.Add(obstacle);
+    }
+
+    private static void AddCollider(NavMeshBuildSource source, NavMeshBuildSettings settings, Collider collider)
+    {
+        var gameObject = collider.GameObject;
+        if (!gameObject.ActiveInHierarchy || !collider.Enabled || collider.IsTrigger || collider is CharacterController ||
+            gameObject.GetComponentInParent<Rigidbody>() != null)
+        {
+            return;
+        }
+
+        var transform = collider.Transform;
+        var walkable = settings.WalkableLayers.Contains(gameObject.Layer);
+        switch (collider)
+        {
+            case MeshCollider mesh when walkable:
+                AddMesh(source, mesh, transform.LocalToWorldMatrix);
+                break;
+            case BoxCollider box when walkable:
+                source.AddBox(transform.TransformPoint(box.Center), box.Size * Vector3.Abs(transform.LossyScale), transform.Rotation);
+                break;
+            case BoxCollider box when settings.CarveStaticBoxes:
+                var size = box.Size * Vector3.Abs(transform.LossyScale);
+                var up = Vector3.Transform(Vector3.UnitY, transform.Rotation);
+                if (MathF.Abs(up.Y) > 0.9f && size.Y > settings.StepHeight)
+                {
+                    var axisX = Vector3.Transform(Vector3.UnitX, transform.Rotation);
+                    var yaw = MathF.Atan2(-axisX.Z, axisX.X) * (180f / MathF.PI);
+                    source.AddObstacle(NavMeshCarveShape.Box(transform.TransformPoint(box.Center), size, yaw));
+                }
+
+                break;
+            case SphereCollider sphere:
+                var scale = Vector3.Abs(transform.LossyScale);
+                var radius = sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+                source.AddObstacle(NavMeshCarveShape.Cylinder(transform.TransformPoint(sphere.Center), radius, radius * 2f));
+                break;
+            case CapsuleCollider capsule:
+                AddCapsule(source, capsule, transform);
+                break;
+        }
+    }
+
+    private static void AddMesh(NavMeshBuildSource source, MeshCollider mesh, Matrix4x4 localToWorld)
+    {
+        var vertices = mesh.Vertices;
+        var indices = mesh.Indices;
+        for (var i = 0; i + 2 < indices.Count; i += 3)
+        {
+            var a = indices[i];
+            var b = indices[i + 1];
+            var c = indices[i + 2];
+            if ((uint)a >= (uint)vertices.Count || (uint)b >= (uint)vertices.Count || (uint)c >= (uint)vertices.Count)
+            {
+                continue;
+            }
+
+            source.AddTriangle(Vector3.Transform(vertices[a], localToWorld), Vector3.Transform(vertices[b], localToWorld), Vector3.Transform(vertices[c], localToWorld));
+        }
+    }
+
+    private static void AddCapsule(NavMeshBuildSource source, CapsuleCollider capsule, Transform transform)
+    {
+        var scale = Vector3.Abs(transform.LossyScale);
+        var center = transform.TransformPoint(capsule.Center);
+        var axis = capsule.Direction switch
+        {
+            CapsuleDirection.XAxis => Vector3.UnitX,
+            CapsuleDirection.ZAxis => Vector3.UnitZ,
+            _ => Vector3.UnitY,
+        };
+        var worldAxis = Vector3.Transform(axis, transform.Rotation);
+        var length = capsule.Height * Vector3.Dot(axis, scale);
+        var radius = capsule.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        length = MathF.Max(length, radius * 2f);
+        if (MathF.Abs(worldAxis.Y) > 0.9f)
+        {
+            source.AddObstacle(NavMeshCarveShape.Cylinder(center, radius, length));
+            return;
+        }
+
+        // A lying capsule (a log, a pipe): carve the box around it.
+        var yaw = MathF.Atan2(worldAxis.X, worldAxis.Z) * (180f / MathF.PI);
+        source.AddObstacle(NavMeshCarveShape.Box(center, new Vector3(radius * 2f, radius * 2f, length), yaw));
+    }
+}

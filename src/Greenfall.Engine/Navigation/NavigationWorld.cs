@@ -1,0 +1,97 @@
+using Greenfall.Engine.Hosting;
+
+namespace Greenfall.Engine.Navigation;
+
+/// <summary>
+/// A host's navigation state: the surface agents walk on and the agents and obstacles that are
+/// active, so agents can steer around each other without searching the scene.
+/// </summary>
+public sealed class NavigationWorld : HostModule
+{
+    private readonly List<NavMeshAgent> agents = [];
+    private readonly List<NavMeshObstacle> obstacles = [];
+    private NavMeshData? surface;
+
+    /// <summary>The running host's navigation state (made on first use).</summary>
+    public static NavigationWorld Current => GameHost.Current.GetModule<NavigationWorld>();
+
+    /// <summary>The running host's navigation state, or null when no host runs (or it is shutting down).</summary>
+    internal static NavigationWorld? CurrentOrNull =>
+        GameHost.CurrentOrNull is { IsDisposed: false } host ? host.GetModule<NavigationWorld>() : null;
+
+    /// <summary>The existing navigation state of the running host, without making one.</summary>
+    internal static NavigationWorld? ExistingOrNull => GameHost.CurrentOrNull?.FindModule<NavigationWorld>();
+
+    /// <summary>The surface queries and agents use; null until a scene bakes or loads one.</summary>
+    public NavMeshData? Surface
+    {
+        get => surface;
+        set
+        {
+            if (!ReferenceEquals(surface, value))
+            {
+                surface = value;
+                SurfaceVersion++;
+            }
+        }
+    }
+
+    /// <summary>Bumped each time <see cref="Surface"/> is replaced, so agents know to settle on the new one.</summary>
+    public int SurfaceVersion { get; private set; }
+
+    /// <summary>Agents that are active and enabled.</summary>
+    public IReadOnlyList<NavMeshAgent> Agents => agents;
+
+    /// <summary>Obstacles that are active and enabled.</summary>
+    public IReadOnlyList<NavMeshObstacle> Obstacles => obstacles;
+
+    /// <summary>
+    /// Gathers the walkable geometry and carving obstacles of the loaded scene, bakes them (through
+    /// the cache when <paramref name="cacheFolder"/> is given) and makes the result current.
+    /// </summary>
+    public NavMeshData Bake(NavMeshBuildSettings settings, string? cacheFolder = null)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var source = new NavMeshBuildSource();
+        var carved = new List<NavMeshObstacle>();
+        NavMeshSourceGatherer.Collect(source, settings, carved);
+        var data = cacheFolder is null ? NavMeshBuilder.Build(source, settings) : NavMeshBuilder.BuildCached(source, settings, cacheFolder);
+        foreach (var obstacle in carved)
+        {
+            obstacle.MarkCarved(data);
+        }
+
+        Surface = data;
+        return data;
+    }
+
+    internal List<NavMeshAgent> AgentList => agents;
+
+    internal void Register(NavMeshAgent agent)
+    {
+        if (!agents.Contains(agent))
+        {
+            agents.Add(agent);
+        }
+    }
+
+    internal void Unregister(NavMeshAgent agent) => agents.Remove(agent);
+
+    internal void Register(NavMeshObstacle obstacle)
+    {
+        if (!obstacles.Contains(obstacle))
+        {
+            obstacles.Add(obstacle);
+        }
+    }
+
+    internal void Unregister(NavMeshObstacle obstacle) => obstacles.Remove(obstacle);
+
+    protected override void Dispose(bool disposing)
+    {
+        agents.Clear();
+        obstacles.Clear();
+        surface = null;
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Navigation;
+using static Greenfall.Engine.Tests.Navigation.NavTestGeometry;
+
+namespace Greenfall.Engine.Tests.Navigation;
+
+public sealed class NavMeshBakeTests
+{
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(30f, true)]
+    [InlineData(44f, true)]
+    [InlineData(46f, false)]
+    [InlineData(70f, false)]
+    public void SurfacesSteeperThanTheSlopeLimitAreNotWalkable(float degrees, bool walkable)
+    {
+        // A 10 x 10 m plane tilted about the x axis, alone in the bake.
+        var rise = MathF.Tan(degrees * MathF.PI / 180f) * 10f;
+        var data = Bake(s =>
+        {
+            s.AddTriangle(new(-5f, 0f, 0f), new(-5f, rise, 10f), new(5f, rise, 10f));
+            s.AddTriangle(new(-5f, 0f, 0f), new(5f, rise, 10f), new(5f, 0f, 0f));
+        });
+
+        var middle = new Vector3(0f, rise * 0.5f, 5f);
+        Assert.Equal(walkable, data.SamplePosition(middle, out var hit, 0.5f));
+        if (walkable)
+        {
+            Assert.Equal(middle.Y, hit.Position.Y, 0.15f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.3f, true)]
+    [InlineData(0.6f, false)]
+    public void FloorsLinkAcrossStepsNoHigherThanTheStepHeight(float step, bool linked)
+    {
+        var data = Bake(s =>
+        {
+            Plate(s, -10f, 0f, -5f, 5f);
+            Plate(s, 0f, 10f, -5f, 5f, step);
+        });
+
+        var path = new NavMeshPath();
+        Assert.True(data.CalculatePath(new Vector3(-6f, 0f, 0f), new Vector3(6f, step, 0f), path));
+        Assert.Equal(linked ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial, path.Status);
+        Assert.Equal(linked ? 1 : 2, data.ComponentCount);
+    }
+
+    [Fact]
+    public void FloorUnderALowRoofIsNotWalkableButUnderAHighOneIs()
+    {
+        var data = Bake(s =>
+        {
+            Plate(s, -10f, 10f, -10f, 10f);
+            Plate(s, -8f, -2f, -3f, 3f, 1.5f); // a table: too low to walk under
+            Plate(s, 2f, 8f, -3f, 3f, 3f);     // a canopy: room to spare
+        });
+
+        Assert.False(data.SamplePosition(new Vector3(-5f, 0f, 0f), out _, 0.5f));
+        Assert.True(data.SamplePosition(new Vector3(5f, 0f, 0f), out var under, 0.5f));
+        Assert.Equal(0f, under.Position.Y, 0.01f);
+    }
+
+    [Fact]
+    public void ObstaclesAreCarvedOutWithTheAgentRadiusAroundThem()
+    {
+        var settings = NavMeshBuildSettings.Default;
+        var center = new Vector3(0f, 1f, 0f);
+        var data = Bake(
+            s =>
+            {
+                Plate(s, -10f, 10f, -10f, 10f);
+                s.AddObstacle(NavMeshCarveShape.Cylinder(center, 1f, 2f));
+            },
+            settings);
+
+        var clearance = 1f + settings.AgentRadius;
+        for (var i = 0; i < 16; i++)
+        {
+            var angle = i * MathF.Tau / 16f;
+            var direction = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+
+            // Nothing left inside the widened outline: samples land outside it.
+            Assert.True(data.SamplePosition(direction * (clearance - 0.1f), out var near, 3f));
+            Assert.True(HorizontalDistance(near.Position, center) >= clearance - 1e-3f, $"sampled {near.Position}");
+
+            // Just beyond it (one cell diagonal of slack) the floor is still there.
+            var outside = direction * (clearance + (settings.CellSize * 1.5f));
+            Assert.True(data.SamplePosition(outside, out var far, 0.01f));
+        }
+    }
+
+    [Fact]
+    public void WallsKeepTheAgentRadiusClear()
+    {
+        var data = Bake(s =>
+        {
+            Plate(s, -10f, 10f, -10f, 10f);
+            Wall(s, -1f, 1f, -5f, 5f);
+        });
+
+        Assert.False(data.SamplePosition(new Vector3(1.3f, 0f, 0f), out _, 0.1f));
+        Assert.True(data.SamplePosition(new Vector3(2.2f, 0f, 0f), out _, 0.01f));
+        Assert.False(data.SamplePosition(new Vector3(0f, 0f, 5.3f), out _, 0.1f));
+    }
+
+    [Fact]
+    public void BadGeometryIsSkippedAndAnEmptyBakeAnswersNothing()
+    {
+        using var host = new GameHost();
+        var data = Bake(s =>
+        {
+            s.AddTriangle(new(float.NaN, 0f, 0f), new(1f, 0f, 0f), new(0f, 0f, 1f));
+            s.AddObstacle(NavMeshCarveShape.Cylinder(new Vector3(float.PositiveInfinity, 0f, 0f), 1f, 1f));
+        });
+
+        Assert.Equal(0, data.SpanCount);
+        Assert.False(data.SamplePosition(Vector3.Zero, out _, 100f));
+        Assert.False(data.CalculatePath(Vector3.Zero, Vector3.One, new NavMeshPath()));
+        Assert.True(data.Raycast(Vector3.Zero, Vector3.One, out _));
+        Assert.True(host.Logged("skipped 1 triangle"));
+    }
+
+    [Fact]
+    public void CachedBakeIsReusedForTheSameInputAndRebuiltWhenTheFileIsDamaged()
+    {
+        using var host = new GameHost();
+        var folder = Directory.CreateTempSubdirectory("gf-navcache-");
+        try
+        {
+            var source = new NavMeshBuildSource();
+            Plate(source, -10f, 10f, -10f, 10f);
+            Wall(source, -1f, 1f, -5f, 5f);
+            var settings = NavMeshBuildSettings.Default;
+
+            var first = NavMeshBuilder.BuildCached(source, settings, folder.FullName);
+            var file = Assert.Single(Directory.GetFiles(folder.FullName));
+            var again = NavMeshBuilder.BuildCached(source, settings, folder.FullName);
+            Assert.NotSame(first, again);
+            Assert.Equal(first.SpanCount, again.SpanCount);
+            Assert.Equal(first.ComponentCount, again.ComponentCount);
+
+            var bytes = File.ReadAllBytes(file);
+            bytes[bytes.Length / 2] ^= 0x5A;
+            File.WriteAllBytes(file, bytes);
+            var rebuilt = NavMeshBuilder.BuildCached(source, settings, folder.FullName);
+            Assert.Equal(first.SpanCount, rebuilt.SpanCount);
+            Assert.True(host.Logged("damaged or out of date"));
+
+            source.AddObstacle(NavMeshCarveShape.Cylinder(new Vector3(5f, 1f, 5f), 1f, 2f));
+            NavMeshBuilder.BuildCached(source, settings, folder.FullName);
+            Assert.Equal(2, Directory.GetFiles(folder.FullName).Length);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+}
