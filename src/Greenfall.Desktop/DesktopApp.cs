@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using Greenfall.Engine.Diagnostics;
+using Greenfall.Engine.Rendering;
+using Raylib_cs;
+
+namespace Greenfall.Desktop;
+
+/// <summary>
+/// The game in a window: opens it, wires the renderer, sound and input back ends to a host and
+/// drives the host's frame in real time until the window closes or the game quits.
+/// </summary>
+internal static class DesktopApp
+{
+    public const string Title = "Greenfall";
+
+    /// <summary>A long frame (loading, a debugger) never moves game time by more than this.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    public static int Run(CommandLineOptions options, TextWriter output, TextWriter error)
+    {
+        var started = Stopwatch.StartNew();
+        var width = options.WindowWidth ?? RenderModule.DefaultWidth;
+        var height = options.WindowHeight ?? RenderModule.DefaultHeight;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("greenfall: the window could not be opened (is there a display? try --headless).");
+            return 1;
+        }
+
+        // Escape is the game's back key, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(CommandLineOptions.MinWindowSide, CommandLineOptions.MinWindowSide * 9 / 16);
+        if (options.FullScreen)
+        {
+            ToggleFullScreen(width, height);
+        }
+
+        var exitCode = 0;
+        using (var renderer = new RaylibRenderer())
+        {
+            var clock = Stopwatch.StartNew();
+            var session = GameSession.Start(options, RaylibAudioBackend.Create, () => clock.Elapsed.TotalSeconds, out var problem);
+            if (session is null)
+            {
+                error.WriteLine($"greenfall: {problem}");
+                exitCode = 1;
+            }
+            else
+            {
+                using (session)
+                {
+                    exitCode = Loop(session, renderer, options, width, height, started, error);
+                }
+            }
+        }
+
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private static int Loop(GameSession session, RaylibRenderer renderer, CommandLineOptions options, int windowedWidth, int windowedHeight, Stopwatch started, TextWriter error)
+    {
+        var host = session.Host;
+        var module = host.GetModule<RenderModule>();
+        module.Backend = renderer;
+        module.FullScreen = Raylib.IsWindowFullscreen();
+        var input = new RaylibInput();
+        bool focused = Raylib.IsWindowFocused();
+        var frames = 0;
+        var appliedFrameRate = int.MinValue;
+        var stats = new FrameStatistics();
+        var shotTaken = false;
+        var exitCode = 0;
+
+        while (!Raylib.WindowShouldClose() && !host.App.IsQuitRequested)
+        {
+            var frameStart = Stopwatch.GetTimestamp();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+            {
+                module.FullScreen = !module.FullScreen;
+            }
+
+            if (module.FullScreen != Raylib.IsWindowFullscreen())
+            {
+                ToggleFullScreen(windowedWidth, windowedHeight);
+                module.FullScreen = Raylib.IsWindowFullscreen();
+            }
+
+            if (host.App.TargetFrameRate != appliedFrameRate)
+            {
+                appliedFrameRate = host.App.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
+            }
+
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                if (!focused)
+                {
+                    input.ReleaseAll(host.Input);
+                }
+
+                host.App.NotifyFocus(focused);
+            }
+
+            module.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            input.Poll(host.Input, Raylib.GetRenderHeight());
+            var delta = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            var stepStart = Stopwatch.GetTimestamp();
+            host.Step(delta);
+            var stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
+            frames++;
+            var last = options.Frames is { } limit && frames >= limit;
+            if (last && options.ScreenshotPath is not null)
+            {
+                shotTaken = true;
+                if (!Screenshot.Save(options.ScreenshotPath, error))
+                {
+                    exitCode = 1;
+                }
+            }
+
+            Raylib.EndDrawing();
+            stats.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, stepMs, renderer.DrawCalls, renderer.Triangles);
+            if (frames == 1)
+            {
+                Log.Info($"First frame drawn {started.Elapsed.TotalMilliseconds:0} ms after start.");
+            }
+
+            if (last)
+            {
+                break;
+            }
+        }
+
+        if (options.ScreenshotPath is not null && !shotTaken && frames > 0)
+        {
+            // The game quit between frames: draw its last frame once more and keep that.
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            renderer.Render(module.Frame);
+            if (!Screenshot.Save(options.ScreenshotPath, error))
+            {
+                exitCode = 1;
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        module.Backend = null;
+        Log.Info($"{frames} frames; {stats}.");
+        return exitCode;
+    }
+
+    private static void ToggleFullScreen(int windowedWidth, int windowedHeight)
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(windowedWidth, windowedHeight);
+        }
+    }
+}

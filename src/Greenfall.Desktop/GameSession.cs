@@ -1,0 +1,116 @@
+using Greenfall.Content;
+using Greenfall.Desktop.TestScenes;
+using Greenfall.Engine.Audio;
+using Greenfall.Engine.Diagnostics;
+using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Persistence;
+using Greenfall.Engine.Platform;
+using Greenfall.Game.State;
+
+namespace Greenfall.Desktop;
+
+/// <summary>
+/// What a run of the game holds whatever draws it: the data folder, the log file, the preference
+/// store and the host with every scene registered and the first one started.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    private readonly FileLogSink? logFile;
+    private readonly ConsoleLogSink console;
+
+    private GameSession(GameHost host, ConsoleLogSink console, FileLogSink? logFile, string dataFolder)
+    {
+        Host = host;
+        this.console = console;
+        this.logFile = logFile;
+        DataFolderPath = dataFolder;
+    }
+
+    public GameHost Host { get; }
+
+    public string DataFolderPath { get; }
+
+    /// <summary>
+    /// Opens the log, the store and the sound device, makes the host and starts the first scene. Returns null with
+    /// a message for the player in <paramref name="problem"/> when the game cannot start.
+    /// </summary>
+    public static GameSession? Start(CommandLineOptions options, Func<IAudioBackend> openAudio, Func<double>? realTime, out string? problem)
+    {
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        var folder = DataFolder.Resolve(options.DataDir);
+        FileLogSink? logFile = null;
+        try
+        {
+            logFile = new FileLogSink(DataFolder.LogPath(folder));
+            Log.AddSink(logFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"The log file cannot be written in {folder} ({e.Message}); logging to the console only.");
+        }
+
+        SqlitePreferenceStore store;
+        try
+        {
+            store = SqlitePreferenceStore.Open(folder, out _);
+        }
+        catch (PreferenceStoreLockedException e)
+        {
+            problem = e.Message;
+            Log.RemoveSink(console);
+            Close(logFile);
+            return null;
+        }
+
+        // Opened once the log is in place, so a missing sound device is written down.
+        var audio = openAudio();
+
+        var host = new GameHost(new GameHostOptions
+        {
+            Seed = options.Seed ?? Environment.TickCount,
+            Preferences = store,
+            OwnsPreferences = true,
+            AudioBackend = audio,
+            UrlOpener = new SystemUrlOpener(),
+            RealTimeSource = realTime,
+        });
+        var session = new GameSession(host, console, logFile, folder);
+        GameScenes.RegisterAll(host.Scenes);
+        RenderTestScene.Register(host.Scenes);
+
+        if (options.Level is { } level)
+        {
+            store.SetInt(GameConfiguration.selectedLevelKey, level);
+        }
+
+        var scene = options.Scene ?? GameScenes.FirstScene;
+        if (!host.Scenes.IsRegistered(scene))
+        {
+            problem = $"There is no scene called '{scene}'. Scenes: {string.Join(", ", host.Scenes.RegisteredNames)}.";
+            session.Dispose();
+            return null;
+        }
+
+        host.StartScene(scene);
+        problem = null;
+        Log.Info($"Greenfall started in scene '{scene}' with data in {folder}.");
+        return session;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.RemoveSink(console);
+        Close(logFile);
+    }
+
+    private static void Close(FileLogSink? sink)
+    {
+        if (sink is not null)
+        {
+            Log.RemoveSink(sink);
+            sink.Dispose();
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using System.Globalization;
+
+namespace Greenfall.Desktop;
+
+/// <summary>The executable's entry point: reads the command line and runs the game in a window or headless.</summary>
+public static class Program
+{
+    /// <summary>The exit code for a command line that could not be understood.</summary>
+    public const int UsageError = 2;
+
+    public static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        return Run(args, Console.Out, Console.Error);
+    }
+
+    /// <summary>Parses <paramref name="args"/> and runs; the writers receive the usage and error text.</summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var options = CommandLineOptions.Parse(args, out var problem);
+        if (options is null)
+        {
+            error.WriteLine($"greenfall: {problem}");
+            error.WriteLine();
+            error.WriteLine(CommandLineOptions.Usage);
+            return UsageError;
+        }
+
+        if (options.Help)
+        {
+            output.WriteLine(CommandLineOptions.Usage);
+            return 0;
+        }
+
+        return options.Headless ? HeadlessRunner.Run(options, output, error) : DesktopApp.Run(options, output, error);
+    }
+}

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Greenfall.Engine.Input;
+using Raylib_cs;
+
+namespace Greenfall.Desktop;
+
+/// <summary>
+/// Feeds raylib's keyboard, mouse, touch and gamepad state into the engine's input each frame:
+/// keys and buttons as key codes, the mouse as touch 0 (and as the Mouse0..2 keys), further
+/// touch points as touches 1 and up, WASD/arrows and the left stick as the movement axes, the
+/// right stick as the look axes.
+/// </summary>
+internal sealed class RaylibInput
+{
+    public const string LookX = "Look X";
+    public const string LookY = "Look Y";
+
+    private const float StickDeadZone = 0.18f;
+
+    private static readonly (KeyboardKey Raylib, KeyCode Engine)[] Keys = BuildKeyTable();
+
+    private static readonly (GamepadButton Raylib, KeyCode Engine)[] Buttons =
+    [
+        (GamepadButton.RightFaceDown, KeyCode.GamepadSouth),
+        (GamepadButton.RightFaceRight, KeyCode.GamepadEast),
+        (GamepadButton.RightFaceLeft, KeyCode.GamepadWest),
+        (GamepadButton.RightFaceUp, KeyCode.GamepadNorth),
+        (GamepadButton.LeftTrigger1, KeyCode.GamepadLeftShoulder),
+        (GamepadButton.RightTrigger1, KeyCode.GamepadRightShoulder),
+        (GamepadButton.LeftTrigger2, KeyCode.GamepadLeftTrigger),
+        (GamepadButton.RightTrigger2, KeyCode.GamepadRightTrigger),
+        (GamepadButton.MiddleRight, KeyCode.GamepadStart),
+        (GamepadButton.MiddleLeft, KeyCode.GamepadSelect),
+        (GamepadButton.LeftThumb, KeyCode.GamepadLeftStick),
+        (GamepadButton.RightThumb, KeyCode.GamepadRightStick),
+        (GamepadButton.LeftFaceUp, KeyCode.GamepadDpadUp),
+        (GamepadButton.LeftFaceDown, KeyCode.GamepadDpadDown),
+        (GamepadButton.LeftFaceLeft, KeyCode.GamepadDpadLeft),
+        (GamepadButton.LeftFaceRight, KeyCode.GamepadDpadRight),
+    ];
+
+    private readonly HashSet<int> activeTouches = [];
+    private readonly List<int> endedTouches = [];
+    private readonly HashSet<int> seenTouches = [];
+    private readonly bool[] gamepadHeld = new bool[Buttons.Length];
+    private bool mouseTouchActive;
+    private Vector2 lastMouse;
+
+    public void Poll(InputState input, int screenHeight)
+    {
+        foreach (var (key, code) in Keys)
+        {
+            if (Raylib.IsKeyPressed(key))
+            {
+                input.KeyDown(code);
+            }
+
+            if (Raylib.IsKeyReleased(key))
+            {
+                input.KeyUp(code);
+            }
+        }
+
+        PollMouse(input, screenHeight);
+        PollTouches(input, screenHeight);
+        PollGamepad(input);
+
+        var horizontal = Held(KeyboardKey.D, KeyboardKey.Right) - Held(KeyboardKey.A, KeyboardKey.Left);
+        var vertical = Held(KeyboardKey.W, KeyboardKey.Up) - Held(KeyboardKey.S, KeyboardKey.Down);
+        input.Axis("Horizontal").Set(horizontal, AxisSources.Keyboard);
+        input.Axis("Vertical").Set(vertical, AxisSources.Keyboard);
+    }
+
+    /// <summary>Focus went elsewhere: let go of everything so no key stays stuck down.</summary>
+    public void ReleaseAll(InputState input)
+    {
+        input.ReleaseAll();
+        mouseTouchActive = false;
+        activeTouches.Clear();
+        Array.Clear(gamepadHeld);
+        input.Axis("Horizontal").Set(0f, AxisSources.Keyboard);
+        input.Axis("Vertical").Set(0f, AxisSources.Keyboard);
+    }
+
+    /// <summary>Raylib's screen has y down from the top; the engine's has y up from the bottom.</summary>
+    public static Vector2 ToEngine(Vector2 raylibPosition, int screenHeight) => new(raylibPosition.X, screenHeight - raylibPosition.Y);
+
+    private static float Held(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
+
+    private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : (v - (MathF.Sign(v) * StickDeadZone)) / (1f - StickDeadZone);
+
+    private void PollMouse(InputState input, int screenHeight)
+    {
+        var position = ToEngine(Raylib.GetMousePosition(), screenHeight);
+        input.MouseMove(position);
+        var delta = Raylib.GetMouseDelta();
+        input.AddMouseDelta(new Vector2(delta.X, -delta.Y));
+        input.AddScroll(Raylib.GetMouseWheelMove());
+
+        Span<(MouseButton Button, KeyCode Code)> buttons = [(MouseButton.Left, KeyCode.Mouse0), (MouseButton.Right, KeyCode.Mouse1), (MouseButton.Middle, KeyCode.Mouse2)];
+        foreach (var (button, code) in buttons)
+        {
+            if (Raylib.IsMouseButtonPressed(button))
+            {
+                input.KeyDown(code);
+            }
+
+            if (Raylib.IsMouseButtonReleased(button))
+            {
+                input.KeyUp(code);
+            }
+        }
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            input.TouchBegin(0, position);
+            mouseTouchActive = true;
+        }
+        else if (mouseTouchActive && Raylib.IsMouseButtonDown(MouseButton.Left) && position != lastMouse)
+        {
+            input.TouchMove(0, position);
+        }
+
+        if (mouseTouchActive && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            input.TouchEnd(0);
+            mouseTouchActive = false;
+        }
+
+        lastMouse = position;
+    }
+
+    private void PollTouches(InputState input, int screenHeight)
+    {
+        // With a single point raylib reports the mouse as a touch; only several points are real fingers.
+        var count = Raylib.GetTouchPointCount();
+        seenTouches.Clear();
+        if (count > 1)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var id = 1 + Math.Abs(Raylib.GetTouchPointId(i) % 1000);
+                var position = ToEngine(Raylib.GetTouchPosition(i), screenHeight);
+                seenTouches.Add(id);
+                if (activeTouches.Add(id))
+                {
+                    input.TouchBegin(id, position);
+                }
+                else
+                {
+                    input.TouchMove(id, position);
+                }
+            }
+        }
+
+        endedTouches.Clear();
+        foreach (var id in activeTouches)
+        {
+            if (!seenTouches.Contains(id))
+            {
+                endedTouches.Add(id);
+            }
+        }
+
+        foreach (var id in endedTouches)
+        {
+            activeTouches.Remove(id);
+            input.TouchEnd(id);
+        }
+    }
+
+    private void PollGamepad(InputState input)
+    {
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad))
+        {
+            for (var i = 0; i < Buttons.Length; i++)
+            {
+                if (gamepadHeld[i])
+                {
+                    input.KeyUp(Buttons[i].Engine);
+                    gamepadHeld[i] = false;
+                }
+            }
+
+            input.Axis("Horizontal").Set(0f, AxisSources.Gamepad);
+            input.Axis("Vertical").Set(0f, AxisSources.Gamepad);
+            input.Axis(LookX).Set(0f, AxisSources.Gamepad);
+            input.Axis(LookY).Set(0f, AxisSources.Gamepad);
+            return;
+        }
+
+        for (var i = 0; i < Buttons.Length; i++)
+        {
+            var down = Raylib.IsGamepadButtonDown(pad, Buttons[i].Raylib);
+            if (down != gamepadHeld[i])
+            {
+                if (down)
+                {
+                    input.KeyDown(Buttons[i].Engine);
+                }
+                else
+                {
+                    input.KeyUp(Buttons[i].Engine);
+                }
+
+                gamepadHeld[i] = down;
+            }
+        }
+
+        input.Axis("Horizontal").Set(DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX)), AxisSources.Gamepad);
+        input.Axis("Vertical").Set(-DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)), AxisSources.Gamepad);
+        input.Axis(LookX).Set(DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX)), AxisSources.Gamepad);
+        input.Axis(LookY).Set(-DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)), AxisSources.Gamepad);
+    }
+
+    private static (KeyboardKey, KeyCode)[] BuildKeyTable()
+    {
+        var table = new List<(KeyboardKey, KeyCode)>();
+        for (var i = 0; i < 26; i++)
+        {
+            table.Add((KeyboardKey.A + i, KeyCode.A + i));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            table.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            table.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        }
+
+        table.AddRange(
+        [
+            (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Enter, KeyCode.Enter), (KeyboardKey.KpEnter, KeyCode.Enter),
+            (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Backspace, KeyCode.Backspace),
+            (KeyboardKey.Delete, KeyCode.Delete), (KeyboardKey.Insert, KeyCode.Insert), (KeyboardKey.Home, KeyCode.Home),
+            (KeyboardKey.End, KeyCode.End), (KeyboardKey.PageUp, KeyCode.PageUp), (KeyboardKey.PageDown, KeyCode.PageDown),
+            (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow), (KeyboardKey.Left, KeyCode.LeftArrow),
+            (KeyboardKey.Right, KeyCode.RightArrow), (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),
+            (KeyboardKey.LeftControl, KeyCode.LeftControl), (KeyboardKey.RightControl, KeyCode.RightControl),
+            (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
+            (KeyboardKey.Minus, KeyCode.Minus), (KeyboardKey.Equal, KeyCode.Equals), (KeyboardKey.LeftBracket, KeyCode.LeftBracket),
+            (KeyboardKey.RightBracket, KeyCode.RightBracket), (KeyboardKey.Semicolon, KeyCode.Semicolon), (KeyboardKey.Apostrophe, KeyCode.Quote),
+            (KeyboardKey.Comma, KeyCode.Comma), (KeyboardKey.Period, KeyCode.Period), (KeyboardKey.Slash, KeyCode.Slash),
+            (KeyboardKey.Backslash, KeyCode.Backslash), (KeyboardKey.Grave, KeyCode.BackQuote),
+        ]);
+        return [.. table];
+    }
+}

@@ -1,0 +1,74 @@
+namespace Greenfall.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("Unknown option '--bogus'", "--bogus")]
+    [InlineData("Unexpected argument 'RenderTest'", "RenderTest")]
+    [InlineData("'--frames' needs a value", "--frames")]
+    [InlineData("'--frames' needs a whole number", "--frames", "0")]
+    [InlineData("'--frames' needs a whole number", "--frames", "-3")]
+    [InlineData("'--frames' needs a whole number", "--frames=ten")]
+    [InlineData("'--level' needs a level number", "--level", "0")]
+    [InlineData("'--windowed' needs a size", "--windowed", "1280")]
+    [InlineData("'--windowed' needs a size", "--windowed", "100x100")]
+    [InlineData("'--screenshot' needs a file path ending in .png", "--screenshot", "shot.jpg")]
+    [InlineData("'--seed' needs a whole number", "--seed", "1.5")]
+    [InlineData("'--scene' needs a value", "--scene", "--headless")]
+    [InlineData("cannot be used with '--headless'", "--headless", "--screenshot", "a.png")]
+    [InlineData("cannot be used together", "--fullscreen", "--windowed", "800x600")]
+    public void Bad_options_are_explained_with_the_usage_and_a_failing_exit_code(string message, params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var code = Program.Run(args, output, error);
+
+        Assert.NotEqual(0, code);
+        Assert.Contains(message, error.ToString());
+        Assert.Contains("Usage: Greenfall", error.ToString());
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        string[] args = ["--scene=GamePlayJungle", "--level", "3", "--data-dir", "/tmp/g f", "--windowed=1600x900", "--frames", "20", "--screenshot", "out/x.PNG", "--seed=-7"];
+
+        var options = CommandLineOptions.Parse(args, out var error);
+
+        Assert.Null(error);
+        Assert.Equal(
+            new CommandLineOptions { Scene = "GamePlayJungle", Level = 3, DataDir = "/tmp/g f", WindowWidth = 1600, WindowHeight = 900, Frames = 20, ScreenshotPath = "out/x.PNG", Seed = -7 },
+            options);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_succeeds()
+    {
+        var output = new StringWriter();
+
+        Assert.Equal(0, Program.Run(["--help"], output, new StringWriter()));
+        Assert.Contains("--screenshot PATH", output.ToString());
+    }
+
+    [Fact]
+    public void Headless_runs_a_real_scene_for_the_frames_asked_and_an_unknown_scene_fails()
+    {
+        var folder = Directory.CreateTempSubdirectory("greenfall-cli-");
+        try
+        {
+            var output = new StringWriter();
+            var error = new StringWriter();
+
+            Assert.Equal(0, Program.Run(["--headless", "--scene", "RenderTest", "--frames", "5", "--data-dir", folder.FullName], output, error));
+            Assert.Contains("Ran 5 frames headless", output.ToString());
+
+            Assert.Equal(1, Program.Run(["--headless", "--scene", "NoSuchScene", "--data-dir", folder.FullName], output, error));
+            Assert.Contains("There is no scene called 'NoSuchScene'", error.ToString());
+        }
+        finally
+        {
+            folder.Delete(true);
+        }
+    }
+}

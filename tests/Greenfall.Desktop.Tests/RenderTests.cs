@@ -1,0 +1,58 @@
+using Greenfall.Engine.Rendering;
+using Xunit.Abstractions;
+
+namespace Greenfall.Desktop.Tests;
+
+/// <summary>Starts the real game in a window (under a virtual X server when there is no display) and looks at what it drew.</summary>
+public class RenderTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void The_render_test_scene_draws_a_lit_picture_with_real_content()
+    {
+        var folder = Directory.CreateTempSubdirectory("greenfall-render-");
+        try
+        {
+            var shot = Path.Join(folder.FullName, "render-test.png");
+            var run = GameProcess.Run(["--scene", "RenderTest", "--frames", "20", "--screenshot", shot, "--data-dir", folder.FullName, "--seed", "1"]);
+            if (run is null)
+            {
+                output.WriteLine("SKIPPED: there is no display and xvfb-run is not installed (CI installs it).");
+                return;
+            }
+
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+            Assert.True(File.Exists(shot), $"no screenshot\n{run.Output}");
+            var image = Image.Decode(File.ReadAllBytes(shot), "screenshot");
+            Assert.NotNull(image);
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+
+            var (distinct, commonest) = ColourCounts(image);
+            output.WriteLine($"{distinct} distinct colours; the commonest covers {commonest:P0} of the picture.");
+            Assert.True(distinct >= 50, $"only {distinct} distinct colours");
+            Assert.True(commonest < 0.5, $"one colour covers {commonest:P0} of the picture");
+
+            // Sky above, ground below: the top row is bluish, the bottom row greenish.
+            var sky = image.GetPixel(100, 5);
+            var ground = image.GetPixel(100, 715);
+            Assert.True(sky.B > sky.G && sky.B > sky.R, $"sky is {sky}");
+            Assert.True(ground.G > ground.R && ground.G > ground.B, $"ground is {ground}");
+        }
+        finally
+        {
+            folder.Delete(true);
+        }
+    }
+
+    private static (int Distinct, double Commonest) ColourCounts(Image image)
+    {
+        var counts = new Dictionary<int, int>();
+        var p = image.Pixels;
+        for (var i = 0; i < p.Length; i += 4)
+        {
+            var key = (p[i] << 16) | (p[i + 1] << 8) | p[i + 2];
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+
+        return (counts.Count, counts.Values.Max() / (double)(image.Width * image.Height));
+    }
+}
