@@ -168,6 +168,30 @@ internal sealed class FloorGridBuilder
                 }
             }
         });
+
+        // Two floors in one cell can both pick the same neighbour; keep only links that are
+        // returned, so every walk can be walked back and islands are true equivalence classes.
+        var oneWay = new bool[links.Length * 4];
+        Parallel.For(0, floor.Length / 4096 + 1, chunk =>
+        {
+            var end = Math.Min(floor.Length, (chunk + 1) * 4096);
+            for (var s = chunk * 4096; s < end; s++)
+            {
+                for (var dir = 0; dir < 4; dir++)
+                {
+                    var n = Neighbour(s, dir);
+                    oneWay[(s * 4) + dir] = n >= 0 && Neighbour(n, (dir + 2) & 3) != s;
+                }
+            }
+        });
+
+        for (var i = 0; i < oneWay.Length; i++)
+        {
+            if (oneWay[i])
+            {
+                links[i / 4] |= (uint)NavMeshData.NoLink << ((i % 4) * 8);
+            }
+        }
     }
 
     private int Neighbour(int span, int dir)

@@ -187,6 +187,46 @@ public sealed class NavMeshAgentTests : IDisposable
         Assert.True(Vector3.Distance(new Vector3(10f, 0f, 10f), agent.Path.Corners[^1]) < 0.01f);
     }
 
+    [Fact]
+    public void AgentsSteerAroundObstaclesThatAreNotCarved()
+    {
+        var crate = new GameObject("crate");
+        crate.Transform.Position = new Vector3(0f, 0.5f, 12f);
+        crate.AddComponent<NavMeshObstacle>(o => o.Size = new Vector3(1f, 1f, 1f));
+        var agent = Spawn(new Vector3(-8f, 0f, 12f));
+        agent.SetDestination(new Vector3(8f, 0f, 12f));
+
+        var closest = float.MaxValue;
+        host.RunUntil(() =>
+        {
+            closest = MathF.Min(closest, HorizontalDistance(agent.Transform.Position, crate.Transform.Position));
+            return agent.RemainingDistance < 0.05f;
+        }, 900);
+
+        Assert.True(closest > agent.Radius + 0.5f, $"closest approach {closest}");
+    }
+
+    [Fact]
+    public void WalkingAgentsAllocateNothing()
+    {
+        var agents = new[] { Spawn(new Vector3(-10f, 0f, 10f)), Spawn(new Vector3(10f, 0f, 10.2f)), Spawn(new Vector3(0f, 0f, 18f)) };
+        agents[0].SetDestination(new Vector3(10f, 0f, 10f));
+        agents[1].SetDestination(new Vector3(-10f, 0f, 10f));
+        agents[2].SetDestination(new Vector3(0f, 0f, 2f));
+        host.RunFrames(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            foreach (var agent in agents)
+            {
+                agent.Update();
+            }
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
     private NavMeshAgent Spawn(Vector3 position)
     {
         var go = new GameObject("agent");
