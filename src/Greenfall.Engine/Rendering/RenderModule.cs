@@ -18,7 +18,7 @@ public sealed class RenderModule : HostModule
     private readonly List<MeshRenderer> dynamicRenderers = new(256);
     private readonly List<Camera> orderedCameras = new(4);
     private readonly List<BillboardItem> queuedBillboards = new(128);
-    private float lodDistance = 70f;
+    private float lodDistance = 50f;
 
     /// <summary>What a renderer without a material is drawn with.</summary>
     public static Material DefaultMaterial { get; } = new("Default");
@@ -63,7 +63,7 @@ public sealed class RenderModule : HostModule
         set => Batcher.CellSize = float.IsFinite(value) && value >= 1f ? value : Batcher.CellSize;
     }
 
-    internal StaticBatcher Batcher { get; } = new(48f);
+    internal StaticBatcher Batcher { get; } = new(24f);
 
     internal List<Camera> Cameras { get; } = new(4);
 
