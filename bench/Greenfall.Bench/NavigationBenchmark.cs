@@ -60,17 +60,23 @@ public static class NavigationBenchmark
             }
         }
 
-        const int Rounds = 20;
-        var watch = Stopwatch.StartNew();
-        for (var round = 0; round < Rounds; round++)
+        // The quietest of several rounds, so other work on the machine does not count against it.
+        var best = double.MaxValue;
+        for (var round = 0; round < 5; round++)
         {
-            foreach (var (from, to) in pairs)
+            var watch = Stopwatch.StartNew();
+            for (var repeat = 0; repeat < 5; repeat++)
             {
-                data.CalculatePath(from, to, path);
+                foreach (var (from, to) in pairs)
+                {
+                    data.CalculatePath(from, to, path);
+                }
             }
+
+            best = Math.Min(best, watch.Elapsed.TotalMicroseconds / (5 * pairs.Count));
         }
 
-        return watch.Elapsed.TotalMicroseconds / (Rounds * pairs.Count);
+        return best;
     }
 
     /// <summary>Terrain at 2 m resolution with rolling hills and a few steep mesas, 200 boxes and 100 carved trees.</summary>

@@ -94,6 +94,9 @@ public sealed partial class NavMeshData
 
     internal int[] SpanXz => spanXz;
 
+    /// <summary>Cell index (z * width + x) of each floor.</summary>
+    internal int[] SpanCells => spanCell;
+
     internal int[] Components => component;
 
     /// <summary>

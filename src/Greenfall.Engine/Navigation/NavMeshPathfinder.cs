@@ -62,14 +62,19 @@ internal sealed class NavMeshPathfinder
         NextStamp();
         var open = stamp;
         var closed = stamp + 1;
-        var gx = mesh.CellX(goal);
-        var gz = mesh.CellZ(goal);
+        var goalXz = mesh.SpanXz[goal];
+        var gx = goalXz & 0xFFFF;
+        var gz = goalXz >> 16;
+        var links = mesh.Links;
+        var cellStart = mesh.CellStart;
+        var spanCell = mesh.SpanCells;
+        var spanXz = mesh.SpanXz;
+        var width = mesh.Width;
         heapCount = 0;
         nodes[start] = new NodeState { Cost = 0f, Parent = -1, Visit = open };
         var best = start;
-        var bestH = Heuristic(start, gx, gz);
+        var bestH = Heuristic(spanXz[start], gx, gz);
         Push(start, bestH * HeuristicWeight);
-        Span<int> sides = stackalloc int[4];
         while (heapCount > 0)
         {
             var node = Pop();
@@ -86,7 +91,7 @@ internal sealed class NavMeshPathfinder
                 return true;
             }
 
-            var h = Heuristic(node, gx, gz);
+            var h = Heuristic(spanXz[node], gx, gz);
             if (h < bestH)
             {
                 bestH = h;
@@ -94,32 +99,39 @@ internal sealed class NavMeshPathfinder
             }
 
             var g = state.Cost;
-            for (var dir = 0; dir < 4; dir++)
+            var packed = links[node];
+            var cell = spanCell[node];
+            var left = Step(packed, 0, cellStart, cell - 1);
+            var front = Step(packed, 1, cellStart, cell + width);
+            var right = Step(packed, 2, cellStart, cell + 1);
+            var back = Step(packed, 3, cellStart, cell - width);
+            var straight = g + 1f;
+            if (left >= 0)
             {
-                sides[dir] = mesh.Neighbour(node, dir);
-                if (sides[dir] >= 0)
-                {
-                    Consider(node, sides[dir], g + 1f, gx, gz, open, closed);
-                }
+                Consider(node, left, straight, gx, gz, open, closed, spanXz);
+            }
+
+            if (front >= 0)
+            {
+                Consider(node, front, straight, gx, gz, open, closed, spanXz);
+            }
+
+            if (right >= 0)
+            {
+                Consider(node, right, straight, gx, gz, open, closed, spanXz);
+            }
+
+            if (back >= 0)
+            {
+                Consider(node, back, straight, gx, gz, open, closed, spanXz);
             }
 
             // A diagonal step needs both straight neighbours to lead to the same floor.
-            for (var dir = 0; dir < 4; dir++)
-            {
-                var nextDir = (dir + 1) & 3;
-                var side = sides[dir];
-                var other = sides[nextDir];
-                if (side < 0 || other < 0)
-                {
-                    continue;
-                }
-
-                var corner = mesh.Neighbour(side, nextDir);
-                if (corner >= 0 && corner == mesh.Neighbour(other, dir))
-                {
-                    Consider(node, corner, g + Diagonal, gx, gz, open, closed);
-                }
-            }
+            var diagonal = g + Diagonal;
+            ConsiderDiagonal(node, left, 1, front, 0, diagonal, gx, gz, open, closed, links, cellStart, spanCell, spanXz, width);
+            ConsiderDiagonal(node, front, 2, right, 1, diagonal, gx, gz, open, closed, links, cellStart, spanCell, spanXz, width);
+            ConsiderDiagonal(node, right, 3, back, 2, diagonal, gx, gz, open, closed, links, cellStart, spanCell, spanXz, width);
+            ConsiderDiagonal(node, back, 0, left, 3, diagonal, gx, gz, open, closed, links, cellStart, spanCell, spanXz, width);
         }
 
         last = best;
@@ -127,7 +139,39 @@ internal sealed class NavMeshPathfinder
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Consider(int from, int to, float g, int gx, int gz, uint open, uint closed)
+    private static int Step(uint packed, int dir, int[] cellStart, int neighbourCell)
+    {
+        var layer = (int)((packed >> (dir * 8)) & 0xFF);
+        return layer == NavMeshData.NoLink ? -1 : cellStart[neighbourCell] + layer;
+    }
+
+    /// <summary>The diagonal between <paramref name="side"/> and <paramref name="other"/>, reached from each through the other's direction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void ConsiderDiagonal(int node, int side, int sideToCorner, int other, int otherToCorner, float g, int gx, int gz, uint open, uint closed, uint[] links, int[] cellStart, int[] spanCell, int[] spanXz, int width)
+    {
+        if (side < 0 || other < 0)
+        {
+            return;
+        }
+
+        var corner = Step(links[side], sideToCorner, cellStart, spanCell[side] + CellOffset(sideToCorner, width));
+        if (corner >= 0 && corner == Step(links[other], otherToCorner, cellStart, spanCell[other] + CellOffset(otherToCorner, width)))
+        {
+            Consider(node, corner, g, gx, gz, open, closed, spanXz);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int CellOffset(int dir, int width) => dir switch
+    {
+        0 => -1,
+        1 => width,
+        2 => 1,
+        _ => -width,
+    };
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Consider(int from, int to, float g, int gx, int gz, uint open, uint closed, int[] spanXz)
     {
         ref var state = ref nodes[to];
         if (state.Visit == closed || (state.Visit == open && g >= state.Cost))
@@ -138,14 +182,14 @@ internal sealed class NavMeshPathfinder
         state.Cost = g;
         state.Parent = from;
         state.Visit = open;
-        Push(to, g + (Heuristic(to, gx, gz) * HeuristicWeight));
+        Push(to, g + (Heuristic(spanXz[to], gx, gz) * HeuristicWeight));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private float Heuristic(int span, int gx, int gz)
+    private static float Heuristic(int xz, int gx, int gz)
     {
-        var dx = Math.Abs(mesh.CellX(span) - gx);
-        var dz = Math.Abs(mesh.CellZ(span) - gz);
+        var dx = Math.Abs((xz & 0xFFFF) - gx);
+        var dz = Math.Abs((xz >> 16) - gz);
         return dx > dz ? dx + ((Diagonal - 1f) * dz) : dz + ((Diagonal - 1f) * dx);
     }
 
