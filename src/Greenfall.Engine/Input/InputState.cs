@@ -30,6 +30,15 @@ public sealed class InputState
 
     public float ScrollDelta { get; private set; }
 
+    /// <summary>True once the back end has reported a mouse position: the pointer can hover over widgets.</summary>
+    public bool HasMouse { get; private set; }
+
+    /// <summary>
+    /// How far the device is tilted, in degrees: x is the roll (right side down is positive), y the
+    /// pitch (top edge away from the player is positive). The back end sets it; tests set it by hand.
+    /// </summary>
+    public Vector2 Tilt { get; private set; }
+
     public bool AnyKey => held.Count > 0;
 
     public bool AnyKeyDown => down.Count > 0;
@@ -64,6 +73,15 @@ public sealed class InputState
         if (float.IsFinite(position.X) && float.IsFinite(position.Y))
         {
             MousePosition = position;
+            HasMouse = true;
+        }
+    }
+
+    public void SetTilt(Vector2 degrees)
+    {
+        if (float.IsFinite(degrees.X) && float.IsFinite(degrees.Y))
+        {
+            Tilt = degrees;
         }
     }
 

@@ -1,0 +1,7 @@
+namespace Greenfall.Engine.UI;
+
+/// <summary>Hears the object stop being the event system's selection.</summary>
+public interface IDeselectHandler : IEventSystemHandler
+{
+    void OnDeselect(BaseEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Greenfall.Engine.UI;
+
+/// <summary>Hears each movement of a pointer dragging the object.</summary>
+public interface IDragHandler : IEventSystemHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

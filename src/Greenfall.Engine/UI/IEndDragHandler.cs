@@ -1,0 +1,7 @@
+namespace Greenfall.Engine.UI;
+
+/// <summary>Hears the end of a drag (release or cancel).</summary>
+public interface IEndDragHandler : IEventSystemHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Greenfall.Engine.UI;
+
+/// <summary>Hears a navigation key (arrows, D-pad) while the object is selected.</summary>
+public interface IMoveHandler : IEventSystemHandler
+{
+    void OnMove(AxisEventData eventData);
+}

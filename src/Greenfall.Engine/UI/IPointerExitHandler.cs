@@ -1,0 +1,7 @@
+namespace Greenfall.Engine.UI;
+
+/// <summary>Hears a pointer leave the object and its children.</summary>
+public interface IPointerExitHandler : IEventSystemHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Greenfall.Engine.Rendering;
+
+namespace Greenfall.Engine.UI;
+
+/// <summary>
+/// Conversions between screen pixels (origin lower left, y up), rectangles and the world. Pass
+/// no camera for screen-space canvases, whose world space is the screen; pass the canvas's camera
+/// for world-space canvases. These are the conversions the event system and the back end use.
+/// </summary>
+public static class RectTransformUtility
+{
+    /// <summary>
+    /// The point of <paramref name="rect"/>'s plane under a screen pixel, in the rectangle's own
+    /// space (pivot at the origin). False when the plane is seen edge-on or lies behind the camera.
+    /// </summary>
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        localPoint = default;
+        if (!ScreenPointToWorldPointInRectangle(rect, screenPoint, camera, out var world))
+        {
+            return false;
+        }
+
+        var local = rect.InverseTransformPoint(world);
+        localPoint = new Vector2(local.X, local.Y);
+        return float.IsFinite(localPoint.X) && float.IsFinite(localPoint.Y);
+    }
+
+    /// <summary>The world point of <paramref name="rect"/>'s plane under a screen pixel.</summary>
+    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector3 worldPoint)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        rect.EnsurePlacedChain();
+        worldPoint = default;
+        Vector3 origin;
+        Vector3 direction;
+        if (camera is null)
+        {
+            // Screen space: the world is the screen, seen straight along +z.
+            origin = new Vector3(screenPoint, 0f);
+            direction = Vector3.UnitZ;
+        }
+        else
+        {
+            var ray = camera.ScreenPointToRay(screenPoint);
+            origin = ray.Origin;
+            direction = ray.Direction;
+        }
+
+        var normal = rect.TransformDirection(Vector3.UnitZ);
+        var denominator = Vector3.Dot(normal, direction);
+        if (MathF.Abs(denominator) < 1e-6f)
+        {
+            return false;
+        }
+
+        var t = Vector3.Dot(normal, rect.Position - origin) / denominator;
+        if (camera is not null && t < 0f)
+        {
+            return false;
+        }
+
+        worldPoint = origin + (direction * t);
+        return true;
+    }
+
+    /// <summary>Whether a screen pixel falls inside the rectangle.</summary>
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? camera = null) =>
+        ScreenPointToLocalPointInRectangle(rect, screenPoint, camera, out var local) && rect.Rect.Contains(local);
+
+    /// <summary>The screen pixel of a world point: itself on a screen-space canvas (no camera), the camera's projection otherwise.</summary>
+    public static Vector2 WorldToScreenPoint(Camera? camera, Vector3 worldPoint)
+    {
+        if (camera is null)
+        {
+            return new Vector2(worldPoint.X, worldPoint.Y);
+        }
+
+        var p = camera.WorldToScreenPoint(worldPoint);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>
+    /// Where a point of the 3-D world seen by <paramref name="worldCamera"/> lies in the own space
+    /// of a rectangle on a screen-space canvas (for markers that follow things in the world).
+    /// False when the point is behind the camera.
+    /// </summary>
+    public static bool WorldToLocalPointInRectangle(RectTransform rect, Camera worldCamera, Vector3 worldPoint, out Vector2 localPoint)
+    {
+        ArgumentNullException.ThrowIfNull(worldCamera);
+        var screen = worldCamera.WorldToScreenPoint(worldPoint);
+        if (screen.Z < 0f)
+        {
+            localPoint = default;
+            return false;
+        }
+
+        return ScreenPointToLocalPointInRectangle(rect, new Vector2(screen.X, screen.Y), null, out localPoint);
+    }
+}

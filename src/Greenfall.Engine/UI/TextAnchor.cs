@@ -1,0 +1,15 @@
+namespace Greenfall.Engine.UI;
+
+/// <summary>Where a text block sits in its rectangle: the row (upper, middle, lower) and the column (left, centre, right).</summary>
+public enum TextAnchor
+{
+    UpperLeft = 0,
+    UpperCenter = 1,
+    UpperRight = 2,
+    MiddleLeft = 3,
+    MiddleCenter = 4,
+    MiddleRight = 5,
+    LowerLeft = 6,
+    LowerCenter = 7,
+    LowerRight = 8,
+}
