@@ -267,6 +267,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
     private static void Corner(Vector3 p, float u, float v)

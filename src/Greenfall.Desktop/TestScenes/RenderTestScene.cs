@@ -1,6 +1,7 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Mathematics;
+using Greenfall.Engine.Particles;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.Scenes;
 
@@ -105,6 +106,23 @@ public static class RenderTestScene
             puff.Rotation = i * 37f;
             puff.Transform.Position = new Vector3(-9f + MathF.Sin(i) * 0.5f, 4f + (i * 0.7f), 6f + (i * 0.3f));
         }
+
+        var fire = new GameObject("Camp fire");
+        fire.Transform.Position = new Vector3(-4f, Height(-4f, 2f) + 0.1f, 2f);
+        fire.Transform.EulerAngles = new Vector3(-90f, 0f, 0f);
+        var flames = fire.AddComponent<ParticleEmitter>();
+        flames.EmissionRate = 40f;
+        flames.StartLifetime = new ParticleRange(0.5f, 0.9f);
+        flames.StartSpeed = new ParticleRange(1f, 2f);
+        flames.StartSize = new ParticleRange(0.4f, 0.8f);
+        flames.StartRotation = new ParticleRange(0f, 360f);
+        flames.ConeAngle = 12f;
+        flames.ShapeRadius = 0.3f;
+        flames.StartColor = new Color(1f, 0.55f, 0.15f, 0.9f);
+        flames.SizeOverLifetime = ParticleCurve.Linear(1f, 0.2f);
+        flames.ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 0.3f, 0.1f, 0f)));
+        flames.RandomSeed = 3;
+        fire.AddComponent<ParticleRenderer>().Additive = true;
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Mathematics;
+using Greenfall.Engine.Particles;
 
 namespace Greenfall.Engine.Rendering;
 
@@ -19,6 +20,9 @@ public sealed class RenderModule : HostModule
     private readonly List<Camera> orderedCameras = new(4);
     private readonly List<BillboardItem> queuedBillboards = new(128);
     private float lodDistance = 50f;
+
+    /// <summary>A round picture fading from the middle, for particles that bring none.</summary>
+    public static Texture2D SoftDot { get; } = MakeSoftDot();
 
     /// <summary>What a renderer without a material is drawn with.</summary>
     public static Material DefaultMaterial { get; } = new("Default");
@@ -390,6 +394,39 @@ public sealed class RenderModule : HostModule
             AddBillboard(pass, queued, frustum, maxDistanceSquared);
         }
 
+        var emitters = Host.FindModule<ParticleSimulation>()?.Emitters;
+        for (var i = 0; emitters is not null && i < emitters.Count; i++)
+        {
+            var emitter = emitters[i];
+            if (emitter.ParticleCount == 0 || !emitter.IsActiveAndEnabled || !mask.Contains(emitter.GameObject.Layer))
+            {
+                continue;
+            }
+
+            var look = emitter.GetComponent<ParticleRenderer>();
+            if (look is not null && !look.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var texture = look?.Texture ?? SoftDot;
+            var tint = look?.Tint ?? Color.White;
+            var additive = look?.Additive ?? false;
+            foreach (ref readonly var particle in emitter.Particles)
+            {
+                var item = new BillboardItem
+                {
+                    Position = emitter.GetWorldPosition(particle),
+                    Size = new Vector2(particle.Size),
+                    Rotation = particle.Rotation * Mathf.Deg2Rad,
+                    Color = particle.Color * tint,
+                    Texture = texture,
+                    Additive = additive,
+                };
+                AddBillboard(pass, item, frustum, maxDistanceSquared);
+            }
+        }
+
         pass.Billboards.Sort(static (a, b) => b.SortKey.CompareTo(a.SortKey));
     }
 
@@ -424,6 +461,25 @@ public sealed class RenderModule : HostModule
         }
 
         return groups;
+    }
+
+    private static Texture2D MakeSoftDot()
+    {
+        const int size = 32;
+        var texture = new Texture2D(size, size, "Soft dot") { WrapMode = TextureWrapMode.Clamp };
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f - (size / 2f)) / (size / 2f);
+                var dy = (y + 0.5f - (size / 2f)) / (size / 2f);
+                var a = Mathf.Clamp01(1f - MathF.Sqrt((dx * dx) + (dy * dy)));
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - (2f * a))));
+            }
+        }
+
+        texture.Apply();
+        return texture;
     }
 
     private static int CountTriangles(List<DrawItem> items)

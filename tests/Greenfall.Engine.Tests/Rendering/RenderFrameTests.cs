@@ -164,4 +164,27 @@ public class RenderFrameTests
         Assert.Equal([overlay, main], passes.Select(p => p.Camera));
         Assert.Equal((640, 360, 640, 360), (passes[0].X, passes[0].Y, passes[0].Width, passes[0].Height));
     }
+
+    [Fact]
+    public void Live_particles_become_billboards_with_their_emitter_look()
+    {
+        using var host = new GameHost();
+        var (module, _) = Scene(host);
+        var fire = new GameObject("Fire");
+        fire.Transform.Position = new Vector3(0f, 0f, 10f);
+        var emitter = fire.AddComponent<Greenfall.Engine.Particles.ParticleEmitter>();
+        emitter.EmissionRate = 0f;
+        emitter.StartSpeed = 0f;
+        emitter.StartSize = 0.5f;
+        var look = fire.AddComponent<ParticleRenderer>();
+        look.Additive = true;
+        emitter.Emit(4);
+
+        var pass = module.BuildFrame().Passes.Single();
+        Assert.Equal(4, pass.Billboards.Count);
+        Assert.All(pass.Billboards, b => Assert.True(b.Additive && b.Size == new Vector2(0.5f) && b.Position.Z > 9f));
+
+        look.Enabled = false;
+        Assert.Empty(module.BuildFrame().Passes.Single().Billboards);
+    }
 }
