@@ -24,6 +24,7 @@ public sealed class NavMeshAgent : Behaviour
     private const float AvoidanceHorizon = 1.5f;
     private const float AvoidanceMargin = 0.15f;
     private const float SightCheckInterval = 0.25f;
+    private const float PartialRetargetDistance = 0.25f;
 
     private readonly NavMeshPath path = new();
     private NavigationWorld? world;
@@ -166,6 +167,12 @@ public sealed class NavMeshAgent : Behaviour
             }
 
             return false;
+        }
+
+        if (hasDestination && HasPath && Retarget(target))
+        {
+            destination = target;
+            return true;
         }
 
         destination = target;
@@ -336,6 +343,30 @@ public sealed class NavMeshAgent : Behaviour
 
         corner = path.CornerCount > 1 ? 1 : 0;
         return true;
+    }
+
+    /// <summary>
+    /// Game code often sets the destination every frame to something that moves; when the last
+    /// leg of the current path still leads straight there, only its end moves.
+    /// </summary>
+    private bool Retarget(Vector3 target)
+    {
+        if (path.Status == NavMeshPathStatus.Partial)
+        {
+            // The reachable end barely moves when an unreachable target does.
+            return HorizontalDistance(target, destination) < PartialRetargetDistance && MathF.Abs(target.Y - destination.Y) < PartialRetargetDistance;
+        }
+
+        var corners = path.CornerList;
+        var last = corners.Count - 1;
+        if (corner >= last)
+        {
+            return surface!.TryRetarget(path, span, nextPosition, target);
+        }
+
+        var anchor = corners[last - 1];
+        var anchorSpan = surface!.FindSpanAt(anchor, surface.Settings.StepHeight + 0.05f);
+        return anchorSpan >= 0 && surface.TryRetarget(path, anchorSpan, anchor, target);
     }
 
     /// <summary>Pushed off its line (by other agents, say) behind an edge, the agent plans again.</summary>

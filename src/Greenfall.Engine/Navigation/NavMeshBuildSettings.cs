@@ -26,13 +26,25 @@ public sealed record NavMeshBuildSettings
     /// <summary>Side of one grid cell. Smaller is more precise and slower to bake and search.</summary>
     public float CellSize { get; init; } = 0.5f;
 
-    /// <summary>Layers whose static colliders count as walkable geometry when gathering a scene.</summary>
-    public LayerMask WalkableLayers { get; init; } = LayerMask.Everything;
+    /// <summary>
+    /// Layers the gatherer leaves out altogether: characters, hit boxes, projectiles, triggers and
+    /// interface, which move or are not part of the ground.
+    /// </summary>
+    public LayerMask IgnoredLayers { get; init; } = LayerMask.Of(
+        Layers.UI, Layers.Player, Layers.Enemy, Layers.Projectile, Layers.Trigger, Layers.NpcHitBox,
+        Layers.ViewModel, Layers.Ragdoll, Layers.Minimap);
 
     /// <summary>
-    /// Whether the gatherer also carves out static boxes (colliders without a rigidbody) taller than
-    /// <see cref="StepHeight"/> that are not walkable geometry, e.g. on layers outside
-    /// <see cref="WalkableLayers"/>.
+    /// Layers whose static colliders count as walkable geometry when gathering a scene: all but
+    /// the ignored ones, water and vehicles.
+    /// </summary>
+    public LayerMask WalkableLayers { get; init; } = new(~LayerMask.Of(
+        Layers.UI, Layers.Player, Layers.Enemy, Layers.Projectile, Layers.Trigger, Layers.NpcHitBox,
+        Layers.ViewModel, Layers.Ragdoll, Layers.Minimap, Layers.Water, Layers.Vehicle).Value);
+
+    /// <summary>
+    /// Whether the gatherer carves out static boxes taller than <see cref="StepHeight"/> on layers
+    /// that are neither walkable nor ignored (a parked truck on the vehicle layer).
     /// </summary>
     public bool CarveStaticBoxes { get; init; } = true;
 

@@ -191,6 +191,35 @@ public sealed partial class NavMeshData
         }
     }
 
+    /// <summary>
+    /// Moves the end of a complete path to <paramref name="target"/> when the last leg can be
+    /// walked straight from <paramref name="anchor"/>: the cheap update for a destination that
+    /// follows something moving. Returns false (path untouched) when a full search is needed.
+    /// </summary>
+    internal bool TryRetarget(NavMeshPath path, int anchorSpan, Vector3 anchor, Vector3 target)
+    {
+        var corners = path.CornerList;
+        if (path.Status != NavMeshPathStatus.Complete || corners.Count < 2 || (uint)anchorSpan >= (uint)SpanCount || !IsFinite(target))
+        {
+            return false;
+        }
+
+        var reach = Settings.AgentRadius + CellSize;
+        var searchDistance = MathF.Sqrt((reach * reach) + (Settings.AgentHeight * Settings.AgentHeight));
+        if (!FindNearest(target, searchDistance, component[anchorSpan], out var goalSpan, out var goal) || !ReachesTarget(goal, target))
+        {
+            return false;
+        }
+
+        if (!WalkLine(anchorSpan, anchor, goal, out var end, out _, out _) || end != goalSpan)
+        {
+            return false;
+        }
+
+        corners[^1] = goal;
+        return true;
+    }
+
     /// <summary>Whether the surface point found for a destination counts as the destination itself.</summary>
     private bool ReachesTarget(Vector3 goal, Vector3 target)
     {
@@ -516,7 +545,10 @@ public sealed partial class NavMeshData
         var targetX = to.X;
         var targetZ = to.Z;
         const float Inset = 1e-3f;
-        for (var iteration = 0; iteration < 16; iteration++)
+
+        // One round per cell crossed, plus one per edge slid along on each axis.
+        var rounds = 4 + (int)MathF.Min(1e6f, (MathF.Abs(targetX - x) + MathF.Abs(targetZ - z)) / CellSize);
+        for (var iteration = 0; iteration < rounds; iteration++)
         {
             var minX = OriginX + (CellX(span) * CellSize);
             var minZ = OriginZ + (CellZ(span) * CellSize);
@@ -571,6 +603,10 @@ public sealed partial class NavMeshData
             }
         }
 
+        var cellX = OriginX + (CellX(span) * CellSize);
+        var cellZ = OriginZ + (CellZ(span) * CellSize);
+        x = Math.Clamp(x, cellX, cellX + CellSize);
+        z = Math.Clamp(z, cellZ, cellZ + CellSize);
         return new Vector3(x, SampleHeight(span, x, z), z);
     }
 

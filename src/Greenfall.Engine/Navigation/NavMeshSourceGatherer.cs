@@ -5,12 +5,13 @@ using Greenfall.Engine.Physics;
 namespace Greenfall.Engine.Navigation;
 
 /// <summary>
-/// Collects bake input from a scene. Static solid colliders (enabled, not triggers, with no
-/// rigidbody above them) on <see cref="NavMeshBuildSettings.WalkableLayers"/> become geometry:
-/// meshes as they are, boxes as solid boxes whose tops are walkable; static spheres and capsules
-/// are carved out as upright cylinders. Static boxes on other layers taller than a step are
-/// carved when <see cref="NavMeshBuildSettings.CarveStaticBoxes"/> is set. Every active
-/// <see cref="NavMeshObstacle"/> with <see cref="NavMeshObstacle.Carve"/> is carved.
+/// Collects bake input from a scene. Colliders that move (under a rigidbody, an agent or a
+/// character controller), triggers and colliders on <see cref="NavMeshBuildSettings.IgnoredLayers"/>
+/// are left out. The other static colliders on <see cref="NavMeshBuildSettings.WalkableLayers"/>
+/// become geometry: meshes as they are, boxes as solid boxes whose tops are walkable; static
+/// spheres and capsules are carved out as upright cylinders. Static boxes on the remaining layers
+/// taller than a step are carved when <see cref="NavMeshBuildSettings.CarveStaticBoxes"/> is set.
+/// Every active <see cref="NavMeshObstacle"/> with <see cref="NavMeshObstacle.Carve"/> is carved.
 /// </summary>
 public static class NavMeshSourceGatherer
 {
@@ -62,7 +63,8 @@ public static class NavMeshSourceGatherer
     {
         var gameObject = collider.GameObject;
         if (!gameObject.ActiveInHierarchy || !collider.Enabled || collider.IsTrigger || collider is CharacterController ||
-            gameObject.GetComponentInParent<Rigidbody>() != null)
+            settings.IgnoredLayers.Contains(gameObject.Layer) || gameObject.GetComponentInParent<Rigidbody>() != null ||
+            gameObject.GetComponentInParent<NavMeshAgent>() != null || gameObject.GetComponentInParent<CharacterController>() != null)
         {
             return;
         }

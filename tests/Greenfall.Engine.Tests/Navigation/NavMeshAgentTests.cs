@@ -83,6 +83,32 @@ public sealed class NavMeshAgentTests : IDisposable
     }
 
     [Fact]
+    public void AgentKeepsToTheGroundOverARamp()
+    {
+        // Flat, then 20 degrees up, then a plateau.
+        var top = MathF.Tan(20f * MathF.PI / 180f) * 10f;
+        NavigationWorld.Current.Surface = Bake(s =>
+        {
+            Plate(s, -20f, 0f, -5f, 5f);
+            s.AddTriangle(new(0f, 0f, -5f), new(0f, 0f, 5f), new(10f, top, 5f));
+            s.AddTriangle(new(0f, 0f, -5f), new(10f, top, 5f), new(10f, top, -5f));
+            Plate(s, 10f, 20f, -5f, 5f, top);
+        });
+        var agent = Spawn(new Vector3(-5f, 0f, 0.3f));
+        Assert.True(agent.SetDestination(new Vector3(15f, top, 0.3f)));
+
+        host.RunUntil(() =>
+        {
+            var p = agent.Transform.Position;
+            var ground = Math.Clamp(p.X, 0f, 10f) / 10f * top;
+            Assert.Equal(ground, p.Y, 0.08f);
+            return agent.RemainingDistance < 0.01f;
+        }, 900);
+
+        Assert.Equal(top, agent.Transform.Position.Y, 0.05f);
+    }
+
+    [Fact]
     public void UnreachableDestinationLeadsToAPartialPathAndAStopAtTheNearestPoint()
     {
         var agent = Spawn(new Vector3(10f, 0f, 0f));
@@ -120,6 +146,23 @@ public sealed class NavMeshAgentTests : IDisposable
         Assert.True(closest >= (a.Radius + b.Radius) * 0.95f, $"closest approach {closest}");
         Assert.True(HorizontalDistance(a.Transform.Position, targetA) < 0.3f);
         Assert.True(HorizontalDistance(b.Transform.Position, targetB) < 0.3f);
+    }
+
+    [Fact]
+    public void AgentFollowsADestinationSetEveryFrameToSomethingMoving()
+    {
+        var agent = Spawn(new Vector3(-10f, 0f, 14f));
+        var quarry = new Vector3(-4f, 0f, 8f);
+        var caught = host.RunUntil(() =>
+        {
+            quarry.X = MathF.Min(quarry.X + (2f / 60f), 12f);
+            Assert.True(agent.SetDestination(quarry));
+            Assert.Equal(NavMeshPathStatus.Complete, agent.PathStatus);
+            return quarry.X >= 12f && HorizontalDistance(agent.Transform.Position, quarry) < 0.05f;
+        }, 1200);
+
+        Assert.True(caught);
+        Assert.True(Vector3.Distance(agent.Path.Corners[^1], quarry) < 0.01f);
     }
 
     [Fact]

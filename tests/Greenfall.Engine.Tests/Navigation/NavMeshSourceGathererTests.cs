@@ -8,7 +8,7 @@ namespace Greenfall.Engine.Tests.Navigation;
 
 public sealed class NavMeshSourceGathererTests : IDisposable
 {
-    private const int PropLayer = 9;
+    private const int PropLayer = 20;
     private readonly GameHost host = new();
 
     public void Dispose() => host.Dispose();
@@ -24,6 +24,7 @@ public sealed class NavMeshSourceGathererTests : IDisposable
         var barrel = new GameObject("barrel");
         barrel.Transform.Position = new Vector3(0f, 1f, -10f);
         barrel.AddComponent<NavMeshObstacle>(o => { o.Shape = NavMeshObstacleShape.Capsule; o.Radius = 1f; o.Carve = true; });
+        Box("hit box", new Vector3(-10f, 1f, -10f), new Vector3(1f, 2f, 1f)).GameObject.Layer = Layers.NpcHitBox;
         var loose = new GameObject("loose");
         loose.Transform.Position = new Vector3(8f, 1f, -10f);
         loose.AddComponent<NavMeshObstacle>();
@@ -40,6 +41,7 @@ public sealed class NavMeshSourceGathererTests : IDisposable
         Assert.True(Walkable(new Vector3(-10f, 0f, 0f)), "under a rigid body");
         Assert.True(Walkable(new Vector3(10f, 0f, 0f)), "inside a trigger");
         Assert.True(Walkable(new Vector3(8f, 0f, -10f)), "under an obstacle that does not carve");
+        Assert.True(Walkable(new Vector3(-10f, 0f, -10f)), "under an ignored layer");
     }
 
     private static bool Walkable(Vector3 point) => NavMesh.SamplePosition(point, out _, 0.2f);
