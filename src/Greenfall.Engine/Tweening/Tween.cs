@@ -1,10 +1,11 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
+using Greenfall.Engine.UI;
 
 namespace Greenfall.Engine.Tweening;
 
 /// <summary>
-/// Starts tweens on the running host: transform position and scale, or any float or vector
+/// Starts tweens on the running host: transform position and scale, UI anchored positions, or any float or vector
 /// through a setter. Every tween runs in game time after Update, starts moving on the frame
 /// after it was made, and is dropped quietly if its target object is destroyed.
 /// </summary>
@@ -24,6 +25,14 @@ public static class Tween
     /// <summary>Tweens the world position.</summary>
     public static TweenHandle Move(Transform target, Vector3 to, float duration) =>
         OnTransform(target, TweenProperty.Position, to, duration);
+
+    /// <summary>Tweens a UI rectangle's anchored position.</summary>
+    public static TweenHandle AnchoredPosition(RectTransform target, Vector2 to, float duration) =>
+        OnTransform(target, TweenProperty.AnchoredPosition, new Vector3(to, 0f), duration);
+
+    /// <summary>Tweens a UI rectangle's anchored position together with its depth.</summary>
+    public static TweenHandle AnchoredPosition3D(RectTransform target, Vector3 to, float duration) =>
+        OnTransform(target, TweenProperty.AnchoredPosition3D, to, duration);
 
     /// <summary>Tweens a number from <paramref name="from"/> to <paramref name="to"/>, handing each value to <paramref name="setter"/>. <paramref name="target"/> (may be null) groups it for <see cref="CancelAll(object)"/>.</summary>
     public static TweenHandle Value(object? target, float from, float to, float duration, Action<float> setter)

@@ -7,4 +7,6 @@ internal enum TweenProperty
     LocalPosition,
     Position,
     LocalScale,
+    AnchoredPosition,
+    AnchoredPosition3D,
 }

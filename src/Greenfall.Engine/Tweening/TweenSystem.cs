@@ -2,6 +2,7 @@ using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
 using Greenfall.Engine.Hosting;
+using Greenfall.Engine.UI;
 
 namespace Greenfall.Engine.Tweening;
 
@@ -189,6 +190,8 @@ public sealed class TweenSystem : HostModule
         TweenProperty.LocalPosition => s.Transform!.LocalPosition,
         TweenProperty.Position => s.Transform!.Position,
         TweenProperty.LocalScale => s.Transform!.LocalScale,
+        TweenProperty.AnchoredPosition => new Vector3(((RectTransform)s.Transform!).AnchoredPosition, 0f),
+        TweenProperty.AnchoredPosition3D => ((RectTransform)s.Transform!).AnchoredPosition3D,
         TweenProperty.Custom when s.Getter is not null => s.Getter(),
         _ => s.From,
     };
@@ -266,6 +269,12 @@ public sealed class TweenSystem : HostModule
                     break;
                 case TweenProperty.LocalScale:
                     s.Transform!.LocalScale = value;
+                    break;
+                case TweenProperty.AnchoredPosition:
+                    ((RectTransform)s.Transform!).AnchoredPosition = new Vector2(value.X, value.Y);
+                    break;
+                case TweenProperty.AnchoredPosition3D:
+                    ((RectTransform)s.Transform!).AnchoredPosition3D = value;
                     break;
                 default:
                     s.SetFloat?.Invoke(value.X);

@@ -159,6 +159,31 @@ public sealed class RigTests : IDisposable
         Assert.Equal(-0.38f, hips.Transform.LocalPosition.Y, 3);
     }
 
+    [Fact]
+    public void SteadyAnimationAllocatesNothing()
+    {
+        var (animator, _) = Humanoid();
+        animator.SetBool(HumanoidRig.AimParameter, true);
+        animator.GameObject.AddComponent<Animator>().Controller = animator.Controller;
+        var speeds = new[] { 0f, 1.4f, 4f, 1.4f };
+        for (var i = 0; i < 120; i++)
+        {
+            animator.SetFloat(HumanoidRig.SpeedParameter, speeds[i / 30]);
+            host.Step();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            animator.SetFloat(HumanoidRig.SpeedParameter, speeds[i / 50], 0.1f, 0.05f);
+            animator.SetBool(HumanoidRig.CrouchParameter, i % 40 < 20);
+            animator.Evaluate(0.05f);
+            _ = animator.GetCurrentStateInfo(1).IsName("Aim");
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
     private static (Animator Animator, Rig Rig) Humanoid()
     {
         var root = HumanoidRig.Build();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Tweening;
+using Greenfall.Engine.UI;
 
 namespace Greenfall.Engine.Tests.Tweening;
 
@@ -44,6 +45,26 @@ public sealed class TweenTests : IDisposable
 
         host.RunFrames(5);
         Assert.Equal(125f, target.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void UiRectangleSlidesInAfterItsWait()
+    {
+        var panel = new GameObject("panel", new RectTransform());
+        panel.Transform.SetParent(new GameObject("Canvas", new RectTransform()).Transform, false);
+        var rect = (RectTransform)panel.Transform;
+        rect.AnchoredPosition = new Vector2(-400f, 20f);
+
+        Tween.AnchoredPosition3D(rect, new Vector3(0f, 20f, 5f), 0.2f).SetDelay(0.3f).SetEase(Ease.OutBack);
+        host.RunFrames(3);
+        Assert.Equal(new Vector2(-400f, 20f), rect.AnchoredPosition);
+
+        host.RunFrames(2);
+        Assert.Equal(new Vector3(0f, 20f, 5f), rect.AnchoredPosition3D);
+
+        Tween.AnchoredPosition(rect, new Vector2(100f, 0f), 0.2f);
+        host.Step();
+        Assert.Equal(new Vector2(50f, 10f), rect.AnchoredPosition);
     }
 
     [Fact]
@@ -157,6 +178,30 @@ public sealed class TweenTests : IDisposable
 
         Assert.False(handle.IsActive);
         Assert.True(host.Logged("boom"));
+    }
+
+    [Fact]
+    public void RunningAndRestartingTweensAllocatesNothingOnceWarm()
+    {
+        var targets = Enumerable.Range(0, 20).Select(i => new GameObject($"t{i}").Transform).ToArray();
+        void StartAll()
+        {
+            foreach (var t in targets)
+            {
+                Tween.Scale(t, 2f, 0.3f).SetEase(Ease.OutBack);
+            }
+        }
+
+        StartAll();
+        host.RunFrames(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 5; round++)
+        {
+            StartAll();
+            host.RunFrames(5);
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
     [Fact]
