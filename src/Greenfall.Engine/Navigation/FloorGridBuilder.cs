@@ -293,57 +293,15 @@ internal sealed class FloorGridBuilder
         distance[span] = current;
     }
 
-    /// <summary>
-    /// Removes floors under each obstacle and within the agent radius of it. A cell goes when its
-    /// centre is nearer than radius plus half the cell diagonal, so no point left in a kept cell
-    /// is nearer than the radius.
-    /// </summary>
+    /// <summary>Removes the floors under each obstacle and within the agent radius of it.</summary>
     private void Carve(bool[] keep)
     {
-        var cs = settings.CellSize;
-        var reach = settings.AgentRadius + (cs * 0.70711f);
+        var remover = new Remover(keep);
         foreach (var shape in obstacles)
         {
-            if (!float.IsFinite(shape.Center.X) || !float.IsFinite(shape.Center.Y) || !float.IsFinite(shape.Center.Z) ||
-                !float.IsFinite(shape.HalfExtents.X) || !float.IsFinite(shape.HalfExtents.Y) || !float.IsFinite(shape.HalfExtents.Z) ||
-                !float.IsFinite(shape.Yaw) || shape.BoundingRadius > 1e5f)
+            if (CarveFootprint.IsUsable(shape))
             {
-                Log.Warning($"Navigation bake: skipped an obstacle with bad numbers at {shape.Center}.");
-                continue;
-            }
-
-            var bottom = shape.Center.Y - shape.HalfExtents.Y - settings.AgentHeight;
-            var summit = shape.Center.Y + shape.HalfExtents.Y;
-            var extent = shape.BoundingRadius + reach;
-            var x0 = Math.Max(0, (int)MathF.Floor((shape.Center.X - extent - heightfield.OriginX) / cs));
-            var x1 = Math.Min(width - 1, (int)MathF.Floor((shape.Center.X + extent - heightfield.OriginX) / cs));
-            var z0 = Math.Max(0, (int)MathF.Floor((shape.Center.Z - extent - heightfield.OriginZ) / cs));
-            var z1 = Math.Min(depth - 1, (int)MathF.Floor((shape.Center.Z + extent - heightfield.OriginZ) / cs));
-            for (var z = z0; z <= z1; z++)
-            {
-                var centerZ = heightfield.OriginZ + ((z + 0.5f) * cs);
-                for (var x = x0; x <= x1; x++)
-                {
-                    var cell = (z * width) + x;
-                    if (cellStart[cell] == cellStart[cell + 1])
-                    {
-                        continue;
-                    }
-
-                    var centerX = heightfield.OriginX + ((x + 0.5f) * cs);
-                    if (shape.HorizontalDistance(centerX, centerZ) >= reach)
-                    {
-                        continue;
-                    }
-
-                    for (var s = cellStart[cell]; s < cellStart[cell + 1]; s++)
-                    {
-                        if (floor[s] >= bottom && floor[s] <= summit)
-                        {
-                            keep[s] = false;
-                        }
-                    }
-                }
+                CarveFootprint.Visit(shape, settings, width, depth, heightfield.OriginX, heightfield.OriginZ, cellStart, floor, ref remover);
             }
         }
     }
@@ -428,5 +386,10 @@ internal sealed class FloorGridBuilder
         }
 
         return count;
+    }
+
+    private readonly struct Remover(bool[] keep) : ISpanVisitor
+    {
+        public void Visit(int span) => keep[span] = false;
     }
 }

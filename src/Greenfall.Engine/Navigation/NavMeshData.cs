@@ -34,6 +34,7 @@ public sealed partial class NavMeshData
     private readonly int[] component;
     private readonly int[] spanCell;
     private readonly int[] cellStep;
+    private readonly byte[] blocked;
     private NavMeshPathfinder? spareFinder;
 
     internal NavMeshData(
@@ -53,6 +54,7 @@ public sealed partial class NavMeshData
         this.component = component;
         ComponentCount = componentCount;
         cellStep = [-1, width, 1, -width];
+        blocked = new byte[spanXz.Length];
         spanCell = new int[spanXz.Length];
         for (var s = 0; s < spanXz.Length; s++)
         {
@@ -98,6 +100,35 @@ public sealed partial class NavMeshData
     internal int[] SpanCells => spanCell;
 
     internal int[] Components => component;
+
+    /// <summary>Per floor, how many live carving obstacles cover it (0 = open).</summary>
+    internal byte[] Blocked => blocked;
+
+    /// <summary>
+    /// Cuts a carving obstacle into the surface (<paramref name="add"/> true) or lifts it again.
+    /// Only the frame loop changes carving, so queries on other threads must not overlap it.
+    /// </summary>
+    internal void ApplyCarving(in NavMeshCarveShape shape, bool add)
+    {
+        if (!CarveFootprint.IsUsable(shape))
+        {
+            return;
+        }
+
+        var counter = new BlockCounter(blocked, add);
+        CarveFootprint.Visit(shape, Settings, Width, Depth, OriginX, OriginZ, cellStart, floor, ref counter);
+        LiveCarvings = Math.Max(0, LiveCarvings + (add ? 1 : -1));
+    }
+
+    /// <summary>Carving obstacles currently cut into this surface.</summary>
+    public int LiveCarvings { get; private set; }
+
+    /// <summary>
+    /// Whether a walk may step from one floor onto the next: not onto a carved floor, unless it
+    /// starts on one (an agent caught by a new obstacle walks out of it).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool CanEnter(int from, int to) => blocked[to] == 0 || blocked[from] != 0;
 
     /// <summary>
     /// Finds the point of the surface nearest to <paramref name="position"/> within
@@ -422,7 +453,7 @@ public sealed partial class NavMeshData
 
         for (var s = first; s < last; s++)
         {
-            if (onlyComponent >= 0 && component[s] != onlyComponent)
+            if ((onlyComponent >= 0 && component[s] != onlyComponent) || blocked[s] != 0)
             {
                 continue;
             }
@@ -490,7 +521,7 @@ public sealed partial class NavMeshData
                 var viaZ = Neighbour(span, dirZ);
                 var cornerX = viaX >= 0 ? Neighbour(viaX, dirZ) : -1;
                 var cornerZ = viaZ >= 0 ? Neighbour(viaZ, dirX) : -1;
-                if (cornerX < 0 || cornerX != cornerZ)
+                if (cornerX < 0 || cornerX != cornerZ || !CanEnter(span, viaX) || !CanEnter(span, viaZ) || !CanEnter(span, cornerX))
                 {
                     endSpan = span;
                     fraction = MathF.Max(0f, t - 1e-4f);
@@ -508,7 +539,7 @@ public sealed partial class NavMeshData
 
             var dir = tMaxX < tMaxZ ? dirX : dirZ;
             var next = Neighbour(span, dir);
-            if (next < 0)
+            if (next < 0 || !CanEnter(span, next))
             {
                 endSpan = span;
                 fraction = MathF.Max(0f, t - 1e-4f);
@@ -573,7 +604,7 @@ public sealed partial class NavMeshData
             var next = Neighbour(span, dir);
             x += dx * t;
             z += dz * t;
-            if (next >= 0)
+            if (next >= 0 && CanEnter(span, next))
             {
                 span = next;
 
@@ -614,4 +645,13 @@ public sealed partial class NavMeshData
 
     private static NavMeshHit Miss(Vector3 position) =>
         new() { Position = position, Distance = float.PositiveInfinity, Hit = false };
+
+    private readonly struct BlockCounter(byte[] blocked, bool add) : ISpanVisitor
+    {
+        public void Visit(int span)
+        {
+            var count = blocked[span];
+            blocked[span] = add ? (byte)Math.Min(count + 1, 255) : (byte)Math.Max(count - 1, 0);
+        }
+    }
 }

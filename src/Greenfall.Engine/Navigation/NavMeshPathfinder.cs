@@ -16,6 +16,9 @@ internal sealed class NavMeshPathfinder
     // a narrow band instead of every cell behind a wide obstacle.
     private const float HeuristicWeight = 1.5f;
 
+    /// <summary>About ten milliseconds of searching.</summary>
+    private const int MaxExpansions = 60_000;
+
     private readonly NavMeshData mesh;
     private readonly NodeState[] nodes;
     private readonly List<int> spans = new(256);
@@ -70,6 +73,8 @@ internal sealed class NavMeshPathfinder
         var spanCell = mesh.SpanCells;
         var spanXz = mesh.SpanXz;
         var width = mesh.Width;
+        var blocked = mesh.Blocked;
+        var expansions = 0;
         heapCount = 0;
         nodes[start] = new NodeState { Cost = 0f, Parent = -1, Visit = open };
         var best = start;
@@ -91,6 +96,12 @@ internal sealed class NavMeshPathfinder
                 return true;
             }
 
+            // Only carving obstacles can wall a goal off inside its island: then give up on a long search.
+            if (++expansions > MaxExpansions && mesh.LiveCarvings > 0)
+            {
+                break;
+            }
+
             var h = Heuristic(spanXz[node], gx, gz);
             if (h < bestH)
             {
@@ -105,6 +116,14 @@ internal sealed class NavMeshPathfinder
             var front = Step(packed, 1, cellStart, cell + width);
             var right = Step(packed, 2, cellStart, cell + 1);
             var back = Step(packed, 3, cellStart, cell - width);
+            if (blocked[node] == 0)
+            {
+                left = left >= 0 && blocked[left] != 0 ? -1 : left;
+                front = front >= 0 && blocked[front] != 0 ? -1 : front;
+                right = right >= 0 && blocked[right] != 0 ? -1 : right;
+                back = back >= 0 && blocked[back] != 0 ? -1 : back;
+            }
+
             var straight = g + 1f;
             if (left >= 0)
             {
@@ -155,7 +174,7 @@ internal sealed class NavMeshPathfinder
         }
 
         var corner = Step(links[side], sideToCorner, cellStart, spanCell[side] + CellOffset(sideToCorner, width));
-        if (corner >= 0 && corner == Step(links[other], otherToCorner, cellStart, spanCell[other] + CellOffset(otherToCorner, width)))
+        if (corner >= 0 && (mesh.Blocked[corner] == 0 || mesh.Blocked[node] != 0) && corner == Step(links[other], otherToCorner, cellStart, spanCell[other] + CellOffset(otherToCorner, width)))
         {
             Consider(node, corner, g, gx, gz, open, closed, spanXz);
         }

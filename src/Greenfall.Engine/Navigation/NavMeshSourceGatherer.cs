@@ -11,12 +11,13 @@ namespace Greenfall.Engine.Navigation;
 /// become geometry: meshes as they are, boxes as solid boxes whose tops are walkable; static
 /// spheres and capsules are carved out as upright cylinders. Static boxes on the remaining layers
 /// taller than a step are carved when <see cref="NavMeshBuildSettings.CarveStaticBoxes"/> is set.
-/// Every active <see cref="NavMeshObstacle"/> with <see cref="NavMeshObstacle.Carve"/> is carved.
+/// <see cref="NavMeshObstacle"/>s are not baked in: carving ones are cut into the current surface
+/// by <see cref="NavigationWorld"/> while they are active, wherever they move.
 /// </summary>
 public static class NavMeshSourceGatherer
 {
     /// <summary>Gathers from every active object of the running host's scene.</summary>
-    public static void Collect(NavMeshBuildSource source, NavMeshBuildSettings settings, List<NavMeshObstacle>? carved = null)
+    public static void Collect(NavMeshBuildSource source, NavMeshBuildSettings settings)
     {
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(settings);
@@ -24,15 +25,10 @@ public static class NavMeshSourceGatherer
         {
             AddCollider(source, settings, collider);
         }
-
-        foreach (var obstacle in GameObject.FindObjectsOfType<NavMeshObstacle>())
-        {
-            AddObstacle(source, obstacle, carved);
-        }
     }
 
     /// <summary>Gathers from <paramref name="root"/> and its active children only.</summary>
-    public static void Collect(NavMeshBuildSource source, NavMeshBuildSettings settings, GameObject root, List<NavMeshObstacle>? carved = null)
+    public static void Collect(NavMeshBuildSource source, NavMeshBuildSettings settings, GameObject root)
     {
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(settings);
@@ -41,22 +37,6 @@ public static class NavMeshSourceGatherer
         {
             AddCollider(source, settings, collider);
         }
-
-        foreach (var obstacle in root.GetComponentsInChildren<NavMeshObstacle>())
-        {
-            AddObstacle(source, obstacle, carved);
-        }
-    }
-
-    private static void AddObstacle(NavMeshBuildSource source, NavMeshObstacle obstacle, List<NavMeshObstacle>? carved)
-    {
-        if (!obstacle.Carve || !obstacle.IsActiveAndEnabled)
-        {
-            return;
-        }
-
-        source.AddObstacle(obstacle.GetWorldShape());
-        carved?.Add(obstacle);
     }
 
     private static void AddCollider(NavMeshBuildSource source, NavMeshBuildSettings settings, Collider collider)

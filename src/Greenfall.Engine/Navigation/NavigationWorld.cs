@@ -30,8 +30,17 @@ public sealed class NavigationWorld : HostModule
         {
             if (!ReferenceEquals(surface, value))
             {
+                foreach (var obstacle in obstacles)
+                {
+                    obstacle.LiftCarving();
+                }
+
                 surface = value;
                 SurfaceVersion++;
+                foreach (var obstacle in obstacles)
+                {
+                    obstacle.SyncCarving(value);
+                }
             }
         }
     }
@@ -46,21 +55,16 @@ public sealed class NavigationWorld : HostModule
     public IReadOnlyList<NavMeshObstacle> Obstacles => obstacles;
 
     /// <summary>
-    /// Gathers the walkable geometry and carving obstacles of the loaded scene, bakes them (through
-    /// the cache when <paramref name="cacheFolder"/> is given) and makes the result current.
+    /// Gathers the walkable geometry of the loaded scene, bakes it (through the cache when
+    /// <paramref name="cacheFolder"/> is given) and makes the result current; carving obstacles
+    /// are then cut into it.
     /// </summary>
     public NavMeshData Bake(NavMeshBuildSettings settings, string? cacheFolder = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         var source = new NavMeshBuildSource();
-        var carved = new List<NavMeshObstacle>();
-        NavMeshSourceGatherer.Collect(source, settings, carved);
+        NavMeshSourceGatherer.Collect(source, settings);
         var data = cacheFolder is null ? NavMeshBuilder.Build(source, settings) : NavMeshBuilder.BuildCached(source, settings, cacheFolder);
-        foreach (var obstacle in carved)
-        {
-            obstacle.MarkCarved(data);
-        }
-
         Surface = data;
         return data;
     }
@@ -83,9 +87,20 @@ public sealed class NavigationWorld : HostModule
         {
             obstacles.Add(obstacle);
         }
+
+        obstacle.SyncCarving(surface);
     }
 
     internal void Unregister(NavMeshObstacle obstacle) => obstacles.Remove(obstacle);
+
+    /// <summary>Carving follows obstacles moved during Update, before agents plan again next frame.</summary>
+    protected internal override void AfterUpdate()
+    {
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            obstacles[i].SyncCarving(surface);
+        }
+    }
 
     protected override void Dispose(bool disposing)
     {
