@@ -10,8 +10,9 @@ namespace Greenfall.Engine.Navigation;
 /// running scene uses.
 /// </summary>
 /// <remarks>
-/// Queries are safe to run from several threads at once: each call borrows its own search
-/// buffers and returns them, so the steady state allocates nothing.
+/// Queries are safe to run from several threads at once (each call borrows its own search
+/// buffers and returns them, so the steady state allocates nothing), as long as no carving
+/// obstacle changes meanwhile; carving changes only in the frame loop.
 /// </remarks>
 public sealed partial class NavMeshData
 {
