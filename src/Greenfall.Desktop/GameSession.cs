@@ -78,6 +78,7 @@ internal sealed class GameSession : IDisposable
         var session = new GameSession(host, console, logFile, folder);
         GameScenes.RegisterAll(host.Scenes);
         RenderTestScene.Register(host.Scenes);
+        UiTestScene.Register(host.Scenes);
 
         if (options.Level is { } level)
         {

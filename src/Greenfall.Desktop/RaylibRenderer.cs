@@ -16,7 +16,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
     private const int Quads = 0x0007;
 
+    private static readonly IReadOnlyList<Engine.UI.UiDrawItem> NoWidgets = [];
+
     private readonly GpuResources resources = new();
+    private readonly UiRenderer ui;
+    private IReadOnlyList<Engine.UI.UiDrawItem> widgets = NoWidgets;
     private readonly WorldShader world;
     private readonly BillboardShader billboard;
     private readonly SkyShader sky;
@@ -34,6 +38,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         material = Raylib.LoadMaterialDefault();
         material.Shader = world.Shader;
+        ui = new UiRenderer(resources);
     }
 
     /// <summary>Draw calls and triangles actually sent in the last frame.</summary>
@@ -48,6 +53,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         var defaultProjection = Rlgl.GetMatrixProjection();
         var defaultModelView = Rlgl.GetMatrixModelview();
+        widgets = Engine.Hosting.GameHost.CurrentOrNull?.FindModule<Engine.UI.UiModule>()?.BuildDrawList() ?? NoWidgets;
         foreach (var pass in frame.Passes)
         {
             DrawPass(frame, pass);
@@ -55,6 +61,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
+        if (widgets.Count > 0)
+        {
+            ui.DrawOverlay(widgets, frame.ScreenWidth, frame.ScreenHeight);
+            DrawCalls += ui.DrawCalls;
+        }
+
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.SetMatrixProjection(defaultProjection);
         Rlgl.SetMatrixModelView(defaultModelView);
@@ -67,6 +79,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        ui.Dispose();
         resources.Dispose();
         Raylib.UnloadShader(world.Shader);
         Raylib.UnloadShader(billboard.Shader);
@@ -124,6 +137,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         Rlgl.SetBlendMode(BlendMode.Alpha);
         DrawBillboards(frame, pass);
+        if (widgets.Count > 0)
+        {
+            ui.DrawWorld(widgets, pass.Camera);
+        }
+
         Rlgl.EnableDepthMask();
 
         if (pass.ViewModel.Count > 0)
@@ -246,12 +264,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 currentAdditive = b.Additive;
                 billboard.SetAdditive(currentAdditive);
                 Rlgl.SetBlendMode(currentAdditive ? BlendMode.Additive : BlendMode.Alpha);
-                Rlgl.SetTexture(resources.Get(currentTexture).Id);
                 Rlgl.Begin(Quads);
+                Rlgl.SetTexture(resources.Get(currentTexture).Id);
                 open = true;
                 DrawCalls++;
             }
 
+            Rlgl.CheckRenderBatchLimit(4);
             var (sin, cos) = MathF.SinCos(b.Rotation);
             var r = ((right * cos) + (up * sin)) * (b.Size.X * 0.5f);
             var u = ((up * cos) - (right * sin)) * (b.Size.Y * 0.5f);

@@ -55,4 +55,57 @@ public class RenderTests(ITestOutputHelper output)
 
         return (counts.Count, counts.Values.Max() / (double)(image.Width * image.Height));
     }
+
+    [Fact]
+    public void The_interface_test_scene_draws_widgets_and_text_over_the_world()
+    {
+        var folder = Directory.CreateTempSubdirectory("greenfall-ui-");
+        try
+        {
+            var shot = Path.Join(folder.FullName, "ui-test.png");
+            var run = GameProcess.Run(["--scene", "UiTest", "--frames", "10", "--screenshot", shot, "--data-dir", folder.FullName]);
+            if (run is null)
+            {
+                output.WriteLine("SKIPPED: there is no display and xvfb-run is not installed (CI installs it).");
+                return;
+            }
+
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+            var image = Image.Decode(File.ReadAllBytes(shot), "screenshot");
+            Assert.NotNull(image);
+
+            // The title's letters are white on the sky: many white pixels in its band, none just above it.
+            var inTitle = CountWhite(image, 360, 40, 920, 80);
+            var aboveTitle = CountWhite(image, 360, 5, 920, 30);
+            output.WriteLine($"{inTitle} white pixels in the title band, {aboveTitle} above it.");
+            Assert.True(inTitle > 2000, $"the title has only {inTitle} white pixels");
+            Assert.Equal(0, aboveTitle);
+
+            // The lower-right square is a later sibling, so it covers the other where they overlap.
+            var overlap = image.GetPixel(100, 640);
+            Assert.True(overlap.G > 0.5f && overlap.R < 0.5f, $"the overlap is {overlap}");
+        }
+        finally
+        {
+            folder.Delete(true);
+        }
+    }
+
+    private static int CountWhite(Image image, int x0, int y0, int x1, int y1)
+    {
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var c = image.GetPixel(x, y);
+                if (c.R > 0.92f && c.G > 0.92f && c.B > 0.92f)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
 }
