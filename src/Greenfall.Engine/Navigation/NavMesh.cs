@@ -1,5 +1,4 @@
 using System.Numerics;
-using Greenfall.Engine.Hosting;
 
 namespace Greenfall.Engine.Navigation;
 
@@ -49,5 +48,5 @@ public static class NavMesh
         return surface.CalculatePath(sourcePosition, targetPosition, path);
     }
 
-    private static NavMeshData? CurrentSurface => GameHost.CurrentOrNull?.GetModule<NavigationWorld>().Surface;
+    private static NavMeshData? CurrentSurface => NavigationWorld.ExistingOrNull?.Surface;
 }

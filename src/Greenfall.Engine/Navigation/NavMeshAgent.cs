@@ -401,8 +401,17 @@ public sealed class NavMeshAgent : Behaviour
 
         var corners = path.CornerList;
         var last = corners.Count - 1;
-        while (corner < last && HorizontalDistance(nextPosition, corners[corner]) <= CornerReach)
+        var turnDistance = velocity.LengthSquared() / (2f * MathF.Max(Acceleration, 0.01f));
+        while (corner < last)
         {
+            // Reached, or near enough to start the turn early while the next leg is in sight, so
+            // a fast agent rounds the corner instead of overshooting and coming back.
+            var distance = HorizontalDistance(nextPosition, corners[corner]);
+            if (distance > CornerReach && (distance > turnDistance || !surface!.WalkLine(span, nextPosition, corners[corner + 1], out _, out _, out _)))
+            {
+                break;
+            }
+
             corner++;
         }
 
@@ -415,8 +424,8 @@ public sealed class NavMeshAgent : Behaviour
 
         var toCorner = corners[corner] - nextPosition;
         toCorner.Y = 0f;
-        var distance = toCorner.Length();
-        if (distance < 1e-5f)
+        var toCornerLength = toCorner.Length();
+        if (toCornerLength < 1e-5f)
         {
             return;
         }
@@ -429,7 +438,7 @@ public sealed class NavMeshAgent : Behaviour
             speed = MathF.Min(speed, left / dt);
         }
 
-        desiredVelocity = toCorner / distance * speed;
+        desiredVelocity = toCorner / toCornerLength * speed;
     }
 
     /// <summary>
@@ -609,9 +618,10 @@ public sealed class NavMeshAgent : Behaviour
 
     private void Turn(float dt)
     {
+        // Below a slow walk the heading is settling noise, not a direction worth facing.
         var heading = velocity;
         heading.Y = 0f;
-        if (heading.LengthSquared() < 1e-4f)
+        if (heading.LengthSquared() < 0.25f * 0.25f)
         {
             return;
         }
