@@ -112,6 +112,33 @@ public sealed class EventSystemTests : IDisposable
         Assert.Same(front, ui.Host.GetModule<UiModule>().Canvases[^1]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AButtonHiddenOrDestroyedWhileHeldDoesNotClickOnRelease(bool destroy)
+    {
+        var button = ui.Widget<Button>("Button", Vector2.Zero, new Vector2(100, 100));
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        ui.Down(Centre);
+        if (destroy)
+        {
+            EngineObject.Destroy(button.GameObject);
+        }
+        else
+        {
+            button.GameObject.SetActive(false);
+        }
+
+        ui.Host.Step();
+        ui.Up();
+
+        Assert.Equal(0, clicks);
+        Assert.False(ui.Events.IsPointerOverUI(0));
+        Assert.Null(ui.Events.Selected);
+    }
+
     [Fact]
     public void ReleasingAwayFromThePressedObjectIsNoClick()
     {
