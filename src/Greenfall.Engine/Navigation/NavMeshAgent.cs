@@ -25,6 +25,7 @@ public sealed class NavMeshAgent : Behaviour
     private const float AvoidanceMargin = 0.15f;
     private const float SightCheckInterval = 0.25f;
     private const float PartialRetargetDistance = 0.25f;
+    private const float RetargetDrift = 1.5f;
 
     private readonly NavMeshPath path = new();
     private NavigationWorld? world;
@@ -36,6 +37,7 @@ public sealed class NavMeshAgent : Behaviour
     private Vector3 velocity;
     private Vector3 desiredVelocity;
     private Vector3 destination;
+    private Vector3 plannedFor;
     private bool hasDestination;
     private long writtenStamp = long.MinValue;
     private float sightTimer;
@@ -336,6 +338,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         corner = 0;
         sightTimer = 0f;
+        plannedFor = destination;
         if (!surface!.CalculatePath(span, nextPosition, destination, path))
         {
             return false;
@@ -354,7 +357,14 @@ public sealed class NavMeshAgent : Behaviour
         if (path.Status == NavMeshPathStatus.Partial)
         {
             // The reachable end barely moves when an unreachable target does.
-            return HorizontalDistance(target, destination) < PartialRetargetDistance && MathF.Abs(target.Y - destination.Y) < PartialRetargetDistance;
+            return HorizontalDistance(target, plannedFor) < PartialRetargetDistance && MathF.Abs(target.Y - plannedFor.Y) < PartialRetargetDistance;
+        }
+
+        // Once the target has wandered off from where the path was planned for, the old corners
+        // may be a detour: plan afresh.
+        if (HorizontalDistance(target, plannedFor) > MathF.Max(RetargetDrift, 0.2f * RemainingDistance))
+        {
+            return false;
         }
 
         var corners = path.CornerList;

@@ -166,6 +166,18 @@ public sealed class NavMeshAgentTests : IDisposable
     }
 
     [Fact]
+    public void ANewDestinationFarFromTheOldIsPlannedAfresh()
+    {
+        var agent = Spawn(new Vector3(-6f, 0f, 0f));
+        agent.SetDestination(new Vector3(6f, 0f, 0f));
+        Assert.True(agent.Path.CornerCount > 2);
+
+        // Still in sight of the old last leg, but straight ahead of the agent.
+        Assert.True(agent.SetDestination(new Vector3(-6f, 0f, 9f)));
+        Assert.Equal(2, agent.Path.CornerCount);
+    }
+
+    [Fact]
     public void TimeScaleZeroFreezesAgents()
     {
         var agent = Spawn(new Vector3(-10f, 0f, 10f));
