@@ -74,6 +74,7 @@ internal static class DesktopApp
         var stats = new FrameStatistics();
         var shotTaken = false;
         var exitCode = 0;
+        var cursorCaptured = false;
 
         while (!Raylib.WindowShouldClose() && !host.App.IsQuitRequested)
         {
@@ -107,8 +108,22 @@ internal static class DesktopApp
                 host.App.NotifyFocus(focused);
             }
 
+            var capture = module.CursorLocked && focused;
+            if (capture != cursorCaptured)
+            {
+                cursorCaptured = capture;
+                if (capture)
+                {
+                    Raylib.DisableCursor();
+                }
+                else
+                {
+                    Raylib.EnableCursor();
+                }
+            }
+
             module.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            input.Poll(host.Input, Raylib.GetRenderHeight());
+            input.Poll(host.Input, Raylib.GetRenderHeight(), cursorCaptured);
             var delta = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
 
             Raylib.BeginDrawing();
@@ -154,6 +169,8 @@ internal static class DesktopApp
             Raylib.EndDrawing();
         }
 
+        // Closing the window or running out of frames ends the game as a quit would.
+        host.App.Quit();
         module.Backend = null;
         Log.Info($"{frames} frames; {stats}.");
         return exitCode;

@@ -20,6 +20,7 @@ internal static class HeadlessRunner
         if (options.Frames is { } frames)
         {
             host.RunFrames(frames);
+            host.App.Quit();
             output.WriteLine($"Ran {host.Clock.FrameCount} frames headless in {clock.Elapsed.TotalMilliseconds:0} ms.");
             return 0;
         }
@@ -44,6 +45,7 @@ internal static class HeadlessRunner
             }
         }
 
+        host.App.Quit();
         return 0;
     }
 }

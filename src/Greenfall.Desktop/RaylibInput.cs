@@ -46,7 +46,8 @@ internal sealed class RaylibInput
     private bool mouseTouchActive;
     private Vector2 lastMouse;
 
-    public void Poll(InputState input, int screenHeight)
+    /// <summary>Reads this frame's devices into <paramref name="input"/>; with the cursor captured the mouse only looks and clicks, it touches nothing.</summary>
+    public void Poll(InputState input, int screenHeight, bool cursorCaptured)
     {
         foreach (var (key, code) in Keys)
         {
@@ -61,7 +62,7 @@ internal sealed class RaylibInput
             }
         }
 
-        PollMouse(input, screenHeight);
+        PollMouse(input, screenHeight, cursorCaptured);
         PollTouches(input, screenHeight);
         PollGamepad(input);
 
@@ -89,7 +90,7 @@ internal sealed class RaylibInput
 
     private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : (v - (MathF.Sign(v) * StickDeadZone)) / (1f - StickDeadZone);
 
-    private void PollMouse(InputState input, int screenHeight)
+    private void PollMouse(InputState input, int screenHeight, bool cursorCaptured)
     {
         var position = ToEngine(Raylib.GetMousePosition(), screenHeight);
         input.MouseMove(position);
@@ -111,7 +112,7 @@ internal sealed class RaylibInput
             }
         }
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !cursorCaptured)
         {
             input.TouchBegin(0, position);
             mouseTouchActive = true;
@@ -121,7 +122,7 @@ internal sealed class RaylibInput
             input.TouchMove(0, position);
         }
 
-        if (mouseTouchActive && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        if (mouseTouchActive && (cursorCaptured || !Raylib.IsMouseButtonDown(MouseButton.Left)))
         {
             input.TouchEnd(0);
             mouseTouchActive = false;

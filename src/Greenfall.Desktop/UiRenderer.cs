@@ -209,8 +209,10 @@ internal sealed unsafe class UiRenderer : IDisposable
         var atlasHeight = (float)font.Texture.Height;
         Begin(font.Texture.Id);
         Rlgl.Color4ub(r, g, b, a);
-        foreach (var line in layout.Lines)
+        var lines = layout.Lines;
+        for (var l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             var pen = line.X;
             var top = line.Baseline + ascent;
             foreach (var ch in line.Text)

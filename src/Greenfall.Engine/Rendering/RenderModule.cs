@@ -33,6 +33,9 @@ public sealed class RenderModule : HostModule
 
     public bool FullScreen { get; set; }
 
+    /// <summary>See <see cref="Screen.CursorLocked"/>.</summary>
+    public bool CursorLocked { get; set; }
+
     public LightingSettings Lighting { get; } = new();
 
     /// <summary>Draws the frames; null headless.</summary>

@@ -18,6 +18,16 @@ public static class Screen
         set => Module.FullScreen = value;
     }
 
+    /// <summary>
+    /// Hides the pointer and turns mouse motion into look deltas only (play); false gives the pointer
+    /// back (menus, pauses). The window lets go of it by itself while it is not focused.
+    /// </summary>
+    public static bool CursorLocked
+    {
+        get => Module.CursorLocked;
+        set => Module.CursorLocked = value;
+    }
+
     /// <summary>Sets the size the game sees (the back end does this; tests use it to try other shapes).</summary>
     public static void SetResolution(int width, int height) => Module.SetScreenSize(width, height);
 }
