@@ -24,7 +24,7 @@ public sealed class Canvas : Behaviour
     /// <summary>The camera that sees a world-space canvas; it receives pointers only when this is set.</summary>
     public Camera? WorldCamera { get; set; }
 
-    /// <summary>Screen pixels per canvas unit (1 for a world-space canvas, whose units are its transform's).</summary>
+    /// <summary>Screen pixels per canvas unit (1 for a world-space canvas, whose units are its transform's; a nested canvas has its root's).</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
     /// <summary>The canvas's own rectangle transform; null (and never drawn) when it was made without one.</summary>
@@ -82,9 +82,11 @@ public sealed class Canvas : Behaviour
             return;
         }
 
-        if (RenderMode != CanvasRenderMode.ScreenSpaceOverlay || !IsRootCanvas)
+        var root = RootCanvas;
+        if (RenderMode != CanvasRenderMode.ScreenSpaceOverlay || root != this)
         {
-            ScaleFactor = 1f;
+            // A nested canvas is laid out by its parent and shares its root's scale.
+            ScaleFactor = root != this && root.RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? root.ScaleFactor : 1f;
             rt.ForceUpdateRectTransforms();
             return;
         }

@@ -285,8 +285,8 @@ public sealed class EventSystem : HostModule
         var pressed = ExecuteHierarchy<IPointerDownHandler, PointerEventData>(hit, data, static (h, d) => h.OnPointerDown(d));
         data.PointerPress = pressed ?? GetEventHandler<IPointerClickHandler>(hit);
 
-        var selectTarget = GetEventHandler<ISelectHandler>(hit);
-        SetSelected(selectTarget?.GetComponent<Selectable>());
+        var selectable = GetEventHandler<ISelectHandler>(hit)?.GetComponent<Selectable>();
+        SetSelected(selectable is not null && selectable.IsInteractable() ? selectable : null);
 
         data.PointerDrag = GetEventHandler<IDragHandler>(hit);
         if (data.PointerDrag is not null)
