@@ -64,6 +64,33 @@ public sealed class NavMeshBakeTests
     }
 
     [Fact]
+    public void ABridgeAndTheGroundUnderItAreSeparateFloorsOfTheSameCells()
+    {
+        // A deck 3 m up with ramps at both ends, over open ground.
+        var data = Bake(s =>
+        {
+            Plate(s, -20f, 20f, -10f, 10f);
+            Plate(s, -3f, 3f, -2f, 2f, 3f);
+            s.AddTriangle(new(-9f, 0f, -2f), new(-9f, 0f, 2f), new(-3f, 3f, 2f));
+            s.AddTriangle(new(-9f, 0f, -2f), new(-3f, 3f, 2f), new(-3f, 3f, -2f));
+            s.AddTriangle(new(3f, 3f, -2f), new(3f, 3f, 2f), new(9f, 0f, 2f));
+            s.AddTriangle(new(3f, 3f, -2f), new(9f, 0f, 2f), new(9f, 0f, -2f));
+        });
+        var path = new NavMeshPath();
+
+        Assert.True(data.SamplePosition(new Vector3(0f, 3.2f, 0f), out var deck, 0.5f));
+        Assert.Equal(3f, deck.Position.Y, 0.01f);
+        Assert.True(data.SamplePosition(new Vector3(0f, 0.2f, 0f), out var below, 0.5f));
+        Assert.Equal(0f, below.Position.Y, 0.01f);
+
+        Assert.True(data.CalculatePath(new Vector3(0f, 0f, -8f), new Vector3(0f, 0f, 8f), path));
+        Assert.Equal(2, path.CornerCount); // straight under the deck
+        Assert.True(data.CalculatePath(new Vector3(-15f, 0f, 0f), new Vector3(0f, 3f, 0f), path));
+        Assert.Equal(NavMeshPathStatus.Complete, path.Status);
+        Assert.Equal(3f, path.Corners[^1].Y, 0.01f);
+    }
+
+    [Fact]
     public void ObstaclesAreCarvedOutWithTheAgentRadiusAroundThem()
     {
         var settings = NavMeshBuildSettings.Default;
