@@ -1,0 +1,122 @@
+using System.Numerics;
+using Greenfall.Engine.Core;
+using Greenfall.Engine.Physics;
+
+namespace Greenfall.Kit.Npc;
+
+/// <summary>
+/// Turns a dead soldier's posed parts into a ragdoll: each part (hips with the legs, torso, head,
+/// arms) becomes a loose body on the "Ragdoll" layer, joined by <see cref="RagdollLinks"/>, and the
+/// killing hit throws the part it struck (a blast throws them all).
+/// </summary>
+internal static class NpcRagdoll
+{
+    private static readonly Vector3 ArmSize = new(0.13f, 0.62f, 0.13f);
+
+    public static void Build(NpcSoldier soldier, List<Transform> parts, NpcDamage damage, float impulse)
+    {
+        var root = soldier.Transform;
+        Transform? hips = null;
+        Transform? torso = null;
+        Transform? head = null;
+        Transform? armL = null;
+        Transform? armR = null;
+        foreach (var p in parts)
+        {
+            switch (p.GameObject.Name)
+            {
+                case SoldierRig.HipsName: hips = p; break;
+                case SoldierRig.TorsoName: torso = p; break;
+                case SoldierRig.HeadName: head = p; break;
+                case SoldierRig.LeftArmName: armL = p; break;
+                case SoldierRig.RightArmName: armR = p; break;
+            }
+        }
+
+        // Remember the joints before the parts move apart in the hierarchy.
+        var neck = head?.Position;
+        var waist = torso?.Position;
+        var shoulderL = armL?.Position;
+        var shoulderR = armR?.Position;
+
+        var hipsBody = MakeBody(hips, root, 12f, Vector3.Zero);
+        var torsoBody = MakeBody(torso, root, 14f, Vector3.Zero);
+        var headBody = MakeBody(head, root, 4f, Vector3.Zero);
+        var armLBody = MakeBody(armL, root, 3f, ArmSize);
+        var armRBody = MakeBody(armR, root, 3f, ArmSize);
+
+        var links = soldier.GetComponent<RagdollLinks>() ?? soldier.GameObject.AddComponent<RagdollLinks>();
+        Join(links, hipsBody, torsoBody, waist);
+        Join(links, torsoBody, headBody, neck);
+        Join(links, torsoBody, armLBody, shoulderL);
+        Join(links, torsoBody, armRBody, shoulderR);
+
+        var direction = damage.LastHitDirection;
+        if (direction.LengthSquared() < 1e-6f)
+        {
+            direction = -root.Forward;
+        }
+
+        direction = Vector3.Normalize(direction);
+        var struck = damage.LastHitPart?.GetComponent<Rigidbody>();
+        foreach (var body in new[] { hipsBody, torsoBody, headBody, armLBody, armRBody })
+        {
+            if (body is null)
+            {
+                continue;
+            }
+
+            var share = damage.LastHitWasExplosion ? 1f : ReferenceEquals(body, struck) ? 1f : 0.15f;
+            var push = direction;
+            if (damage.LastHitWasExplosion)
+            {
+                var away = body.Position - damage.LastAttackerPosition;
+                push = Vector3.Normalize((away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : direction) + new Vector3(0f, 0.6f, 0f));
+            }
+
+            body.AddForce(push * impulse * share, ForceMode.Impulse);
+        }
+
+        if (struck is null && torsoBody is not null && !damage.LastHitWasExplosion)
+        {
+            torsoBody.AddForce(direction * impulse * 0.85f, ForceMode.Impulse);
+        }
+    }
+
+    private static Rigidbody? MakeBody(Transform? part, Transform root, float mass, Vector3 boxIfMissing)
+    {
+        if (part is null)
+        {
+            return null;
+        }
+
+        // Flat under the root: a body never sits inside another body's hierarchy.
+        part.SetParent(root, true);
+        part.GameObject.Layer = Layers.Ragdoll;
+        var collider = part.GetComponent<Collider>();
+        if (collider is null)
+        {
+            var box = part.GameObject.AddComponent<BoxCollider>();
+            box.Size = boxIfMissing.LengthSquared() > 0f ? boxIfMissing : new Vector3(0.25f);
+            box.Center = new Vector3(0f, -box.Size.Y * 0.5f, 0f);
+        }
+        else
+        {
+            collider.Enabled = true;
+        }
+
+        var body = part.GameObject.AddComponent<Rigidbody>();
+        body.Mass = mass;
+        body.Drag = 0.05f;
+        body.AngularDrag = 0.6f;
+        return body;
+    }
+
+    private static void Join(RagdollLinks links, Rigidbody? a, Rigidbody? b, Vector3? anchor)
+    {
+        if (a is not null && b is not null && anchor is { } at)
+        {
+            links.Add(a, b, at);
+        }
+    }
+}
