@@ -120,9 +120,10 @@ public sealed class GameHost : IDisposable
         MakeCurrent();
         Clock.BeginFrame(unscaledDeltaTime);
         Input.BeginFrame(Clock.UnscaledTime);
-        foreach (var m in modules)
+        // Indexed: a module made during this phase (by a click handler, say) joins the loop instead of breaking it.
+        for (var i = 0; i < modules.Count; i++)
         {
-            Guard(m, static x => x.BeginFrame());
+            Guard(modules[i], static x => x.BeginFrame());
         }
 
         World.RunPendingStarts();

@@ -190,4 +190,25 @@ public sealed class LifecycleTests : IDisposable
         Assert.Null(GameObject.Find("old"));
         Assert.Same(second, GameHost.Current);
     }
+
+    [Fact]
+    public void ModuleMadeDuringAPhaseJoinsTheLoopWithoutBreakingIt()
+    {
+        host.GetModule<SpawningModule>();
+        host.RunFrames(3);
+        Assert.NotNull(host.FindModule<LateModule>());
+        Assert.True(host.FindModule<LateModule>()!.Frames >= 2);
+    }
+
+    private sealed class SpawningModule : HostModule
+    {
+        protected internal override void BeginFrame() => Host.GetModule<LateModule>();
+    }
+
+    private sealed class LateModule : HostModule
+    {
+        public int Frames { get; private set; }
+
+        protected internal override void BeginFrame() => Frames++;
+    }
 }
