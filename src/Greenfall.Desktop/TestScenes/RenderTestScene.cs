@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greenfall.Engine.Audio;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Mathematics;
 using Greenfall.Engine.Particles;
@@ -123,9 +124,16 @@ public static class RenderTestScene
         flames.ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 0.3f, 0.1f, 0f)));
         flames.RandomSeed = 3;
         fire.AddComponent<ParticleRenderer>().Additive = true;
+        var crackle = fire.AddComponent<AudioSource>();
+        crackle.Clip = TickingSound.MakeCrackle();
+        crackle.Loop = true;
+        crackle.SpatialBlend = 1f;
+        crackle.PlayOnAwake = true;
+        fire.AddComponent<TickingSound>().Tick = TickingSound.MakeTick();
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<AudioListener>();
         camera.FieldOfView = 60f;
         camera.FarClipPlane = 600f;
         cameraObject.Transform.Position = new Vector3(0f, Height(0f, -30f) + 2.2f, -30f);
