@@ -187,4 +187,40 @@ public class RenderFrameTests
         look.Enabled = false;
         Assert.Empty(module.BuildFrame().Passes.Single().Billboards);
     }
+
+    [Fact]
+    public void Building_a_frame_allocates_nothing_once_warm()
+    {
+        using var host = new GameHost();
+        var (module, _) = Scene(host);
+        var material = new Material();
+        var glass = new Material { Transparent = true };
+        for (var i = 0; i < 50; i++)
+        {
+            Prop(new Vector3(i % 10, 0f, 10f + (i / 10)), material, isStatic: true);
+            Prop(new Vector3(i % 10, 2f, 10f + (i / 10)), i % 2 == 0 ? material : glass);
+        }
+
+        Prop(new Vector3(0f, 0f, 1f), material, layer: Layers.ViewModel);
+        var smoke = new GameObject("Smoke").AddComponent<BillboardRenderer>();
+        smoke.Transform.Position = new Vector3(0f, 3f, 12f);
+        var sparks = new GameObject("Sparks");
+        sparks.Transform.Position = new Vector3(0f, 1f, 12f);
+        sparks.AddComponent<Greenfall.Engine.Particles.ParticleEmitter>().Emit(20);
+        for (var i = 0; i < 3; i++)
+        {
+            Graphics.DrawBillboard(new Vector3(1f, 1f, 12f), Vector2.One, Color.White);
+            module.BuildFrame();
+            host.Step();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            Graphics.DrawBillboard(new Vector3(1f, 1f, 12f), Vector2.One, Color.White);
+            module.BuildFrame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
