@@ -218,9 +218,10 @@ public sealed class RenderModule : HostModule
         }
 
         Batcher.Update(lodDistance);
-        foreach (var camera in GetOrderedCameras())
+        GetOrderedCameras();
+        for (var i = 0; i < orderedCameras.Count; i++)
         {
-            AddPass(frame, camera);
+            AddPass(frame, orderedCameras[i]);
         }
 
         return frame;
