@@ -18,7 +18,34 @@ internal sealed class ColliderProxy(Collider owner) : IDynamicTreeProxy, IRayCas
 
     public JVector Velocity => JVector.Zero;
 
-    public JBoundingBox WorldBoundingBox => Owner.WorldBox;
+    private JBoundingBox fatBox;
+    private bool fat;
+
+    /// <summary>The box the tree files this collider under: its own, or a padded one once it moves, so small moves need no re-filing.</summary>
+    public JBoundingBox WorldBoundingBox => fat ? fatBox : Owner.WorldBox;
+
+    /// <summary>After the collider's box changed: true when the tree must re-file the entry.</summary>
+    public bool Refit(bool moving)
+    {
+        var box = Owner.WorldBox;
+        if (fat && moving &&
+            box.Min.X >= fatBox.Min.X && box.Min.Y >= fatBox.Min.Y && box.Min.Z >= fatBox.Min.Z &&
+            box.Max.X <= fatBox.Max.X && box.Max.Y <= fatBox.Max.Y && box.Max.Z <= fatBox.Max.Z)
+        {
+            return false;
+        }
+
+        fat = moving;
+        if (moving)
+        {
+            var size = box.Max - box.Min;
+            var margin = 0.2f + (0.1f * MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+            var pad = new JVector(margin, margin, margin);
+            fatBox = new JBoundingBox(box.Min - pad, box.Max + pad);
+        }
+
+        return true;
+    }
 
     // Hosts run one per thread, so the length of the query in flight is per thread too.
     [ThreadStatic]
@@ -31,10 +58,14 @@ internal sealed class ColliderProxy(Collider owner) : IDynamicTreeProxy, IRayCas
         set => queryMaxDistance = value;
     }
 
+    /// <summary>The triangle of the last ray hit on a mesh collider.</summary>
+    public int LastTriangle { get; private set; } = -1;
+
     public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        if (Owner.RayCastWorld(origin, direction, QueryMaxDistance, out var distance, out var n, out _))
+        if (Owner.RayCastWorld(origin, direction, QueryMaxDistance, out var distance, out var n, out var triangle))
         {
+            LastTriangle = triangle;
             normal = n;
             lambda = distance;
             return true;

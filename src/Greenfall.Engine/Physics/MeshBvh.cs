@@ -11,6 +11,7 @@ namespace Greenfall.Engine.Physics;
 internal sealed class MeshBvh
 {
     private const int LeafSize = 4;
+    private const int Bins = 12;
     private const int MaxDepth = 64;
 
     private readonly Node[] nodes;
@@ -91,6 +92,7 @@ internal sealed class MeshBvh
     public int OriginalIndex(int slot) => original[slot];
 
     /// <summary>Nearest two-sided hit with 0 ≤ t &lt; <paramref name="maxT"/>; the normal faces the ray's origin.</summary>
+    [SkipLocalsInit]
     public bool RayCast(Vector3 origin, Vector3 direction, float maxT, out float t, out Vector3 normal, out int slot)
     {
         t = maxT;
@@ -176,6 +178,7 @@ internal sealed class MeshBvh
     /// could touch while moving from <paramref name="origin"/> along <paramref name="direction"/>
     /// for t in [0, maxT). The visitor returns the new maxT (or the one it was given).
     /// </summary>
+    [SkipLocalsInit]
     public void SweepWalk<TVisitor>(Vector3 origin, Vector3 direction, Vector3 extent, float maxT, ref TVisitor visitor)
         where TVisitor : struct, ITriangleVisitor
     {
@@ -226,6 +229,7 @@ internal sealed class MeshBvh
     }
 
     /// <summary>Visits every triangle whose bounds overlap the box; stops early when the visitor returns a negative value.</summary>
+    [SkipLocalsInit]
     public void Overlap<TVisitor>(Vector3 min, Vector3 max, ref TVisitor visitor)
         where TVisitor : struct, ITriangleVisitor
     {
@@ -312,19 +316,27 @@ internal sealed class MeshBvh
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool RayBox(Vector3 origin, Vector3 inv, Vector3 min, Vector3 max, float maxT, out float tEnter)
     {
-        var t1 = (min - origin) * inv;
-        var t2 = (max - origin) * inv;
-        var lo = Vector3.Min(t1, t2);
-        var hi = Vector3.Max(t1, t2);
-        tEnter = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
-        var tExit = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, maxT));
-        if (tEnter <= tExit)
-        {
-            return true;
-        }
-
-        tEnter = float.PositiveInfinity;
-        return false;
+        // Plain comparisons: MathF.Min/Max carry NaN and signed-zero rules that cost more than the slab test itself.
+        var tx1 = (min.X - origin.X) * inv.X;
+        var tx2 = (max.X - origin.X) * inv.X;
+        var lo = tx1 < tx2 ? tx1 : tx2;
+        var hi = tx1 < tx2 ? tx2 : tx1;
+        var ty1 = (min.Y - origin.Y) * inv.Y;
+        var ty2 = (max.Y - origin.Y) * inv.Y;
+        var tyLo = ty1 < ty2 ? ty1 : ty2;
+        var tyHi = ty1 < ty2 ? ty2 : ty1;
+        lo = tyLo > lo ? tyLo : lo;
+        hi = tyHi < hi ? tyHi : hi;
+        var tz1 = (min.Z - origin.Z) * inv.Z;
+        var tz2 = (max.Z - origin.Z) * inv.Z;
+        var tzLo = tz1 < tz2 ? tz1 : tz2;
+        var tzHi = tz1 < tz2 ? tz2 : tz1;
+        lo = tzLo > lo ? tzLo : lo;
+        hi = tzHi < hi ? tzHi : hi;
+        lo = lo > 0f ? lo : 0f;
+        hi = hi < maxT ? hi : maxT;
+        tEnter = lo;
+        return lo <= hi;
     }
 
     private static float SafeInverse(float v) => MathF.Abs(v) < 1e-20f ? (v < 0f ? -1e20f : 1e20f) : 1f / v;
@@ -355,16 +367,133 @@ internal sealed class MeshBvh
             return;
         }
 
-        var axis = size.X >= size.Y && size.X >= size.Z ? 0 : (size.Y >= size.Z ? 1 : 2);
-        var half = count / 2;
-        Array.Sort(order, start, count, new AxisComparer(centroids, axis));
+        var mid = FindSahSplit(order, centroids, start, count, cMin, size);
+        if (mid <= start || mid >= start + count)
+        {
+            // Every centroid fell in one bin: split the list in half along the longest axis.
+            var axis = size.X >= size.Y && size.X >= size.Z ? 0 : (size.Y >= size.Z ? 1 : 2);
+            Array.Sort(order, start, count, new AxisComparer(centroids, axis));
+            mid = start + (count / 2);
+        }
 
         var left = nodeCount++;
-        Subdivide(left, order, centroids, start, half, depth + 1);
+        Subdivide(left, order, centroids, start, mid - start, depth + 1);
         var right = nodeCount++;
         nodes[nodeIndex].Start = right;
         nodes[nodeIndex].Count = 0;
-        Subdivide(right, order, centroids, start + half, count - half, depth + 1);
+        Subdivide(right, order, centroids, mid, start + count - mid, depth + 1);
+    }
+
+    /// <summary>Binned surface-area split: partitions the range and returns where the right half starts.</summary>
+    private int FindSahSplit(int[] order, Vector3[] centroids, int start, int count, Vector3 cMin, Vector3 size)
+    {
+        Span<int> binCount = stackalloc int[Bins];
+        Span<Vector3> binMin = stackalloc Vector3[Bins];
+        Span<Vector3> binMax = stackalloc Vector3[Bins];
+        Span<float> rightArea = stackalloc float[Bins];
+        Span<int> rightCount = stackalloc int[Bins];
+        var bestCost = float.PositiveInfinity;
+        var bestAxis = -1;
+        var bestSplit = 0;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var extent = Axis(size, axis);
+            if (extent <= 0f)
+            {
+                continue;
+            }
+
+            var scale = Bins / extent;
+            var origin = Axis(cMin, axis);
+            binCount.Clear();
+            binMin.Fill(new Vector3(float.PositiveInfinity));
+            binMax.Fill(new Vector3(float.NegativeInfinity));
+            for (var i = start; i < start + count; i++)
+            {
+                var t = order[i];
+                var bin = Math.Min(Bins - 1, (int)((Axis(centroids[t], axis) - origin) * scale));
+                binCount[bin]++;
+                binMin[bin] = Vector3.Min(binMin[bin], Vector3.Min(a[t], Vector3.Min(b[t], c[t])));
+                binMax[bin] = Vector3.Max(binMax[bin], Vector3.Max(a[t], Vector3.Max(b[t], c[t])));
+            }
+
+            var accMin = new Vector3(float.PositiveInfinity);
+            var accMax = new Vector3(float.NegativeInfinity);
+            var accCount = 0;
+            for (var bin = Bins - 1; bin > 0; bin--)
+            {
+                accCount += binCount[bin];
+                if (binCount[bin] > 0)
+                {
+                    accMin = Vector3.Min(accMin, binMin[bin]);
+                    accMax = Vector3.Max(accMax, binMax[bin]);
+                }
+
+                rightCount[bin] = accCount;
+                rightArea[bin] = accCount > 0 ? Area(accMin, accMax) : 0f;
+            }
+
+            accMin = new Vector3(float.PositiveInfinity);
+            accMax = new Vector3(float.NegativeInfinity);
+            accCount = 0;
+            for (var split = 1; split < Bins; split++)
+            {
+                var bin = split - 1;
+                accCount += binCount[bin];
+                if (binCount[bin] > 0)
+                {
+                    accMin = Vector3.Min(accMin, binMin[bin]);
+                    accMax = Vector3.Max(accMax, binMax[bin]);
+                }
+
+                if (accCount == 0 || rightCount[split] == 0)
+                {
+                    continue;
+                }
+
+                var cost = (Area(accMin, accMax) * accCount) + (rightArea[split] * rightCount[split]);
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    bestAxis = axis;
+                    bestSplit = split;
+                }
+            }
+        }
+
+        if (bestAxis < 0)
+        {
+            return start;
+        }
+
+        var splitOrigin = Axis(cMin, bestAxis);
+        var splitScale = Bins / Axis(size, bestAxis);
+        var lo = start;
+        var hi = start + count - 1;
+        while (lo <= hi)
+        {
+            var t = order[lo];
+            var bin = Math.Min(Bins - 1, (int)((Axis(centroids[t], bestAxis) - splitOrigin) * splitScale));
+            if (bin < bestSplit)
+            {
+                lo++;
+            }
+            else
+            {
+                (order[lo], order[hi]) = (order[hi], order[lo]);
+                hi--;
+            }
+        }
+
+        return lo;
+    }
+
+    private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    private static float Area(Vector3 min, Vector3 max)
+    {
+        var d = max - min;
+        return (d.X * d.Y) + (d.Y * d.Z) + (d.Z * d.X);
     }
 
     private struct Node

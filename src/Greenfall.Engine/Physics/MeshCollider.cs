@@ -19,6 +19,7 @@ public sealed class MeshCollider : Collider
     private int version;
 
     private MeshBvh? bvh;
+    private MeshRayGrid? rayGrid;
     private int[] originalTriangle = [];
     private TriangleMesh? simMesh;
     private int builtVersion = -1;
@@ -115,9 +116,25 @@ public sealed class MeshCollider : Collider
         var localOrigin = Vector3.Transform(origin - ShapePosition, inverse);
         var localDirection = Vector3.Transform(direction, inverse);
         var limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!bvh.RayCast(localOrigin, localDirection, limit, out var t, out var localNormal, out var slot))
+        float t;
+        int slot;
+        if (rayGrid is not null)
+        {
+            if (!rayGrid.RayCast(localOrigin, localDirection, limit, out t, out slot))
+            {
+                return false;
+            }
+        }
+        else if (!bvh.RayCast(localOrigin, localDirection, limit, out t, out _, out slot))
         {
             return false;
+        }
+
+        bvh.GetTriangle(slot, out var a, out var b, out var c);
+        var localNormal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        if (Vector3.Dot(localNormal, localDirection) > 0f)
+        {
+            localNormal = -localNormal;
         }
 
         distance = t;
@@ -308,6 +325,7 @@ public sealed class MeshCollider : Collider
         }
 
         bvh = MeshBvh.Build(scaled, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(valid));
+        rayGrid = MeshRayGrid.TryBuild(bvh);
         originalTriangle = [.. original];
     }
 

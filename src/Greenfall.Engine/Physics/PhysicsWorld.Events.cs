@@ -41,8 +41,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
-            candidates.Clear();
-            queryTree.Query(candidates, trigger.WorldBox);
+            QueryBox(trigger.WorldBox);
             for (var k = 0; k < candidates.Count; k++)
             {
                 var other = ((ColliderProxy)candidates[k]).Owner;

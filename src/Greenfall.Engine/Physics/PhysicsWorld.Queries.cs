@@ -30,25 +30,23 @@ public sealed partial class PhysicsWorld
         ColliderProxy.QueryMaxDistance = maxDistance;
         try
         {
-            if (!queryTree.RayCast(origin, direction, maxDistance, rayPre, null, out var proxy, out var normal, out var lambda) || proxy is not ColliderProxy found)
+            Collider? found = null;
+            var triangle = -1;
+            var distance = maxDistance;
+            var normal = Vector3.Zero;
+            TreeRay(meshTree, origin, direction, ref distance, ref found, ref normal, ref triangle);
+            TreeRay(queryTree, origin, direction, ref distance, ref found, ref normal, ref triangle);
+            if (found is null)
             {
                 return false;
             }
 
-            var collider = found.Owner;
-            var triangle = -1;
-            if (collider is MeshCollider)
-            {
-                // The tree keeps no triangle index; ask the mesh again (cheap: one tree walk).
-                collider.RayCastWorld(origin, direction, maxDistance, out _, out _, out triangle);
-            }
-
             hit = new RaycastHit
             {
-                Point = origin + (direction * lambda),
+                Point = origin + (direction * distance),
                 Normal = normal,
-                Distance = lambda,
-                Collider = collider,
+                Distance = distance,
+                Collider = found,
                 TriangleIndex = triangle,
             };
             return true;
@@ -58,6 +56,98 @@ public sealed partial class PhysicsWorld
             ColliderProxy.QueryMaxDistance = 0f;
         }
     }
+
+    /// <summary>
+    /// Nearest-first walk of a query tree: children are visited in order of where the ray enters
+    /// them and boxes beyond the best hit so far are skipped, so a ray that meets the ground soon
+    /// never looks at the far side of the map.
+    /// </summary>
+    [System.Runtime.CompilerServices.SkipLocalsInit]
+    private void TreeRay(DynamicTree tree, Vector3 origin, Vector3 direction, ref float best, ref Collider? found, ref Vector3 normal, ref int triangle)
+    {
+        var root = tree.Root;
+        if (root == DynamicTree.NullNode)
+        {
+            return;
+        }
+
+        var nodes = tree.Nodes;
+        var inverse = new Vector3(SafeInverse(direction.X), SafeInverse(direction.Y), SafeInverse(direction.Z));
+
+        // A depth-first walk never holds more than one pending node per level, plus the current one.
+        var depth = nodes[root].Height + 2;
+        Span<int> stack = depth <= 256 ? stackalloc int[256] : new int[depth];
+        var top = 0;
+        stack[top++] = root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.IsLeaf)
+            {
+                if (node.Proxy is ColliderProxy proxy && Accepts(proxy.Owner) &&
+                    proxy.Owner.RayCastWorld(origin, direction, best, out var d, out var n, out var tri) && d < best)
+                {
+                    best = d;
+                    found = proxy.Owner;
+                    normal = n;
+                    triangle = tri;
+                }
+
+                continue;
+            }
+
+            var hitLeft = RayBox(origin, inverse, in nodes[node.Left].ExpandedBox, best, out var tLeft);
+            var hitRight = RayBox(origin, inverse, in nodes[node.Right].ExpandedBox, best, out var tRight);
+            if (hitLeft && hitRight)
+            {
+                if (tLeft <= tRight)
+                {
+                    stack[top++] = node.Right;
+                    stack[top++] = node.Left;
+                }
+                else
+                {
+                    stack[top++] = node.Left;
+                    stack[top++] = node.Right;
+                }
+            }
+            else if (hitLeft)
+            {
+                stack[top++] = node.Left;
+            }
+            else if (hitRight)
+            {
+                stack[top++] = node.Right;
+            }
+        }
+    }
+
+    private static bool RayBox(Vector3 origin, Vector3 inv, in TreeBox box, float maxT, out float tEnter)
+    {
+        // Plain comparisons: MathF.Min/Max carry NaN and signed-zero rules that cost more than the slab test itself.
+        var tx1 = (box.Min.X - origin.X) * inv.X;
+        var tx2 = (box.Max.X - origin.X) * inv.X;
+        var lo = tx1 < tx2 ? tx1 : tx2;
+        var hi = tx1 < tx2 ? tx2 : tx1;
+        var ty1 = (box.Min.Y - origin.Y) * inv.Y;
+        var ty2 = (box.Max.Y - origin.Y) * inv.Y;
+        var tyLo = ty1 < ty2 ? ty1 : ty2;
+        var tyHi = ty1 < ty2 ? ty2 : ty1;
+        lo = tyLo > lo ? tyLo : lo;
+        hi = tyHi < hi ? tyHi : hi;
+        var tz1 = (box.Min.Z - origin.Z) * inv.Z;
+        var tz2 = (box.Max.Z - origin.Z) * inv.Z;
+        var tzLo = tz1 < tz2 ? tz1 : tz2;
+        var tzHi = tz1 < tz2 ? tz2 : tz1;
+        lo = tzLo > lo ? tzLo : lo;
+        hi = tzHi < hi ? tzHi : hi;
+        lo = lo > 0f ? lo : 0f;
+        hi = hi < maxT ? hi : maxT;
+        tEnter = lo;
+        return lo <= hi;
+    }
+
+    private static float SafeInverse(float v) => MathF.Abs(v) < 1e-20f ? (v < 0f ? -1e20f : 1e20f) : 1f / v;
 
     /// <summary>All hits along the ray, nearest first, one per collider, into <paramref name="results"/>; returns how many were written.</summary>
     internal int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggerInteraction, Span<RaycastHit> results, List<RaycastHit>? grow)
@@ -71,6 +161,7 @@ public sealed partial class PhysicsWorld
         JVector o = origin;
         JVector d = direction * (float.IsFinite(maxDistance) ? maxDistance : 1e9f);
         queryTree.Query(candidates, o, d);
+        meshTree.Query(candidates, o, d);
         var hits = grow ?? scratchHits;
         if (grow is null)
         {
@@ -147,9 +238,7 @@ public sealed partial class PhysicsWorld
         queryMask = layerMask;
         queryTriggers = ResolveTriggers(triggerInteraction);
         queryIgnore = null;
-        candidates.Clear();
-        var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
-        queryTree.Query(candidates, box);
+        QueryBox(new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius)));
         var sphere = new SupportPrimitives.Sphere(MathF.Max(radius, 1e-5f));
         var written = 0;
         for (var i = 0; i < candidates.Count; i++)
@@ -197,18 +286,32 @@ public sealed partial class PhysicsWorld
             JVector position = center;
             JVector dir = direction;
             var orientation = JQuaternion.Identity;
-            if (!queryTree.SweepCastCapsule(radius, halfLength, orientation, position, dir, distance, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda) ||
-                proxy is not ColliderProxy found)
+            var best = distance;
+            IDynamicTreeProxy? found = null;
+            JVector point = default;
+            JVector normal = default;
+            if (meshTree.SweepCastCapsule(radius, halfLength, orientation, position, dir, best, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var n, out var lambda))
+            {
+                (found, point, normal, best) = (proxy, pointB, n, lambda);
+                ColliderProxy.QueryMaxDistance = lambda;
+            }
+
+            if (queryTree.SweepCastCapsule(radius, halfLength, orientation, position, dir, best, sweepPre, sweepPost, out proxy, out _, out pointB, out n, out lambda))
+            {
+                (found, point, normal, best) = (proxy, pointB, n, lambda);
+            }
+
+            if (found is not ColliderProxy hitProxy)
             {
                 return false;
             }
 
             hit = new RaycastHit
             {
-                Point = pointB,
+                Point = point,
                 Normal = -(Vector3)normal,
-                Distance = lambda,
-                Collider = found.Owner,
+                Distance = best,
+                Collider = hitProxy.Owner,
                 TriangleIndex = -1,
             };
             return true;
@@ -231,8 +334,7 @@ public sealed partial class PhysicsWorld
         queryTriggers = false;
         queryIgnore = controller;
         var extent = new Vector3(radius, radius + halfLength, radius);
-        candidates.Clear();
-        queryTree.Query(candidates, new JBoundingBox(center - extent, center + extent));
+        QueryBox(new JBoundingBox(center - extent, center + extent));
         var capsule = new SupportPrimitives.Capsule(radius, halfLength);
         for (var i = 0; i < candidates.Count; i++)
         {
@@ -263,18 +365,33 @@ public sealed partial class PhysicsWorld
         {
             JVector position = origin;
             JVector dir = direction;
-            if (!queryTree.SweepCastSphere(MathF.Max(radius, 1e-5f), position, dir, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda) ||
-                proxy is not ColliderProxy found)
+            var r = MathF.Max(radius, 1e-5f);
+            var best = maxDistance;
+            IDynamicTreeProxy? found = null;
+            JVector point = default;
+            JVector normal = default;
+            if (meshTree.SweepCastSphere(r, position, dir, best, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var n, out var lambda))
+            {
+                (found, point, normal, best) = (proxy, pointB, n, lambda);
+                ColliderProxy.QueryMaxDistance = lambda;
+            }
+
+            if (queryTree.SweepCastSphere(r, position, dir, best, sweepPre, sweepPost, out proxy, out _, out pointB, out n, out lambda))
+            {
+                (found, point, normal, best) = (proxy, pointB, n, lambda);
+            }
+
+            if (found is not ColliderProxy hitProxy)
             {
                 return false;
             }
 
             hit = new RaycastHit
             {
-                Point = pointB,
+                Point = point,
                 Normal = -(Vector3)normal,
-                Distance = lambda,
-                Collider = found.Owner,
+                Distance = best,
+                Collider = hitProxy.Owner,
                 TriangleIndex = -1,
             };
             return true;
@@ -283,6 +400,14 @@ public sealed partial class PhysicsWorld
         {
             ColliderProxy.QueryMaxDistance = 0f;
         }
+    }
+
+    /// <summary>Every collider whose box overlaps <paramref name="box"/>, from both trees, into <see cref="candidates"/>.</summary>
+    private void QueryBox(in JBoundingBox box)
+    {
+        candidates.Clear();
+        queryTree.Query(candidates, box);
+        meshTree.Query(candidates, box);
     }
 
     private bool BeginQuery(Vector3 origin, ref Vector3 direction, ref float maxDistance, int layerMask, QueryTriggerInteraction triggerInteraction, Collider? ignore)

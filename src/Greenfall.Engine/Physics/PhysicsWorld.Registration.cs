@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
         c.ListIndex = colliders.Count;
         colliders.Add(c);
         Attach(c);
-        queryTree.AddProxy(c.Proxy, false);
+        TreeOf(c).AddProxy(c.Proxy, false);
         if (c.IsTrigger)
         {
             c.TriggerIndex = triggers.Count;
@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld
         }
 
         Detach(c);
-        queryTree.RemoveProxy(c.Proxy!);
+        TreeOf(c).RemoveProxy(c.Proxy!);
         RemoveAt(colliders, c, static x => x.ListIndex, static (x, i) => x.ListIndex = i);
         if (c.TriggerIndex >= 0)
         {
@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld
 
         Detach(c);
         Attach(c);
-        queryTree.Update(c.Proxy!);
+        RefreshProxy(c, false);
         if (c.IsTrigger && c.TriggerIndex < 0)
         {
             c.TriggerIndex = triggers.Count;
@@ -195,11 +195,15 @@ public sealed partial class PhysicsWorld
             native.Velocity = JVector.Zero;
             native.AngularVelocity = JVector.Zero;
         }
-        else
+
+        // The simulation only tracks pairs with a dynamic body; re-adding the shapes finds what
+        // this body now touches (a kinematic crate let go on the ground must not fall through).
+        foreach (var c in rb.Colliders.ToArray())
         {
-            ApplyMass(rb);
+            Rebuild(c);
         }
 
+        ApplyMass(rb);
         native.SetActivationState(true);
     }
 
@@ -229,6 +233,17 @@ public sealed partial class PhysicsWorld
         rb.PreviousPosition = rb.CurrentPosition = native.Position;
         rb.PreviousRotation = rb.CurrentRotation = native.Orientation;
         RefreshBodyColliders(rb);
+    }
+
+    private Jitter2.Collision.DynamicTree TreeOf(Collider c) => c is MeshCollider ? meshTree : queryTree;
+
+    /// <summary>Re-files a collider in its query tree after its box changed (only when it left its padded box, for moving ones).</summary>
+    private void RefreshProxy(Collider c, bool moving)
+    {
+        if (c.Proxy!.Refit(moving))
+        {
+            TreeOf(c).Update(c.Proxy);
+        }
     }
 
     private Rigidbody? FindRigidbody(Collider c)
@@ -287,11 +302,13 @@ public sealed partial class PhysicsWorld
             statics.Add(c);
             if (!c.IsTrigger)
             {
+                // Place it before it turns static: moving a static body wakes it, and an awake
+                // terrain would have all its triangles re-checked by the broadphase every step.
                 var native = world.CreateRigidBody();
                 native.Tag = c;
-                native.MotionType = MotionType.Static;
                 native.Position = c.FramePosition;
                 native.Orientation = c.FrameRotation;
+                native.MotionType = MotionType.Static;
                 if (c is MeshCollider m)
                 {
                     if (m.SimTriangles.Count > 0)

@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld
 
             UpdateShapePose(c);
             c.UpdateWorldBox();
-            queryTree.Update(c.Proxy!);
+            RefreshProxy(c, true);
         }
     }
 
@@ -125,7 +125,7 @@ public sealed partial class PhysicsWorld
 
         UpdateShapePose(c);
         c.UpdateWorldBox();
-        queryTree.Update(c.Proxy!);
+        RefreshProxy(c, true);
     }
 
     /// <summary>Forces, impulses and kinematic moves gathered since the last step become velocities.</summary>
@@ -275,7 +275,7 @@ public sealed partial class PhysicsWorld
 
         UpdateShapePose(controller);
         controller.UpdateWorldBox();
-        queryTree.Update(controller.Proxy!);
+        RefreshProxy(controller, true);
     }
 
     private void RefreshBodyColliders(Rigidbody rb)
@@ -285,7 +285,7 @@ public sealed partial class PhysicsWorld
             var c = rb.Colliders[k];
             UpdateShapePose(c);
             c.UpdateWorldBox();
-            queryTree.Update(c.Proxy!);
+            RefreshProxy(c, true);
             c.SeenStamp = c.Transform.ChangeStamp;
         }
     }

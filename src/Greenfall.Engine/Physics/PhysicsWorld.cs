@@ -25,7 +25,10 @@ public sealed partial class PhysicsWorld : HostModule
     internal const float EpaThreshold = 0.02f;
 
     private readonly JitterWorld world = new();
+    // Queries walk one entry per collider. Mesh colliders (few, huge boxes) live in their own
+    // tree so that a ray first finds the ground and then only looks at boxes nearer than that.
     private readonly DynamicTree queryTree = new(static (_, _) => false);
+    private readonly DynamicTree meshTree = new(static (_, _) => false);
     private readonly List<Collider> colliders = new(256);
     private readonly List<Collider> statics = new(256);
     private readonly List<Collider> triggers = new(64);
@@ -36,6 +39,8 @@ public sealed partial class PhysicsWorld : HostModule
     private readonly List<Collider> scratchColliders = new(16);
     private readonly Action<Arbiter> onBeginCollide;
     private readonly Action<Arbiter> onEndCollide;
+    // Jitter's worker pool is one per process: only one world at a time may step on it.
+    private static readonly object WorkerGate = new();
     private bool inStep;
     private bool disposed;
 
@@ -43,6 +48,7 @@ public sealed partial class PhysicsWorld : HostModule
     {
         Array.Fill(layerMasks, -1);
         world.BroadPhaseFilter = new LayerFilter(this);
+        world.DynamicTree.Filter = KeepPair;
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
         rayPre = RayPre;
@@ -62,6 +68,18 @@ public sealed partial class PhysicsWorld : HostModule
             }
         }
     }
+
+    /// <summary>
+    /// Whether new worlds step on the simulation's worker threads. Off by default so headless
+    /// runs and tests are repeatable; the desktop game turns it on at start-up.
+    /// </summary>
+    public static bool MultiThreadedByDefault { get; set; }
+
+    /// <summary>
+    /// Steps this world on the worker threads (contact generation spreads over the cores). Only one
+    /// world in the process does so at a time; another steps on its own thread meanwhile.
+    /// </summary>
+    public bool MultiThreaded { get; set; } = MultiThreadedByDefault;
 
     /// <summary>Whether queries asked with <see cref="QueryTriggerInteraction.UseGlobal"/> hit triggers (default yes).</summary>
     public bool QueriesHitTriggers { get; set; } = true;
@@ -137,7 +155,7 @@ public sealed partial class PhysicsWorld : HostModule
             SyncStatics();
             SyncBodyTransforms();
             ApplyPending(deltaTime);
-            world.Step(deltaTime, false);
+            StepSimulation(deltaTime);
             WriteBack();
             UpdateTriggers();
         }
@@ -150,6 +168,24 @@ public sealed partial class PhysicsWorld : HostModule
     }
 
     protected internal override void AfterUpdate() => InterpolateBodies();
+
+    private void StepSimulation(float deltaTime)
+    {
+        if (!MultiThreaded || !Monitor.TryEnter(WorkerGate))
+        {
+            world.Step(deltaTime, false);
+            return;
+        }
+
+        try
+        {
+            world.Step(deltaTime, true);
+        }
+        finally
+        {
+            Monitor.Exit(WorkerGate);
+        }
+    }
 
     protected override void Dispose(bool disposing)
     {
@@ -270,6 +306,27 @@ public sealed partial class PhysicsWorld : HostModule
         p.LengthSquared() < 1e-12f && MathF.Abs(MathF.Abs(q.W) - 1f) < 1e-6f;
 
     private static Vector3 AbsoluteScale(Transform t) => Vector3.Abs(t.LossyScale);
+
+    /// <summary>
+    /// Which overlapping shapes the simulation tracks at all: never two parts of one body, and never
+    /// two bodies that cannot move (crates lying on the terrain would otherwise be tested every step).
+    /// </summary>
+    private static bool KeepPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
+        {
+            return true;
+        }
+
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba is null || bb is null)
+        {
+            return true;
+        }
+
+        return !ReferenceEquals(ba, bb) && (ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic);
+    }
 
     /// <summary>Wakes the bodies resting on a static body that code is about to move or remove.</summary>
     private static void WakeTouching(RigidBody staticBody)
