@@ -10,6 +10,8 @@ internal sealed class FrameStatistics
     private double totalMs;
     private double worstMs;
     private double totalStepMs;
+    private long allocatedAtStart;
+    private long allocatedAtLast;
     private long totalDraws;
     private long totalTriangles;
     private int lastDraws;
@@ -23,9 +25,11 @@ internal sealed class FrameStatistics
         if (skipped < 2)
         {
             skipped++;
+            allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             return;
         }
 
+        allocatedAtLast = GC.GetAllocatedBytesForCurrentThread();
         count++;
         totalMs += frameMs;
         totalStepMs += stepMs;
@@ -38,5 +42,5 @@ internal sealed class FrameStatistics
 
     public override string ToString() => count == 0
         ? "too few frames for figures"
-        : string.Create(CultureInfo.InvariantCulture, $"frame {MeanMs:0.00} ms mean, {worstMs:0.00} ms worst, {totalStepMs / count:0.00} ms of it in the game step and draw submission; {totalDraws / (double)count:0} draw calls and {totalTriangles / (double)count:0} triangles a frame (last {lastDraws}, {lastTriangles})");
+        : string.Create(CultureInfo.InvariantCulture, $"frame {MeanMs:0.00} ms mean, {worstMs:0.00} ms worst, {totalStepMs / count:0.00} ms of it in the game step and draw submission; {totalDraws / (double)count:0} draw calls and {totalTriangles / (double)count:0} triangles a frame (last {lastDraws}, {lastTriangles}); {(allocatedAtLast - allocatedAtStart) / (double)count:0} bytes allocated a frame on the game thread");
 }
