@@ -71,6 +71,7 @@ public class RenderTests(ITestOutputHelper output)
             }
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+            Assert.DoesNotContain("interface font", run.Output);
             var image = Image.Decode(File.ReadAllBytes(shot), "screenshot");
             Assert.NotNull(image);
 
