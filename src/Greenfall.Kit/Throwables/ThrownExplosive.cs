@@ -36,6 +36,15 @@ public abstract class ThrownExplosive : Behaviour
     /// <summary>How far enemies hear it go off, in metres.</summary>
     public float NoiseRadius = 80f;
 
+    /// <summary>Share of the speed into a surface it keeps bouncing back (0 = it just lands).</summary>
+    public float Bounciness = 0.35f;
+
+    /// <summary>Share of the speed along a surface a bounce takes away.</summary>
+    public float BounceFriction = 0.3f;
+
+    private Rigidbody? body;
+    private Vector3 flightVelocity;
+    private Vector3 flightPosition;
     private float age;
     private bool exploded;
 
@@ -90,11 +99,69 @@ public abstract class ThrownExplosive : Behaviour
         }
     }
 
+    protected override void FixedUpdate()
+    {
+        body ??= GetComponent<Rigidbody>();
+        if (body is not null)
+        {
+            // The contact report comes after the step has already stopped the body: keep what it flew in with.
+            flightVelocity = body.Velocity;
+            flightPosition = body.Position;
+        }
+    }
+
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (BounceSound is not null && collision.RelativeVelocity.Length() >= BounceSoundSpeed)
+        var incoming = flightVelocity.LengthSquared() > collision.RelativeVelocity.LengthSquared() ? flightVelocity : -collision.RelativeVelocity;
+        if (BounceSound is not null && incoming.Length() >= BounceSoundSpeed)
         {
             AudioSource.PlayClipAtPoint(BounceSound, Transform.Position, 0.5f);
         }
+
+        Bounce(collision, incoming);
+    }
+
+    private void Bounce(Collision collision, Vector3 incoming)
+    {
+        if (Bounciness <= 0f)
+        {
+            return;
+        }
+
+        body ??= GetComponent<Rigidbody>();
+        if (body is null || body.IsKinematic)
+        {
+            return;
+        }
+
+        var normal = collision.ContactCount > 0 ? collision.GetContact(0).Normal : Vector3.Zero;
+        if (normal.LengthSquared() < 1e-6f)
+        {
+            // No usable contact normal: look along the flight for the surface that was struck.
+            var speed = incoming.Length();
+            if (speed < 1e-3f || !collision.Collider.Raycast(flightPosition - (incoming / speed * 0.3f), incoming / speed, out var hit, (speed * Time.FixedDeltaTime * 3f) + 0.6f))
+            {
+                return;
+            }
+
+            normal = hit.Normal;
+        }
+
+        normal = Vector3.Normalize(normal);
+        var into = Vector3.Dot(incoming, normal);
+        if (into > 0f)
+        {
+            normal = -normal;
+            into = -into;
+        }
+
+        // Slow knocks just settle; a hard one springs back off the surface.
+        if (into > -1f)
+        {
+            return;
+        }
+
+        var along = incoming - (normal * into);
+        body.Velocity = (along * (1f - BounceFriction)) - (normal * into * Bounciness);
     }
 }

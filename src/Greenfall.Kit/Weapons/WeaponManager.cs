@@ -874,7 +874,9 @@ public sealed class WeaponManager : Behaviour
         var launch = Vector3.Transform(forward, tilt) * t.ThrowSpeed;
         if (player is not null)
         {
-            launch += player.Velocity;
+            // The throw carries the player's run, but not the downward pull that keeps it on the ground.
+            var carried = player.Velocity;
+            launch += new Vector3(carried.X, MathF.Max(0f, carried.Y), carried.Z);
         }
 
         var thrown = t.Projectile!.Instantiate(spawn, Rotation.LookRotation(forward));
