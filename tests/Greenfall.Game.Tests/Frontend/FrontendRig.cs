@@ -105,9 +105,10 @@ internal sealed class FrontendRig : IDisposable
         Host.Step();
     }
 
-    /// <summary>Runs frames until nothing under the root is fading or scaling.</summary>
+    /// <summary>Runs a frame, then frames until nothing under the root is fading or scaling.</summary>
     public void Settle()
     {
+        Host.Step();
         Host.RunUntil(() =>
         {
             foreach (var s in GameObject.FindObjectsOfType<UIScreen>())

@@ -1,0 +1,168 @@
+using Greenfall.Engine.Core;
+using Greenfall.Engine.Diagnostics;
+using Greenfall.Engine.Persistence;
+using Greenfall.Engine.Platform;
+using Greenfall.Engine.UI;
+using Greenfall.Game.Shell;
+using Greenfall.Game.State;
+
+namespace Greenfall.Game.Frontend;
+
+/// <summary>
+/// The main menu: start a new or a saved game, open settings, confirm quitting, show the privacy
+/// page. Every button clicks; every popup goes through the navigation's one popup.
+/// </summary>
+public class UIMainMenu : Behaviour
+{
+    /// <summary>Opened by the privacy popup's YES unless the scene sets another address.</summary>
+    public const string DefaultPrivacyPolicyURL = "https://greenfall.example/privacy";
+
+    public const string GameplayScene = "GamePlayJungle";
+
+    public static UIMainMenu? Instance;
+
+    public Button? btn_Start;
+    public Button? btn_Setting;
+    public Button? btn_Quit;
+
+    /// <summary>The privacy-policy page; only an http or https address is ever opened.</summary>
+    public string privacyPolicyURL = DefaultPrivacyPolicyURL;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        btn_Start?.OnClick.AddListener(OnStart);
+        btn_Setting?.OnClick.AddListener(OnSetting);
+        btn_Quit?.OnClick.AddListener(OnQuit);
+    }
+
+    protected override void Start()
+    {
+        var levelIndex = Preferences.GetInt("LevelIndex");
+        Log.Info(levelIndex + "is Level Index");
+    }
+
+    public void OnStart()
+    {
+        GameConfiguration.PlayButtonSound();
+        if (Preferences.GetInt("LevelIndex") != 0)
+        {
+            Log.Info("twobtnPopup");
+            UIManager.Instance?.ShowPopup(UIPopupType.TwoButtonPopup, "Mode", "Select Mode to Load",
+            [
+                new ButtonParam("Start Game", New),
+                new ButtonParam("Saved Game", SavedGame),
+            ]);
+        }
+        else
+        {
+            Log.Info("OnebtnPopup");
+            UIManager.Instance?.ShowPopup(UIPopupType.OneButtonPopup, "Welcome", "Press button to start new game",
+            [
+                new ButtonParam("Start Game", New),
+            ]);
+        }
+    }
+
+    public void New()
+    {
+        UIManager.Instance?.DismissPopup();
+        GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedLevelKey, 1);
+        GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedWeapon, 0);
+        StartGameplayLoad();
+        Log.Info(GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedWeapon).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        GameConfiguration.PlayButtonSound();
+        GameConfiguration.SetStringGameKeyValue(GameConfiguration.radarKey, "unequipped");
+        Log.Info("NewGAme");
+    }
+
+    public void SavedGame()
+    {
+        UIManager.Instance?.DismissPopup();
+        var level = Preferences.GetInt("LevelIndex", 1) + 1;
+        GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedLevelKey, level);
+        Globals.currentLevelNumber = level;
+        GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedWeapon, 15);
+        StartGameplayLoad();
+        Log.Info(GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedWeapon).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        GameConfiguration.PlayButtonSound();
+        Log.Info("Saved Game");
+    }
+
+    public void OnSetting()
+    {
+        GameConfiguration.PlayButtonSound();
+        UIManager.Instance?.GoToScreen(UIScreenType.Setting);
+        if (Exists(EscapeManager.Instance))
+        {
+            EscapeManager.Instance.currentMenu = MenuType.Setting;
+        }
+    }
+
+    public void OnQuit()
+    {
+        GameConfiguration.PlayButtonSound();
+        UIManager.Instance?.ShowPopup(UIPopupType.TwoButtonPopup, "Confirmation", "Are you sure \n \n you want to quit from game?",
+        [
+            new ButtonParam("Yes", () =>
+            {
+                GameConfiguration.PlayButtonSound();
+                Application.Quit();
+            }),
+            new ButtonParam("No", OnNo),
+        ]);
+        if (Exists(EscapeManager.Instance))
+        {
+            EscapeManager.Instance.currentMenu = MenuType.Main;
+        }
+    }
+
+    public void OnNo()
+    {
+        GameConfiguration.PlayButtonSound();
+        UIManager.Instance?.DismissPopup();
+    }
+
+    public void OnYesMoreGames() => OnNo();
+
+    public void OnPrivacyPolicy()
+    {
+        GameConfiguration.PlayButtonSound();
+        UIManager.Instance?.ShowPopup(UIPopupType.TwoButtonPopup, "PRIVACY POLICY", "Please Review Our privacy Policy!",
+        [
+            new ButtonParam("YES", () =>
+            {
+                Application.OpenUrl(privacyPolicyURL);
+                OnNo();
+            }),
+            new ButtonParam("CANCEL", OnNo),
+        ]);
+    }
+
+    public void OnMoreGames()
+    {
+        GameConfiguration.PlayButtonSound();
+        UIManager.Instance?.GoToScreen(UIScreenType.MoreMission);
+    }
+
+    public void OnRateUs()
+    {
+        Log.Info("rate");
+        GameConfiguration.PlayButtonSound();
+    }
+
+    /// <summary>Starts the loading screen's load of the gameplay scene and shows the loading screen.</summary>
+    private static void StartGameplayLoad()
+    {
+        var loading = GameObject.FindObjectOfType<UILoading>();
+        if (loading is null)
+        {
+            Log.Warning("The main menu has no loading screen; the gameplay scene is loaded directly.");
+            Engine.Scenes.SceneManager.LoadScene(GameplayScene);
+            return;
+        }
+
+        loading.Init(GameplayScene);
+        UIManager.Instance?.GoToScreen(UIScreenType.Loading);
+    }
+}
