@@ -1,0 +1,150 @@
+using System.Numerics;
+using Greenfall.Engine.Core;
+using Greenfall.Engine.Input;
+using Greenfall.Engine.Persistence;
+using Greenfall.Engine.Rendering;
+using Greenfall.Engine.UI;
+using Greenfall.Game.Frontend;
+using Greenfall.Game.Shell;
+
+namespace Greenfall.Game.Tests.Frontend;
+
+public sealed class DesktopSettingsTests : IDisposable
+{
+    private readonly FrontendRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    [Fact]
+    public void AKeyAlreadyInUseIsRefusedWithAMessageAndResetBringsTheDefaultsBack()
+    {
+        Assert.True(KeyBindings.TryRebind(InputAction.Reload, KeyCode.T, out _));
+        Assert.Equal("T", Preferences.GetString("binding.Reload"));
+
+        Assert.False(KeyBindings.TryRebind(InputAction.Jump, KeyCode.T, out var message));
+        Assert.Equal("T IS ALREADY USED FOR RELOAD.", message);
+        Assert.Equal(KeyCode.Space, KeyBindings.Get(InputAction.Jump));
+        Assert.True(KeyBindings.TryRebind(InputAction.Reload, KeyCode.T, out _));
+
+        KeyBindings.ResetToDefaults();
+        Assert.Equal(KeyCode.R, KeyBindings.Get(InputAction.Reload));
+    }
+
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("GamepadSouth")]
+    [InlineData("7")]
+    [InlineData("NoSuchKey")]
+    [InlineData("")]
+    public void AStoredBindingThatIsNotABindableKeyReadsAsTheDefault(string stored)
+    {
+        Preferences.SetString("binding.Use", stored);
+
+        Assert.Equal(KeyCode.E, KeyBindings.Get(InputAction.Use));
+    }
+
+    [Fact]
+    public void EscapeAndGamepadButtonsCannotBeBound()
+    {
+        Assert.False(KeyBindings.TryRebind(InputAction.Fire, KeyCode.Escape, out _));
+        Assert.False(KeyBindings.TryRebind(InputAction.Fire, KeyCode.GamepadSouth, out _));
+        Assert.Equal(KeyCode.Mouse0, KeyBindings.Get(InputAction.Fire));
+    }
+
+    [Fact]
+    public void StoredDisplaySettingsReadBackSafely()
+    {
+        Assert.False(DesktopSettings.FullScreen);
+        Assert.True(DesktopSettings.VSync);
+        Assert.Equal((1280, 720), DesktopSettings.WindowSize);
+
+        Preferences.SetInt(DesktopSettings.WindowWidthKey, 99999);
+        Assert.Equal((1280, 720), DesktopSettings.WindowSize);
+        Preferences.SetFloat(DesktopSettings.MasterVolumeKey, float.NaN);
+        Assert.Equal(1f, DesktopSettings.MasterVolume);
+        DesktopSettings.MasterVolume = 3f;
+        Assert.Equal(1f, DesktopSettings.MasterVolume);
+
+        DesktopSettings.FullScreen = true;
+        Assert.True(Screen.FullScreen);
+        Assert.Equal(1, Preferences.GetInt(DesktopSettings.FullScreenKey));
+    }
+
+    private (UIDesktopSettings Settings, UIKeyBindingRow Row, EscapeManager Escape) Section()
+    {
+        using var building = rig.Host.SuspendActivation();
+        rig.Screen(UIScreenType.MainMenu);
+        var screen = rig.Screen(UIScreenType.Setting, visible: true);
+        var done = FrontendRig.Button(screen.Transform, "Done", new Vector2(0, -300));
+        screen.GameObject.AddComponent<UISetting>(s => s.btn_Done = done);
+        var rowButton = FrontendRig.Button(screen.Transform, "ReloadKey", new Vector2(200, 0));
+        var row = rowButton.GameObject.AddComponent<UIKeyBindingRow>(r =>
+        {
+            r.action = InputAction.Reload;
+            r.txt_Key = rowButton.Transform.GetChild(0).GameObject.GetComponent<Text>();
+        });
+        var message = FrontendRig.Rect("Message", screen.Transform, new Vector2(0, -200), new Vector2(600, 40)).GameObject.AddComponent<Text>();
+        var overlay = FrontendRig.Rect("Capture", rig.Root, Vector2.Zero, new Vector2(1280, 720)).GameObject;
+        var settings = screen.GameObject.AddComponent<UIDesktopSettings>(d =>
+        {
+            d.rows = [row];
+            d.txt_Message = message;
+            d.captureOverlay = overlay;
+        });
+        var escape = new GameObject("EscapeManager").AddComponent<EscapeManager>(e => e.currentMenu = MenuType.Setting);
+        return (settings, row, escape);
+    }
+
+    [Fact]
+    public void PressingARowThenAKeyRebindsIt()
+    {
+        var (settings, row, _) = Section();
+        rig.Host.Step();
+        Assert.Equal("R", row.txt_Key!.Content);
+
+        rig.Press(row.btn_Key!);
+        Assert.True(settings.IsCapturing);
+        Assert.True(settings.captureOverlay!.ActiveSelf);
+        rig.Host.Input.Tap(KeyCode.Alpha5);
+        rig.Host.Step();
+
+        Assert.False(settings.IsCapturing);
+        Assert.Equal(KeyCode.Alpha5, KeyBindings.Get(InputAction.Reload));
+        Assert.Equal("5", row.txt_Key.Content);
+        Assert.False(settings.captureOverlay.ActiveSelf);
+    }
+
+    [Fact]
+    public void ADuplicateKeyIsRefusedOnScreen()
+    {
+        var (settings, row, _) = Section();
+        rig.Host.Step();
+
+        rig.Press(row.btn_Key!);
+        rig.Host.Input.Tap(KeyCode.E);
+        rig.Host.Step();
+
+        Assert.Equal("E IS ALREADY USED FOR USE.", settings.txt_Message!.Content);
+        Assert.Equal(settings.refusalColor, settings.txt_Message.Color);
+        Assert.Equal(KeyCode.R, KeyBindings.Get(InputAction.Reload));
+        Assert.Equal("R", row.txt_Key!.Content);
+    }
+
+    [Fact]
+    public void EscapeCancelsTheCaptureWithoutLeavingTheSettings()
+    {
+        var (settings, row, escape) = Section();
+        rig.Host.Step();
+
+        rig.Press(row.btn_Key!);
+        rig.Host.Input.Tap(KeyCode.Escape);
+        rig.Settle();
+
+        Assert.False(settings.IsCapturing);
+        Assert.Equal(KeyCode.R, KeyBindings.Get(InputAction.Reload));
+        Assert.Equal(UIScreenType.Setting, rig.Manager.activeScreen!.screenID);
+        Assert.Equal(MenuType.Setting, escape.currentMenu);
+        rig.Host.Step();
+        Assert.True(escape.Enabled);
+    }
+}
