@@ -50,6 +50,8 @@ internal static class PhysicsBenchmark
             Box($"crate {i}", new Vector3(p.X, Height(p.X, p.Y) + (size.Y / 2f), p.Y), size, false);
         }
 
+        // As in a game, the level has been stepped once before anyone shoots.
+        physics.FixedStep(1f / 60f);
         var rays = MeasureRays(random);
         for (var i = 0; i < Triggers; i++)
         {

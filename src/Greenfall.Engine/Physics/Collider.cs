@@ -59,6 +59,10 @@ public abstract class Collider : Component
     internal int StaticIndex = -1;
     internal int TriggerIndex = -1;
 
+    // Where its query entry lives: the fixed static tree (slot), or a query tree.
+    internal int StaticSlot = -1;
+    internal bool HasMoved;
+
     /// <summary>A disabled collider is removed from the simulation, the queries and the triggers.</summary>
     public bool Enabled
     {

@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld
             var distance = maxDistance;
             var normal = Vector3.Zero;
             TreeRay(meshTree, origin, direction, ref distance, ref found, ref normal, ref triangle);
+            staticTree.RayCast(this, origin, direction, ref distance, ref found, ref normal, ref triangle);
             TreeRay(queryTree, origin, direction, ref distance, ref found, ref normal, ref triangle);
             if (found is null)
             {
@@ -162,6 +163,8 @@ public sealed partial class PhysicsWorld
         JVector d = direction * (float.IsFinite(maxDistance) ? maxDistance : 1e9f);
         queryTree.Query(candidates, o, d);
         meshTree.Query(candidates, o, d);
+        var end = origin + (Vector3)d;
+        staticTree.Query(new JBoundingBox(Vector3.Min(origin, end), Vector3.Max(origin, end)), candidates);
         var hits = grow ?? scratchHits;
         if (grow is null)
         {
@@ -296,6 +299,15 @@ public sealed partial class PhysicsWorld
                 ColliderProxy.QueryMaxDistance = lambda;
             }
 
+            var capsule = new SupportPrimitives.Capsule(radius, halfLength);
+            if (SweepStatic(capsule, center, new Vector3(radius, radius + halfLength, radius), direction, ref best, out var staticHit, out var staticPoint, out var staticNormal))
+            {
+                found = staticHit.Proxy;
+                point = staticPoint;
+                normal = -staticNormal;
+                ColliderProxy.QueryMaxDistance = best;
+            }
+
             if (queryTree.SweepCastCapsule(radius, halfLength, orientation, position, dir, best, sweepPre, sweepPost, out proxy, out _, out pointB, out n, out lambda))
             {
                 (found, point, normal, best) = (proxy, pointB, n, lambda);
@@ -376,6 +388,15 @@ public sealed partial class PhysicsWorld
                 ColliderProxy.QueryMaxDistance = lambda;
             }
 
+            var sphere = new SupportPrimitives.Sphere(r);
+            if (SweepStatic(sphere, origin, new Vector3(r), direction, ref best, out var staticHit, out var staticPoint, out var staticNormal))
+            {
+                found = staticHit.Proxy;
+                point = staticPoint;
+                normal = -staticNormal;
+                ColliderProxy.QueryMaxDistance = best;
+            }
+
             if (queryTree.SweepCastSphere(r, position, dir, best, sweepPre, sweepPost, out proxy, out _, out pointB, out n, out lambda))
             {
                 (found, point, normal, best) = (proxy, pointB, n, lambda);
@@ -402,12 +423,32 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Sweeps an upright support shape through the fixed static tree; shortens <paramref name="best"/> on a hit.</summary>
+    private bool SweepStatic<T>(in T support, Vector3 position, Vector3 extent, Vector3 direction, ref float best, out Collider hit, out Vector3 point, out Vector3 normal)
+        where T : ISupportMappable
+    {
+        var fraction = 1f;
+        Collider? found = null;
+        point = default;
+        normal = default;
+        staticTree.Sweep(this, support, Quaternion.Identity, position, position, extent, direction * best, ref fraction, ref found, ref point, ref normal);
+        hit = found!;
+        if (found is null)
+        {
+            return false;
+        }
+
+        best *= fraction;
+        return true;
+    }
+
     /// <summary>Every collider whose box overlaps <paramref name="box"/>, from both trees, into <see cref="candidates"/>.</summary>
     private void QueryBox(in JBoundingBox box)
     {
         candidates.Clear();
         queryTree.Query(candidates, box);
         meshTree.Query(candidates, box);
+        staticTree.Query(box, candidates);
     }
 
     private bool BeginQuery(Vector3 origin, ref Vector3 direction, ref float maxDistance, int layerMask, QueryTriggerInteraction triggerInteraction, Collider? ignore)
@@ -437,7 +478,7 @@ public sealed partial class PhysicsWorld
         _ => QueriesHitTriggers,
     };
 
-    private bool Accepts(Collider c)
+    internal bool Accepts(Collider c)
     {
         if (ReferenceEquals(c, queryIgnore) || (c.IsTrigger && !queryTriggers))
         {

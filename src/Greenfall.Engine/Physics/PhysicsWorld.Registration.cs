@@ -23,6 +23,10 @@ public sealed partial class PhysicsWorld
         colliders.Add(c);
         Attach(c);
         TreeOf(c).AddProxy(c.Proxy, false);
+        if (FitsStaticTree(c))
+        {
+            staticsAwaitingTree++;
+        }
         if (c.IsTrigger)
         {
             c.TriggerIndex = triggers.Count;
@@ -40,7 +44,15 @@ public sealed partial class PhysicsWorld
         }
 
         Detach(c);
-        TreeOf(c).RemoveProxy(c.Proxy!);
+        if (c.StaticSlot >= 0)
+        {
+            staticTree.Remove(c);
+        }
+        else
+        {
+            TreeOf(c).RemoveProxy(c.Proxy!);
+        }
+
         RemoveAt(colliders, c, static x => x.ListIndex, static (x, i) => x.ListIndex = i);
         if (c.TriggerIndex >= 0)
         {
@@ -240,10 +252,54 @@ public sealed partial class PhysicsWorld
     /// <summary>Re-files a collider in its query tree after its box changed (only when it left its padded box, for moving ones).</summary>
     private void RefreshProxy(Collider c, bool moving)
     {
+        c.HasMoved |= moving;
+        if (c.StaticSlot >= 0)
+        {
+            // The fixed tree cannot follow it: it goes back to the query tree for good.
+            staticTree.Remove(c);
+            c.Proxy!.Refit(moving);
+            queryTree.AddProxy(c.Proxy, false);
+            return;
+        }
+
         if (c.Proxy!.Refit(moving))
         {
             TreeOf(c).Update(c.Proxy);
         }
+    }
+
+    private static bool FitsStaticTree(Collider c) =>
+        c.Attached is null && !c.HasMoved && c is not MeshCollider && c is not CharacterController;
+
+    /// <summary>
+    /// Files the static colliders that have not moved into the fixed tree, once enough have come
+    /// (a level being built) or enough have left it; rebuilding costs about a millisecond per
+    /// two thousand colliders.
+    /// </summary>
+    private void ConsolidateStatics()
+    {
+        var stale = staticTree.Removed > 64 && staticTree.Removed > staticTree.Count / 4;
+        if (staticsAwaitingTree < 128 && !stale)
+        {
+            return;
+        }
+
+        consolidating.Clear();
+        staticTree.CollectAll(consolidating);
+        for (var i = 0; i < statics.Count; i++)
+        {
+            var c = statics[i];
+            if (c.StaticSlot == -1 && FitsStaticTree(c) && c.Proxy is not null)
+            {
+                queryTree.RemoveProxy(c.Proxy);
+                consolidating.Add(c);
+            }
+        }
+
+        // Those collected from the old fixed tree were in no query tree; the rest just left it.
+        staticTree.Build(consolidating);
+        consolidating.Clear();
+        staticsAwaitingTree = 0;
     }
 
     private Rigidbody? FindRigidbody(Collider c)

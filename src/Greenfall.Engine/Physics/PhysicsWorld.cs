@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld : HostModule
     // tree so that a ray first finds the ground and then only looks at boxes nearer than that.
     private readonly DynamicTree queryTree = new(static (_, _) => false);
     private readonly DynamicTree meshTree = new(static (_, _) => false);
+    private readonly StaticColliderTree staticTree = new();
+    private readonly List<Collider> consolidating = new(256);
+    private int staticsAwaitingTree;
     private readonly List<Collider> colliders = new(256);
     private readonly List<Collider> statics = new(256);
     private readonly List<Collider> triggers = new(64);
@@ -139,6 +142,7 @@ public sealed partial class PhysicsWorld : HostModule
     public void SyncTransforms()
     {
         SyncStatics();
+        ConsolidateStatics();
         SyncBodyTransforms();
     }
 
@@ -153,6 +157,7 @@ public sealed partial class PhysicsWorld : HostModule
         try
         {
             SyncStatics();
+            ConsolidateStatics();
             SyncBodyTransforms();
             ApplyPending(deltaTime);
             StepSimulation(deltaTime);

@@ -94,6 +94,41 @@ public sealed class ColliderTests : PhysicsFixture
     }
 
     [Fact]
+    public void ALevelFullOfStaticCollidersStaysFindableAsItChanges()
+    {
+        // Enough crates that the world files them in its fixed static tree after the first step.
+        var crates = new List<GameObject>();
+        for (var i = 0; i < 200; i++)
+        {
+            crates.Add(Box($"crate {i}", new Vector3(i * 3f, 0f, 0f), Vector3.One));
+        }
+
+        var wall = Box("wall", new Vector3(0f, 0f, 6f), new Vector3(10f, 4f, 1f));
+        Host.Step();
+        var player = new GameObject("player");
+        player.Transform.Position = new Vector3(0f, 0f, 3f);
+        var controller = player.AddComponent<CharacterController>();
+
+        Assert.True(Physics.Raycast(new Vector3(300f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("crate 100", hit.Collider!.Name);
+        Assert.True(Physics.SphereCast(new Vector3(-5f, 0f, 0.9f), 0.5f, Vector3.UnitX, out hit, 20f));
+        Assert.Equal("crate 0", hit.Collider!.Name);
+        Assert.Equal(2, Physics.OverlapSphere(new Vector3(151.5f, 0f, 0f), 1.2f).Length);
+        controller.Move(new Vector3(0f, 0f, 3f));
+        Assert.True(player.Transform.Position.Z < 5f, "the wall stops the controller");
+
+        crates[100].Transform.Position = new Vector3(300f, 0f, 50f);
+        EngineObject.Destroy(crates[101]);
+        Host.Step();
+
+        Assert.False(Physics.Raycast(new Vector3(300f, 10f, 0f), -Vector3.UnitY));
+        Assert.True(Physics.Raycast(new Vector3(300f, 10f, 50f), -Vector3.UnitY, out hit));
+        Assert.Equal("crate 100", hit.Collider!.Name);
+        Assert.False(Physics.Raycast(new Vector3(303f, 10f, 0f), -Vector3.UnitY));
+        Assert.True(EngineObject.Exists(wall));
+    }
+
+    [Fact]
     public void BadMeshDataIsSkippedWithALogLine()
     {
         var go = new GameObject("ruin");
