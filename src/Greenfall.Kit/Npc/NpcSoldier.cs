@@ -404,6 +404,9 @@ public sealed class NpcSoldier : Behaviour, IFlashable
             deathTime = 0f;
             deathStart = AnimatedBody?.LocalRotation ?? Quaternion.Identity;
             SetPartsLayer(Layers.Ragdoll);
+
+            // The fall is played by Update, also for a soldier whose thinking was switched off.
+            Enabled = true;
         }
 
         scratchParts.Clear();

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Greenfall.Engine.Core;
+using Greenfall.Kit.Npc;
+using Greenfall.Kit.Paths;
+
+namespace Greenfall.Kit.Tests.Npc;
+
+public sealed class NpcBehaviourTests : KitFixture
+{
+    public NpcBehaviourTests() => BakeNavigation();
+
+    [Fact]
+    public void ASoldierThatSeesThePlayerTakesAlertAfterItsReactionAndFightsBack()
+    {
+        var player = SpawnPlayer();
+        var soldier = SpawnSoldier(new Vector3(0f, 0f, 16f), yaw: 180f);
+        var alerts = 0;
+        soldier.Alerted += _ => alerts++;
+
+        Host.RunSeconds(0.3f);
+        Assert.Equal(NpcState.Alert, soldier.State);
+        Assert.Equal(100f, player.HitPoints);
+        Assert.True(Host.RunUntil(() => player.HitPoints < 100f, 60 * 10));
+
+        Assert.Equal(1, alerts);
+        Assert.Equal(NpcState.Combat, soldier.State);
+    }
+
+    [Fact]
+    public void AWallHidesThePlayer()
+    {
+        var player = SpawnPlayer();
+        Box("Wall", new Vector3(0f, 1.5f, 8f), new Vector3(6f, 3f, 0.5f));
+        var soldier = SpawnSoldier(new Vector3(0f, 0f, 16f), yaw: 180f);
+
+        Host.RunSeconds(3f);
+
+        Assert.False(soldier.CanSeeTarget);
+        Assert.False(soldier.IsAlerted);
+        Assert.Equal(100f, player.HitPoints);
+    }
+
+    [Fact]
+    public void ASoldierLookingAwayDoesNotSeeThePlayerButHearsAShot()
+    {
+        var player = SpawnPlayer();
+        var soldier = SpawnSoldier(new Vector3(0f, 0f, 16f), yaw: 0f);
+        UntilReady(player);
+        Assert.False(soldier.CanSeeTarget);
+        Assert.Equal(NpcState.Idle, soldier.State);
+
+        player.Input!.fireHold = true;
+        Host.Step();
+        player.Input.fireHold = false;
+        Host.Step();
+
+        Assert.Equal(NpcState.Investigate, soldier.State);
+        Assert.True(Host.RunUntil(() => soldier.CanSeeTarget, 60 * 6));
+    }
+
+    [Fact]
+    public void AHitAlertsTheSoldierAndThoseAroundIt()
+    {
+        SpawnPlayer();
+        var hit = SpawnSoldier(new Vector3(0f, 0f, 30f), yaw: 0f);
+        var near = SpawnSoldier(new Vector3(5f, 0f, 30f), yaw: 0f);
+        var far = SpawnSoldier(new Vector3(60f, 0f, 30f), yaw: 0f);
+        Host.Step();
+
+        hit.Health!.ApplyDamage(10f, Vector3.UnitZ, Vector3.Zero, null, true, false, false);
+
+        Assert.True(hit.IsAlerted);
+        Assert.True(near.IsAlerted);
+        Assert.False(far.IsAlerted);
+    }
+
+    [Fact]
+    public void AFriendlySoldierNeverFightsThePlayer()
+    {
+        var player = SpawnPlayer();
+        var soldier = SpawnSoldier(new Vector3(0f, 0f, 10f), yaw: 180f);
+        soldier.Health!.IsFriendly = true;
+
+        Host.RunSeconds(4f);
+
+        Assert.False(soldier.IsAlerted);
+        Assert.Equal(100f, player.HitPoints);
+    }
+
+    [Fact]
+    public void ASoldierRunsOutOfRoundsAndReloads()
+    {
+        var player = SpawnPlayer();
+        player.HitPoints = player.MaxHitPoints = 100000f;
+        var soldier = SpawnSoldier(new Vector3(0f, 0f, 12f), yaw: 180f);
+        soldier.MagazineSize = 6;
+
+        Assert.True(Host.RunUntil(() => soldier.IsReloading, 60 * 15));
+        Assert.True(Host.RunUntil(() => !soldier.IsReloading, 60 * 5));
+        Assert.Equal(6, soldier.RoundsLeft);
+    }
+
+    [Fact]
+    public void AnUnalertedSoldierWalksItsRoundAndStopAgentHoldsIt()
+    {
+        var route = new GameObject("Round").AddComponent<WaypointGroup>();
+        foreach (var p in new[] { new Vector3(-40f, 0f, 40f), new Vector3(-40f, 0f, 50f) })
+        {
+            var point = new GameObject("Point");
+            point.Transform.Position = p;
+            point.Transform.SetParent(route.Transform, true);
+        }
+
+        var soldier = SpawnSoldier(new Vector3(-40f, 0f, 30f), yaw: 0f);
+        soldier.Patrol = route;
+        Host.RunSeconds(2f);
+        Assert.Equal(NpcState.Patrol, soldier.State);
+
+        soldier.StopAgent(true);
+        var held = soldier.Transform.Position;
+        Host.RunSeconds(2f);
+        Assert.True(Vector3.Distance(held, soldier.Transform.Position) < 0.3f);
+
+        soldier.StopAgent(false);
+        Assert.True(Host.RunUntil(() => soldier.Transform.Position.Z > 39f, 60 * 20));
+    }
+
+    [Fact]
+    public void AFlashBlindedSoldierHoldsItsFire()
+    {
+        var player = SpawnPlayer();
+        var soldier = SpawnSoldier(new Vector3(0f, 0f, 12f), yaw: 180f);
+        Host.Step();
+
+        soldier.Flash(Vector3.Zero, 1f);
+        Host.RunSeconds(soldier.MaxBlindTime - 0.5f);
+
+        Assert.True(soldier.IsBlinded);
+        Assert.Equal(100f, player.HitPoints);
+    }
+}
