@@ -23,8 +23,8 @@ public sealed class PathFollower : Behaviour
     /// <summary>After the last point, start again from the first.</summary>
     public bool Loop;
 
-    /// <summary>A point counts as reached within this distance.</summary>
-    public float ReachDistance = 0.2f;
+    /// <summary>A point counts as reached within this distance (the follower then steps onto it).</summary>
+    public float ReachDistance = 0.02f;
 
     /// <summary>Start moving on the first frame (otherwise wait for <see cref="Resume"/>).</summary>
     public bool PlayOnStart = true;
@@ -156,7 +156,7 @@ public sealed class PathFollower : Behaviour
                 return;
             }
 
-            Transform.Position = distance <= step ? target : position;
+            Transform.Position = target;
             step -= distance;
             ReachedPoint?.Invoke(index);
             if (index + 1 >= count)
