@@ -395,7 +395,10 @@ internal sealed class MeshBvh
         var bestCost = float.PositiveInfinity;
         var bestAxis = -1;
         var bestSplit = 0;
-        for (var axis = 0; axis < 3; axis++)
+
+        // Only the longest axis: nearly as good for meshes, and a third of the build time.
+        var longest = size.X >= size.Y && size.X >= size.Z ? 0 : (size.Y >= size.Z ? 1 : 2);
+        for (var axis = longest; axis <= longest; axis++)
         {
             var extent = Axis(size, axis);
             if (extent <= 0f)

@@ -163,6 +163,32 @@ public sealed class RigidbodyTests : PhysicsFixture
         Assert.Equal(y, go.Transform.Position.Y, 4);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void InterpolatedBodiesMoveEveryFrameBetweenSteps(bool interpolate)
+    {
+        // Two frames per fixed step: without interpolation every other frame shows no motion.
+        using var host = new Hosting.GameHost(new Hosting.GameHostOptions { FrameTime = 1f / 120f, FixedDeltaTime = 1f / 60f });
+        var rb = Body(Box("glider", Vector3.Zero, Vector3.One), gravity: false);
+        rb.Interpolate = interpolate;
+        rb.Velocity = new Vector3(6f, 0f, 0f);
+        host.RunFrames(4);
+
+        var still = 0;
+        var last = rb.Transform.Position.X;
+        for (var i = 0; i < 20; i++)
+        {
+            host.Step();
+            var x = rb.Transform.Position.X;
+            still += x - last < 0.02f ? 1 : 0;
+            last = x;
+        }
+
+        Assert.Equal(interpolate ? 0 : 10, still);
+        Assert.Equal(6f, rb.Velocity.X, 3);
+    }
+
     [Fact]
     public void SleepingBodyWakesWhenPushed()
     {
