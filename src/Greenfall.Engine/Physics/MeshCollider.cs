@@ -22,6 +22,7 @@ public sealed class MeshCollider : Collider
     private MeshRayGrid? rayGrid;
     private int[] originalTriangle = [];
     private TriangleMesh? simMesh;
+    private bool[] simulated = [];
     private int builtVersion = -1;
     private Vector3 builtScale;
 
@@ -56,7 +57,12 @@ public sealed class MeshCollider : Collider
         return null;
     }
 
-    /// <summary>Builds (or reuses) the query tree and, for solid meshes, the simulation triangles for this scale.</summary>
+    /// <summary>
+    /// Builds (or reuses) the query tree and, for solid meshes, the simulation's triangle mesh for
+    /// this scale. Simulation triangles are handed to the simulation only near moving bodies (see
+    /// <see cref="AttachNear"/>): a terrain of a hundred thousand triangles would otherwise cost a
+    /// third of a second to load and crowd the broadphase for nothing.
+    /// </summary>
     internal void BuildMesh(Vector3 scale, bool withSimulation)
     {
         if (builtVersion != version || builtScale != scale)
@@ -68,6 +74,8 @@ public sealed class MeshCollider : Collider
         }
 
         SimTriangles.Clear();
+        simulated = [];
+        IsLazy = false;
         if (!withSimulation || bvh is null || bvh.TriangleCount == 0)
         {
             return;
@@ -95,11 +103,56 @@ public sealed class MeshCollider : Collider
         }
 
         var triangles = simMesh.Indices.Length;
+        if (triangles == bvh.TriangleCount)
+        {
+            // The simulation kept every triangle in order, so query slots name simulation triangles.
+            simulated = new bool[triangles];
+            IsLazy = true;
+            return;
+        }
+
         SimTriangles.Capacity = Math.Max(SimTriangles.Capacity, triangles);
         for (var i = 0; i < triangles; i++)
         {
             SimTriangles.Add(new ColliderTriangleShape(this, simMesh, i));
         }
+    }
+
+    /// <summary>True when simulation triangles are added on demand near moving bodies.</summary>
+    internal bool IsLazy { get; private set; }
+
+    /// <summary>Hands the simulation every not yet simulated triangle inside a world-space box; returns how many.</summary>
+    internal int AttachNear(in JBoundingBox worldBox, Jitter2.Dynamics.RigidBody native, List<RigidBodyShape> scratch)
+    {
+        if (!IsLazy || bvh is null || simMesh is null)
+        {
+            return 0;
+        }
+
+        var inverse = Quaternion.Conjugate(ShapeRotation);
+        Vector3 min = worldBox.Min;
+        Vector3 max = worldBox.Max;
+        var localMin = new Vector3(float.PositiveInfinity);
+        var localMax = new Vector3(float.NegativeInfinity);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var local = Vector3.Transform(corner - ShapePosition, inverse);
+            localMin = Vector3.Min(localMin, local);
+            localMax = Vector3.Max(localMax, local);
+        }
+
+        scratch.Clear();
+        var visitor = new AttachVisitor(this, simMesh, simulated, scratch);
+        bvh.Overlap(localMin, localMax, ref visitor);
+        var added = scratch.Count;
+        if (added > 0)
+        {
+            native.AddShapes(scratch, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+            scratch.Clear();
+        }
+
+        return added;
     }
 
     internal override bool RayCastWorld(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal, out int triangle)
@@ -367,6 +420,20 @@ public sealed class MeshCollider : Collider
             Point = pointA;
             Normal = n;
             return lambda;
+        }
+    }
+
+    private struct AttachVisitor(MeshCollider owner, TriangleMesh mesh, bool[] simulated, List<RigidBodyShape> into) : ITriangleVisitor
+    {
+        public readonly float Visit(int slot, Vector3 a, Vector3 b, Vector3 c, float limit)
+        {
+            if (!simulated[slot])
+            {
+                simulated[slot] = true;
+                into.Add(new ColliderTriangleShape(owner, mesh, slot));
+            }
+
+            return limit;
         }
     }
 

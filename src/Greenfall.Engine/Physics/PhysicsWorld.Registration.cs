@@ -371,6 +371,9 @@ public sealed partial class PhysicsWorld
                     {
                         native.AddShapes(m.SimTriangles, MassInertiaUpdateMode.Preserve);
                     }
+
+                    // A new mesh body: every moving body must look for its triangles again.
+                    coverEpoch++;
                 }
                 else if (c.QueryShape is not null)
                 {

@@ -34,6 +34,11 @@ public sealed partial class PhysicsWorld
 
             c.FramePosition = t.Position;
             c.FrameRotation = c is CharacterController ? Quaternion.Identity : t.Rotation;
+            if (c is MeshCollider)
+            {
+                coverEpoch++;
+            }
+
             if (c.StaticNative is { } native)
             {
                 native.Position = c.FramePosition;
@@ -198,6 +203,74 @@ public sealed partial class PhysicsWorld
             }
 
             rb.ClearPending();
+        }
+    }
+
+    /// <summary>
+    /// Makes sure every moving body has the mesh triangles it could touch this step in the
+    /// simulation: those within its box, padded by twice its travel and a margin. The padded box
+    /// is remembered, so a body that stays inside it costs one box test a step.
+    /// </summary>
+    private void CoverBodiesWithTriangles(float dt)
+    {
+        if (meshTree.Root == Jitter2.Collision.DynamicTree.NullNode)
+        {
+            return;
+        }
+
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var native = rb.Native!;
+            if (rb.IsKinematic || !native.IsActive)
+            {
+                continue;
+            }
+
+            var any = false;
+            var min = new Vector3(float.PositiveInfinity);
+            var max = new Vector3(float.NegativeInfinity);
+            foreach (var c in rb.Colliders)
+            {
+                if (c.SimShape is null)
+                {
+                    continue;
+                }
+
+                any = true;
+                min = Vector3.Min(min, c.WorldBox.Min);
+                max = Vector3.Max(max, c.WorldBox.Max);
+            }
+
+            if (!any)
+            {
+                continue;
+            }
+
+            var travel = Vector3.Abs((Vector3)native.Velocity) * (2f * dt);
+            min -= travel + new Vector3(0.3f);
+            max += travel + new Vector3(0.3f);
+            var cover = rb.Cover;
+            if (rb.CoverEpoch == coverEpoch &&
+                min.X >= cover.Min.X && min.Y >= cover.Min.Y && min.Z >= cover.Min.Z &&
+                max.X <= cover.Max.X && max.Y <= cover.Max.Y && max.Z <= cover.Max.Z)
+            {
+                continue;
+            }
+
+            rb.Cover = new JBoundingBox(min - new Vector3(2f), max + new Vector3(2f));
+            rb.CoverEpoch = coverEpoch;
+            candidates.Clear();
+            meshTree.Query(candidates, rb.Cover);
+            for (var k = 0; k < candidates.Count; k++)
+            {
+                if (((ColliderProxy)candidates[k]).Owner is MeshCollider { IsLazy: true, StaticNative: { } meshBody } mesh)
+                {
+                    mesh.AttachNear(rb.Cover, meshBody, scratchShapes);
+                }
+            }
+
+            candidates.Clear();
         }
     }
 

@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld : HostModule
     private readonly StaticColliderTree staticTree = new();
     private readonly List<Collider> consolidating = new(256);
     private int staticsAwaitingTree;
+    private readonly List<RigidBodyShape> scratchShapes = new(64);
+    private int coverEpoch;
     private readonly List<Collider> colliders = new(256);
     private readonly List<Collider> statics = new(256);
     private readonly List<Collider> triggers = new(64);
@@ -160,6 +162,7 @@ public sealed partial class PhysicsWorld : HostModule
             ConsolidateStatics();
             SyncBodyTransforms();
             ApplyPending(deltaTime);
+            CoverBodiesWithTriangles(deltaTime);
             StepSimulation(deltaTime);
             WriteBack();
             UpdateTriggers();

@@ -31,6 +31,10 @@ public sealed class Rigidbody : Component
     internal int ListIndex = -1;
     internal long SeenStamp = -1;
 
+    // The box around the body inside which mesh triangles have been handed to the simulation.
+    internal Jitter2.LinearMath.JBoundingBox Cover;
+    internal int CoverEpoch = -1;
+
     // Accumulated until the next step: velocity changes (instant) and accelerations (over the step).
     internal Vector3 PendingVelocityChange;
     internal Vector3 PendingAcceleration;
