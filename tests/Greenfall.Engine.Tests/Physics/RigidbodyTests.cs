@@ -70,6 +70,22 @@ public sealed class RigidbodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void FastShellDoesNotPassThroughTheTerrainMesh()
+    {
+        Terrain();
+        var shell = new GameObject("shell");
+        shell.Transform.Position = new Vector3(1f, 30f, 1f);
+        shell.AddComponent<SphereCollider>().Radius = 0.05f;
+        var rb = Body(shell, mass: 0.5f);
+        rb.ContinuousCollision = true;
+        rb.Velocity = new Vector3(30f, -400f, 20f);
+
+        Host.RunFrames(30);
+
+        Assert.True(shell.Transform.Position.Y > -0.1f, $"the shell ended at y = {shell.Transform.Position.Y}");
+    }
+
+    [Fact]
     public void ExplosionPushesBodiesInsideItsRadiusAwayAndUpward()
     {
         var near = Body(Box("near", new Vector3(3f, 0f, 0f), Vector3.One), gravity: false);
