@@ -1036,6 +1036,13 @@ public class GameController : Behaviour
         }
 
         music.Volume = 0f;
+
+        // The director wakes with the scene, possibly before the music's own source is ready to play.
+        while (!music.IsActiveAndEnabled)
+        {
+            yield return null;
+        }
+
         music.Play();
         while (music.Volume != MusicVolume)
         {
