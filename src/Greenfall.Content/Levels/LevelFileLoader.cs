@@ -1,0 +1,165 @@
+using System.Numerics;
+using System.Text.Json;
+using Greenfall.Content.Data;
+
+namespace Greenfall.Content.Levels;
+
+/// <summary>
+/// Reads one level file (content/levels/*.json) into a <see cref="LevelDefinition"/>. It never
+/// throws for a bad file: a missing, oversized or malformed file, a wrong field or a broken rule
+/// of <see cref="LevelValidator"/> gives no level and a <see cref="DataError"/> for each problem,
+/// naming the file, the field and the fix. The format is documented in docs/levels.md.
+/// </summary>
+public static class LevelFileLoader
+{
+    /// <summary>Refuses files larger than this: a level is a few kilobytes.</summary>
+    public const long MaxFileBytes = 256 * 1024;
+
+    /// <summary>How far from the map's centre anything may be placed, in metres.</summary>
+    public const float MapExtent = 195f;
+
+    public const int MaxLevelNumber = 99;
+
+    private static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = 16,
+    };
+
+    private static readonly (string, LevelKind)[] Kinds = [("enemies", LevelKind.Enemies), ("objectives", LevelKind.Objectives), ("both", LevelKind.Both)];
+    private static readonly (string, EnemyAppearance)[] Appearances = [("atStart", EnemyAppearance.AtStart), ("atCenter", EnemyAppearance.AtCenter), ("onRoute", EnemyAppearance.OnRoute)];
+    private static readonly (string, ZoneKind)[] ZoneKinds = [("objective", ZoneKind.Objective), ("range", ZoneKind.Range), ("plantBomb", ZoneKind.PlantBomb), ("center", ZoneKind.Center)];
+    private static readonly (string, PickUpKind)[] PickUpKinds = [("health", PickUpKind.Health), ("ammo", PickUpKind.Ammo), ("weapon", PickUpKind.Weapon), ("touchBomb", PickUpKind.TouchBomb)];
+
+    public static LevelLoadResult Load(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var file = Path.GetFileName(path);
+        string text;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                return Failed(file, "The file is missing.", $"Put {file} in the levels folder ({Path.GetDirectoryName(path)}).");
+            }
+
+            if (info.Length > MaxFileBytes)
+            {
+                return Failed(file, $"The file is {info.Length} bytes long, more than a level can be.", $"Keep it under {MaxFileBytes} bytes.");
+            }
+
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Failed(file, $"The file cannot be read ({e.Message}).", "Check that it exists and that the game may read it.");
+        }
+
+        return Parse(text, file);
+    }
+
+    /// <summary>Reads the text of a level file; <paramref name="file"/> names it in the errors.</summary>
+    public static LevelLoadResult Parse(string json, string file)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(file);
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is { } line ? $" at line {line + 1}" : string.Empty;
+            return Failed(file, $"The file is not valid JSON{where}.", "Check the commas, quotes and brackets there.");
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return Failed(file, "The file is not a level object.", "Make the file one object between { and }, with \"level\", \"name\", \"type\" and the rest.");
+            }
+
+            var errors = new List<DataError>();
+            var fields = new LevelFields(document.RootElement, file, string.Empty, errors);
+            var level = ReadLevel(fields);
+            fields.RejectUnknown();
+            if (fields.IsValid)
+            {
+                LevelValidator.Validate(level, errors);
+            }
+
+            return new LevelLoadResult(errors.Count == 0 ? level : null, errors);
+        }
+    }
+
+    private static LevelDefinition ReadLevel(LevelFields f)
+    {
+        var number = f.Int("level", 1, MaxLevelNumber);
+        var name = f.Text("name", 32);
+        var kind = f.Choice("type", Kinds, LevelKind.Enemies);
+        var reward = f.Int("reward", 0, 100_000);
+        var briefing = f.Text("briefing", 600, required: number != 1, multiline: true);
+        var hint = f.Text("hint", 400, multiline: true);
+        var start = f.Object("start", ReadPlacement, required: true);
+        var kills = f.OptionalInt("kills", 1, 500);
+        var headShots = f.OptionalInt("headShots", 1, 500);
+        var plantBomb = f.Bool("plantBomb");
+        var assignGun = f.Bool("assignGun");
+        var noMap = f.Bool("noMap");
+        var separately = f.Bool("triggeredSeparately");
+        var marker = f.OptionalPoint("marker", MapExtent);
+        var objectives = f.Objects("objectives", o => new ObjectiveDefinition(o.Text("text", 80), o.Bool("done")), required: true);
+        var enemies = f.Objects("enemies", ReadEnemy);
+        var figures = f.Objects("figures", g => new FigureDefinition(g.Point("at", MapExtent), g.Float("facing", -360f, 360f, 0f)));
+        var route = f.Objects("route", r => new RoutePointDefinition(r.Point("at", MapExtent), r.Int("wakes", 0, 50)));
+        var zones = f.Objects("zones", ReadZone);
+        var pickUps = f.Objects("pickUps", ReadPickUp);
+        var bomb = f.Object("bomb", ReadPlacement, required: false);
+        return new LevelDefinition(
+            number, name, kind, reward, briefing, hint, start ?? new Placement(default, 0f), kills, headShots,
+            plantBomb, assignGun, noMap, separately, marker, objectives, enemies, figures, route, zones, pickUps, bomb, f.File);
+    }
+
+    private static Placement ReadPlacement(LevelFields p) => new(p.Point("at", MapExtent), p.Float("facing", -360f, 360f, 0f));
+
+    private static EnemyDefinition ReadEnemy(LevelFields e) => new(
+        e.Point("at", MapExtent),
+        e.Float("facing", -360f, 360f, 0f),
+        e.Points("patrol", MapExtent),
+        e.Choice("appears", Appearances, EnemyAppearance.AtStart, required: false),
+        e.Float("hitPoints", 1f, 10_000f, 100f),
+        e.Float("damage", 0f, 100f, 4f),
+        e.Float("sight", 5f, 300f, 45f),
+        e.Bool("alerted"));
+
+    private static ZoneDefinition ReadZone(LevelFields z)
+    {
+        var kind = z.Choice("kind", ZoneKinds, ZoneKind.Objective);
+        var at = z.Point("at", MapExtent);
+        var size = z.Size("size", new Vector3(8f, 4f, 8f), 200f);
+        var objective = kind == ZoneKind.Objective ? z.Int("objective", 1, 20) : 0;
+        return new ZoneDefinition(kind, at, size, objective);
+    }
+
+    private static PickUpDefinition ReadPickUp(LevelFields p)
+    {
+        var kind = p.Choice("kind", PickUpKinds, PickUpKind.Health);
+        var at = p.Point("at", MapExtent);
+        var weapon = kind is PickUpKind.Weapon or PickUpKind.Ammo ? p.Int("weapon", 0, 63) : 0;
+        var amount = kind switch
+        {
+            PickUpKind.Ammo => p.Int("amount", 1, 1000, 30),
+            PickUpKind.Health => p.Int("amount", 1, 100, 40),
+            _ => 0,
+        };
+        var objective = kind == PickUpKind.Weapon ? p.Int("objective", 0, 20, 0) : 0;
+        return new PickUpDefinition(kind, at, weapon, amount, objective);
+    }
+
+    private static LevelLoadResult Failed(string file, string problem, string fix) =>
+        new(null, [new DataError(file, string.Empty, problem, fix)]);
+}

@@ -1,0 +1,182 @@
+using Greenfall.Content.Data;
+using Greenfall.Kit.Weapons;
+
+namespace Greenfall.Content.Levels;
+
+/// <summary>
+/// The rules that make a level playable and winnable, beyond each field's own type and range:
+/// a kill target no higher than the enemies placed, no kill target on an objectives level (a
+/// kill would complete its last objective), objective numbers that exist, a route that wakes
+/// exactly its route enemies, a bomb level with explosives, a planting zone and a charge, and
+/// enemy groups with the zone that switches them.
+/// </summary>
+public static class LevelValidator
+{
+    /// <summary>Checks <paramref name="level"/> and adds every broken rule to <paramref name="errors"/>.</summary>
+    public static void Validate(LevelDefinition level, List<DataError> errors)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(errors);
+        var file = level.File;
+        void Fail(string field, string problem, string fix) => errors.Add(new DataError(file, field, problem, fix));
+
+        var objectives = level.Objectives.Count;
+        if (objectives == 0)
+        {
+            Fail("objectives", "The level has no objective.", "Give it at least one objective: the game shows them and wins the level by them.");
+        }
+
+        CheckKillRule(level, Fail);
+
+        for (var i = 0; i < level.Zones.Count; i++)
+        {
+            var zone = level.Zones[i];
+            if (zone.Kind == ZoneKind.Objective && zone.Objective > objectives)
+            {
+                Fail($"zones[{i}].objective", $"Objective {zone.Objective} does not exist; the level has {objectives}.", $"Write a number from 1 to {objectives}.");
+            }
+        }
+
+        for (var i = 0; i < level.PickUps.Count; i++)
+        {
+            var pickUp = level.PickUps[i];
+            if (pickUp.Kind is PickUpKind.Weapon or PickUpKind.Ammo && pickUp.Weapon >= WeaponCatalog.Specs.Count)
+            {
+                Fail($"pickUps[{i}].weapon", $"There is no weapon {pickUp.Weapon}.", $"Write a weapon index from 0 to {WeaponCatalog.Specs.Count - 1}.");
+            }
+
+            if (pickUp.Objective > objectives)
+            {
+                Fail($"pickUps[{i}].objective", $"Objective {pickUp.Objective} does not exist; the level has {objectives}.", $"Write 0 for none or a number from 1 to {objectives}.");
+            }
+        }
+
+        CheckRoute(level, Fail);
+        CheckCenter(level, Fail);
+        CheckBomb(level, Fail);
+
+        if (level.Marker is not null && !level.NoMap)
+        {
+            Fail("marker", "The distance marker is only shown on a level without radar.", "Add \"noMap\": true, or remove \"marker\".");
+        }
+    }
+
+    private static void CheckKillRule(LevelDefinition level, Action<string, string, string> fail)
+    {
+        var enemies = level.Enemies.Count;
+        if (level.Kind == LevelKind.Objectives)
+        {
+            if (level.Kills is not null)
+            {
+                fail("kills", "An objectives level has no kill rule: reaching the kills would complete its last objective.", "Remove \"kills\", or make the level's type \"both\".");
+            }
+
+            if (level.HeadShots is not null)
+            {
+                fail("headShots", "The head-shot rule needs a kill rule, and an objectives level has none.", "Remove \"headShots\", or make the level's type \"enemies\".");
+            }
+
+            return;
+        }
+
+        if (level.Kills is not { } kills)
+        {
+            fail("kills", $"A level of type \"{Word(level.Kind)}\" is won by its kill rule, but it has no kill target.", $"Add \"kills\" with a number from 1 to the {enemies} enemies placed.");
+            return;
+        }
+
+        if (kills > enemies)
+        {
+            fail("kills", $"The level needs {kills} kills but only {enemies} enemies are placed, so it cannot be won.", $"Write at most {enemies}, or place more enemies.");
+        }
+
+        if (level.HeadShots is not null && level.Kind != LevelKind.Enemies)
+        {
+            fail("headShots", "The head-shot rule completes objective 1, which on a \"both\" level is not the kill objective.", "Use the head-shot rule on an \"enemies\" level only.");
+        }
+    }
+
+    private static void CheckRoute(LevelDefinition level, Action<string, string, string> fail)
+    {
+        var routeEnemies = 0;
+        foreach (var e in level.Enemies)
+        {
+            routeEnemies += e.Appears == EnemyAppearance.OnRoute ? 1 : 0;
+        }
+
+        var wakes = 0;
+        foreach (var point in level.Route)
+        {
+            wakes += point.Wakes;
+        }
+
+        if (level.Route.Count == 0 && routeEnemies > 0)
+        {
+            fail("route", $"{routeEnemies} enemies appear \"onRoute\" but the level has no route to wake them.", "Add route points, or let those enemies appear \"atStart\".");
+        }
+        else if (level.Route.Count > 0 && wakes != routeEnemies)
+        {
+            fail("route", $"The route wakes {wakes} enemies but {routeEnemies} appear \"onRoute\".", "Make the route points' \"wakes\" add up to the number of \"onRoute\" enemies.");
+        }
+    }
+
+    private static void CheckCenter(LevelDefinition level, Action<string, string, string> fail)
+    {
+        var hasCenter = false;
+        foreach (var zone in level.Zones)
+        {
+            hasCenter |= zone.Kind == ZoneKind.Center;
+        }
+
+        var grouped = level.Figures.Count > 0;
+        foreach (var e in level.Enemies)
+        {
+            grouped |= e.Appears == EnemyAppearance.AtCenter;
+        }
+
+        if (grouped && !hasCenter)
+        {
+            fail("zones", "Figures and \"atCenter\" enemies are switched when the player reaches the centre, but the level has no \"center\" zone.", "Add a zone of kind \"center\".");
+        }
+    }
+
+    private static void CheckBomb(LevelDefinition level, Action<string, string, string> fail)
+    {
+        var plantZone = false;
+        foreach (var zone in level.Zones)
+        {
+            plantZone |= zone.Kind == ZoneKind.PlantBomb;
+        }
+
+        var explosives = false;
+        foreach (var pickUp in level.PickUps)
+        {
+            explosives |= pickUp.Kind == PickUpKind.TouchBomb;
+        }
+
+        if (plantZone || explosives || level.Bomb is not null)
+        {
+            if (!plantZone)
+            {
+                fail("zones", "The level has a bomb but no \"plantBomb\" zone, so the bomb button never works.", "Add a zone of kind \"plantBomb\" around the target.");
+            }
+
+            if (!explosives)
+            {
+                fail("pickUps", "The level has a bomb but no explosives to find, so the bomb button never shows.", "Add a pick-up of kind \"touchBomb\".");
+            }
+
+            if (level.Bomb is null)
+            {
+                fail("bomb", "The level has a bomb but no place for the charge.", "Add \"bomb\": { \"at\": [x, z] } inside the planting zone.");
+            }
+        }
+    }
+
+    private static string Word(LevelKind kind) => kind switch
+    {
+        LevelKind.Enemies => "enemies",
+        LevelKind.Objectives => "objectives",
+        _ => "both",
+    };
+}

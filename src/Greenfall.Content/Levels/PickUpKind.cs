@@ -1,0 +1,17 @@
+namespace Greenfall.Content.Levels;
+
+/// <summary>What a pick-up of a level gives ("kind" of a pick-up).</summary>
+public enum PickUpKind
+{
+    /// <summary>A first-aid kit, used with the use button ("health").</summary>
+    Health,
+
+    /// <summary>A box of rounds for one weapon, used with the use button ("ammo").</summary>
+    Ammo,
+
+    /// <summary>A weapon lying on the ground, used with the use button ("weapon").</summary>
+    Weapon,
+
+    /// <summary>The explosives: touching them shows the bomb button ("touchBomb").</summary>
+    TouchBomb,
+}

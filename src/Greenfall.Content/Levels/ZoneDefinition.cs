@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace Greenfall.Content.Levels;
+
+/// <summary>One trigger volume of a level (one element of "zones"): a box standing on the ground.</summary>
+/// <param name="Kind">What it does ("kind").</param>
+/// <param name="At">The centre of its floor ("at").</param>
+/// <param name="Size">Width (x), height and depth (z) in metres ("size", optional, default [8, 4, 8]).</param>
+/// <param name="Objective">The objective it completes, from 1 ("objective"; only for kind "objective").</param>
+public sealed record ZoneDefinition(ZoneKind Kind, MapPoint At, Vector3 Size, int Objective);
