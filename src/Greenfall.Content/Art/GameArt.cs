@@ -26,6 +26,7 @@ public sealed class GameArt
     private readonly Dictionary<string, Lazy<Image>> images = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Lazy<Mesh>> meshes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Lazy<Model>> models = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<Mesh?>> farMeshes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> spriteBorders = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, UiSprite> sprites = new(StringComparer.Ordinal);
@@ -105,6 +106,33 @@ public sealed class GameArt
 
         ReportMissing("mesh", name);
         return new MeshBuilder().AddBox(new Vector3(0f, 0.5f, 0f), Vector3.One, Color.Magenta).Build($"Missing {name}");
+    }
+
+    /// <summary>
+    /// The far form of a tree, shrub, fern or rock mesh (a few triangles of its size and colours,
+    /// for <see cref="MeshRenderer.LodMesh"/>), made once; null for other meshes.
+    /// </summary>
+    public Mesh? FarMesh(string name)
+    {
+        if (name is null || !meshes.ContainsKey(name))
+        {
+            return null;
+        }
+
+        float? crownFrom = name switch
+        {
+            _ when name.StartsWith("tree/palm/", StringComparison.Ordinal) => 0.75f,
+            _ when name.StartsWith("tree/", StringComparison.Ordinal) => 0.42f,
+            _ when name.StartsWith("shrub/", StringComparison.Ordinal) || name.StartsWith("fern/", StringComparison.Ordinal) || name.StartsWith("rock/", StringComparison.Ordinal) => 0f,
+            _ => null,
+        };
+        if (crownFrom is null)
+        {
+            return null;
+        }
+
+        var pointed = name.StartsWith("tree/jungle/", StringComparison.Ordinal);
+        return farMeshes.GetOrAdd(name, n => new Lazy<Mesh?>(() => LodBuilder.FarForm(Mesh(n), crownFrom.Value, n + " far", pointed), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
     public bool HasMesh(string name) => name is not null && meshes.ContainsKey(name);

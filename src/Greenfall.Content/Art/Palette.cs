@@ -9,9 +9,9 @@ namespace Greenfall.Content.Art;
 public static class Palette
 {
     // Ground.
-    public static readonly Color Grass = Hex(0x4E7A2E);
-    public static readonly Color GrassDark = Hex(0x3A5E24);
-    public static readonly Color GrassDry = Hex(0x7A8A3A);
+    public static readonly Color Grass = Hex(0x48692B);
+    public static readonly Color GrassDark = Hex(0x35522A);
+    public static readonly Color GrassDry = Hex(0x6C7638);
     public static readonly Color Mud = Hex(0x6B4F32);
     public static readonly Color MudWet = Hex(0x4F3A26);
     public static readonly Color Sand = Hex(0xC8B27A);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greenfall.Engine.Core;
 using Greenfall.Engine.Rendering;
 
 namespace Greenfall.Content.Art;
@@ -133,6 +134,44 @@ public sealed class TerrainBuilder
 
         AddSkirts(builder, grid, n, origin + (ChunkSize * 0.5f));
         return new TerrainChunk(chunkX, chunkZ, levelOfDetail, builder.Build($"Terrain {chunkX},{chunkZ} L{levelOfDetail}"));
+    }
+
+    /// <summary>
+    /// Puts the whole ground in the scene under <paramref name="parent"/>: one static object per
+    /// chunk on <paramref name="layer"/>, drawing the finest level near and
+    /// <paramref name="farLevel"/> beyond the renderer's level-of-detail distance, and the water
+    /// surface over every chunk that dips below it. Returns the chunks' objects.
+    /// </summary>
+    public List<GameObject> Instantiate(Transform? parent = null, int layer = 0, int farLevel = 1)
+    {
+        var levels = BuildAll();
+        var far = Math.Clamp(farLevel, 0, LevelsOfDetail - 1);
+        var objects = new List<GameObject>(levels[0].Length);
+        for (var i = 0; i < levels[0].Length; i++)
+        {
+            var chunk = levels[0][i];
+            var go = new GameObject($"Terrain {chunk.X},{chunk.Z}") { Layer = layer };
+            go.Transform.SetParent(parent, false);
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.Mesh = chunk.Mesh;
+            renderer.LodMesh = far > 0 ? levels[far][i].Mesh : null;
+            renderer.Material = GameArt.VertexColorMaterial;
+            renderer.IsStatic = true;
+            objects.Add(go);
+            var water = BuildWater(chunk.X, chunk.Z);
+            if (water is not null)
+            {
+                var surface = new GameObject($"Water {chunk.X},{chunk.Z}") { Layer = layer };
+                surface.Transform.SetParent(parent, false);
+                var waterRenderer = surface.AddComponent<MeshRenderer>();
+                waterRenderer.Mesh = water;
+                waterRenderer.Material = GameArt.WaterMaterial;
+                waterRenderer.CastShadows = false;
+                waterRenderer.IsStatic = true;
+            }
+        }
+
+        return objects;
     }
 
     /// <summary>

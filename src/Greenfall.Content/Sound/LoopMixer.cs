@@ -79,33 +79,40 @@ public sealed class LoopMixer
     {
         if (channels.Length == 1)
         {
-            Wrapped(channels[0], tailSeconds, buffer => AudioEffects.Reverb(buffer, SampleRate, roomSize, damping, mix));
+            Wrapped(channels[0], tailSeconds, SampleRate, buffer => AudioEffects.Reverb(buffer, SampleRate, roomSize, damping, mix));
             return;
         }
 
         mix = Math.Clamp(mix, 0f, 1f);
         var left = channels[0];
         var right = channels[1];
-        var wet = new float[Frames];
-        for (var i = 0; i < Frames; i++)
+        // The room runs at half the sample rate on the sum of both sides: a tail has little
+        // above 10 kHz, and this halves the cost of the longest step of making music.
+        var half = Frames / 2;
+        if (half < 2)
         {
-            wet[i] = (left[i] + right[i]) * 0.5f;
+            return;
+        }
+
+        var wet = new float[half];
+        for (var k = 0; k < half; k++)
+        {
+            wet[k] = (left[2 * k] + right[2 * k] + left[(2 * k) + 1] + right[(2 * k) + 1]) * 0.25f;
         }
 
         var dry = (float[])wet.Clone();
         // With everything wet the effect gives half the input plus three times the tail; keep the tail.
-        Wrapped(wet, tailSeconds, buffer => AudioEffects.Reverb(buffer, SampleRate, roomSize, damping, 1f));
-        var offset = (int)(0.007f * SampleRate) % Frames;
+        Wrapped(wet, tailSeconds, SampleRate / 2, buffer => AudioEffects.Reverb(buffer, SampleRate / 2, roomSize, damping, 1f));
+        for (var k = 0; k < half; k++)
+        {
+            wet[k] -= 0.5f * dry[k];
+        }
+
+        var offset = (int)(0.007f * SampleRate);
         for (var i = 0; i < Frames; i++)
         {
-            var j = i - offset;
-            if (j < 0)
-            {
-                j += Frames;
-            }
-
-            left[i] = (left[i] * (1f - (mix * 0.5f))) + ((wet[i] - (0.5f * dry[i])) * mix);
-            right[i] = (right[i] * (1f - (mix * 0.5f))) + ((wet[j] - (0.5f * dry[j])) * mix);
+            left[i] = (left[i] * (1f - (mix * 0.5f))) + (Upsampled(wet, i) * mix);
+            right[i] = (right[i] * (1f - (mix * 0.5f))) + (Upsampled(wet, i - offset) * mix);
         }
     }
 
@@ -115,7 +122,7 @@ public sealed class LoopMixer
         Parallel.For(0, channels.Length, c =>
         {
             var time = seconds + (c * 0.011f);
-            Wrapped(channels[c], tailSeconds, buffer => AudioEffects.Delay(buffer, SampleRate, time, feedback, mix));
+            Wrapped(channels[c], tailSeconds, SampleRate, buffer => AudioEffects.Delay(buffer, SampleRate, time, feedback, mix));
         });
     }
 
@@ -159,14 +166,30 @@ public sealed class LoopMixer
         return result;
     }
 
-    private void Wrapped(float[] source, float tailSeconds, Action<float[]> effect)
+    /// <summary>Runs <paramref name="effect"/> over <paramref name="source"/> (a loop at <paramref name="rate"/>) with the loop's last seconds in front, so its tails wrap.</summary>
+    private static void Wrapped(float[] source, float tailSeconds, int rate, Action<float[]> effect)
     {
-        var lead = Math.Clamp((int)(tailSeconds * SampleRate), 0, Frames);
-        var buffer = new float[lead + Frames];
-        Array.Copy(source, Frames - lead, buffer, 0, lead);
-        Array.Copy(source, 0, buffer, lead, Frames);
+        var length = source.Length;
+        var lead = Math.Clamp((int)(tailSeconds * rate), 0, length);
+        var buffer = new float[lead + length];
+        Array.Copy(source, length - lead, buffer, 0, lead);
+        Array.Copy(source, 0, buffer, lead, length);
         effect(buffer);
-        Array.Copy(buffer, lead, source, 0, Frames);
+        Array.Copy(buffer, lead, source, 0, length);
+    }
+
+    /// <summary>A half-rate loop read at full-rate frame <paramref name="frame"/> (any value, taken round the loop), by straight-line interpolation.</summary>
+    private static float Upsampled(float[] half, int frame)
+    {
+        var n = half.Length;
+        var k = frame >> 1;
+        k %= n;
+        if (k < 0)
+        {
+            k += n;
+        }
+
+        return (frame & 1) == 0 ? half[k] : (half[k] + half[(k + 1) % n]) * 0.5f;
     }
 
     private int Wrap(int frame)

@@ -83,6 +83,31 @@ public sealed class ProceduralMeshTests
         Assert.True(WeaponBuilder.Build(WeaponKind.Sniper).Find(WeaponBuilder.Body)!.Mesh!.Bounds.Size.Z > WeaponBuilder.Build(WeaponKind.Pistol).Find(WeaponBuilder.Body)!.Mesh!.Bounds.Size.Z * 3f);
     }
 
+    [Theory]
+    [InlineData("tree/palm/0")]
+    [InlineData("tree/broadleaf/1")]
+    [InlineData("tree/jungle/2")]
+    [InlineData("shrub/3")]
+    [InlineData("rock/boulder")]
+    public void Far_forms_are_a_few_triangles_of_the_same_size(string name)
+    {
+        var near = Art.Mesh(name);
+        var far = Art.FarMesh(name)!;
+
+        AssertWellFormed(far, name + " far");
+        Assert.True(far.TriangleCount <= 40, $"{name}: {far.TriangleCount} triangles far away");
+        Assert.True(far.TriangleCount * 2 < near.TriangleCount);
+        Assert.Equal(near.Bounds.Max.Y, far.Bounds.Max.Y, 0);
+        Assert.Same(far, Art.FarMesh(name));
+    }
+
+    [Fact]
+    public void Only_plants_and_rocks_have_far_forms()
+    {
+        Assert.Null(Art.FarMesh("building/hut/0"));
+        Assert.Null(Art.FarMesh("no/such/mesh"));
+    }
+
     [Fact]
     public void Enemies_wear_darker_camouflage_than_the_players_side()
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Greenfall.Content.Art;
+using Greenfall.Engine.Core;
+using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Rendering;
 
 namespace Greenfall.Content.Tests.Art;
@@ -85,6 +87,27 @@ public sealed class TerrainBuilderTests
         Assert.NotNull(terrain.BuildWater(1, 1));
         var dry = new TerrainBuilder((_, _) => 5f, Vector2.Zero, new Vector2(100f, 100f), new TerrainOptions { WaterLevel = 0f });
         Assert.Null(dry.BuildWater(0, 0));
+    }
+
+    [Fact]
+    public void Instantiated_ground_draws_its_coarser_level_far_away_and_water_where_it_is_wet()
+    {
+        using var host = new GameHost();
+        var parent = new GameObject("Map");
+        var terrain = new TerrainBuilder((x, z) => MathF.Abs(z) < 10f ? -2f : 3f, new Vector2(0f, -50f), new Vector2(100f, 100f), new TerrainOptions { ChunkSize = 50f, WaterLevel = 0f });
+
+        var chunks = terrain.Instantiate(parent.Transform, layer: 8);
+
+        Assert.Equal(4, chunks.Count);
+        Assert.All(chunks, c =>
+        {
+            var renderer = c.GetComponent<MeshRenderer>()!;
+            Assert.True(renderer.IsStatic);
+            Assert.Equal(8, c.Layer);
+            Assert.True(renderer.LodMesh!.TriangleCount < renderer.Mesh!.TriangleCount);
+        });
+        // Four chunks and the water over each, as every chunk touches the valley.
+        Assert.Equal(8, parent.Transform.ChildCount);
     }
 
     [Fact]
