@@ -1,0 +1,16 @@
+using System.Numerics;
+using Greenfall.Engine.Core;
+using Greenfall.Kit.Combat;
+
+namespace Greenfall.Kit.Testing;
+
+/// <summary>Passes hits on a target's board to its <see cref="ShootingTarget"/> (the board swings on its own child object).</summary>
+public sealed class TargetRelay : Component, IDamageable
+{
+    public ShootingTarget? Target;
+
+    public object DamageOwner => Target ?? (object)this;
+
+    public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform? attacker, bool isPlayer, bool isExplosion, bool isHead) =>
+        Target?.ApplyDamage(damage, attackDir, attackerPos, attacker, isPlayer, isExplosion, isHead);
+}
