@@ -24,7 +24,7 @@ namespace Greenfall.Game.Mission;
 /// completion with its reward, game over, and the hostage end. The player's actions that the HUD
 /// buttons call are its operations too.
 /// </summary>
-public class GameController : Behaviour
+public partial class GameController : Behaviour
 {
     public const string GameplaySceneName = "GamePlayJungle";
     public const string MainMenuSceneName = "NewMainMenu";

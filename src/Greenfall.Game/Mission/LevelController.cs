@@ -319,7 +319,7 @@ public class LevelController : Behaviour
             return;
         }
 
-        if (enemiesKilled >= routeKillsToMoveOn && !(inputController?.IsWalkingRoute ?? false))
+        if (enemiesKilled >= routeKillsToMoveOn)
         {
             routeStepPending = true;
             StartCoroutine(WaitToCallNext());

@@ -111,7 +111,7 @@ internal sealed class MissionRig : IDisposable
             gc.flashSound = [new AudioClip("flash", new float[441])];
             gc.SoundObj = gc.GameObject.AddComponent<AudioSource>();
             gc.RadarEnabledSound = gc.GameObject.AddComponent<AudioSource>();
-            gc.input = gc.GameObject.AddComponent<MobleInputController>(m => m.input = player.Input);
+            gc.input = gc.GameObject.AddComponent<MobleInputController>(m => m.input = player.GetComponent<PlayerInput>());
             gc.shootBtn = ui.fireButton;
             gc.controlsUI = Rect("Controls", ui.hudParent!.Transform).GameObject;
             gc.radar = Rect("Radar", ui.hudParent.Transform).GameObject;
@@ -144,7 +144,7 @@ internal sealed class MissionRig : IDisposable
             gc.flashCount = 1;
             for (var n = 1; n <= LevelCount; n++)
             {
-                gc.levels.Add(BuildLevel(n, player.Input!));
+                gc.levels.Add(BuildLevel(n, player.GetComponent<PlayerInput>()!));
             }
 
             for (var s = 0; s < 4; s++)
@@ -251,8 +251,8 @@ internal sealed class MissionRig : IDisposable
             Label("Distance", ui.uiElement);
             ui._canvas = canvas;
             ui.mainCamera = player.ViewCamera;
-            ui.smoothMouseLook = player.Look;
-            ui.inputControl = player.Input;
+            ui.smoothMouseLook = player.GetComponent<PlayerLook>();
+            ui.inputControl = player.GetComponent<PlayerInput>();
             ui.increasingOffset = 1f;
             var popup = Rect("InteractionPanel", t, active: false);
             popup.LocalScale = Vector3.Zero;
