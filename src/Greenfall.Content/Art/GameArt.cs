@@ -105,7 +105,7 @@ public sealed class GameArt
         }
 
         ReportMissing("mesh", name);
-        return new MeshBuilder().AddBox(new Vector3(0f, 0.5f, 0f), Vector3.One, Color.Magenta).Build($"Missing {name}");
+        return StandIn(name);
     }
 
     /// <summary>
@@ -192,7 +192,7 @@ public sealed class GameArt
     private void AddImage(string name, Func<int, Image> make, Vector4 border = default)
     {
         var seed = SeedFor(name);
-        images[name] = new Lazy<Image>(() => make(seed), LazyThreadSafetyMode.ExecutionAndPublication);
+        images[name] = new Lazy<Image>(() => Safely("picture", name, () => make(seed), () => Missing(name)), LazyThreadSafetyMode.ExecutionAndPublication);
         if (border != Vector4.Zero)
         {
             spriteBorders[name] = border;
@@ -202,13 +202,13 @@ public sealed class GameArt
     private void AddMesh(string name, Func<int, Mesh> make)
     {
         var seed = SeedFor(name);
-        meshes[name] = new Lazy<Mesh>(() => make(seed), LazyThreadSafetyMode.ExecutionAndPublication);
+        meshes[name] = new Lazy<Mesh>(() => Safely("mesh", name, () => make(seed), () => StandIn(name)), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     private void AddModel(string name, Func<int, Model> make)
     {
         var seed = SeedFor(name);
-        models[name] = new Lazy<Model>(() => make(seed), LazyThreadSafetyMode.ExecutionAndPublication);
+        models[name] = new Lazy<Model>(() => Safely("model", name, () => make(seed), () => new Model(name, new ModelPart(name, StandIn(name)))), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     private void RegisterImages()
@@ -311,6 +311,26 @@ public sealed class GameArt
 
     /// <summary>The model name of a weapon's look ("weapon/assaultrifle").</summary>
     public static string WeaponName(WeaponKind kind) => "weapon/" + kind.ToString().ToLowerInvariant();
+
+    /// <summary>
+    /// Makes one item; a recipe that fails is logged and replaced by a stand-in, so one broken
+    /// picture or mesh never stops the game (and the failure is not cached as an exception).
+    /// </summary>
+    private static T Safely<T>(string what, string name, Func<T> make, Func<T> standIn)
+    {
+        try
+        {
+            return make();
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or ArithmeticException or NullReferenceException)
+        {
+            Log.Error($"Could not make the procedural {what} '{name}': {e.Message}. Showing a stand-in.");
+            return standIn();
+        }
+    }
+
+    private static Mesh StandIn(string? name) =>
+        new MeshBuilder().AddBox(new Vector3(0f, 0.5f, 0f), Vector3.One, Color.Magenta).Build($"Missing {name}");
 
     private Image Missing(string name)
     {

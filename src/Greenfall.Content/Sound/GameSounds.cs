@@ -167,12 +167,26 @@ public sealed class GameSounds
         return order.Count;
     }
 
+    /// <summary>Makes one sound; a recipe that fails is logged and leaves a moment of silence, so one broken sound never stops the game.</summary>
+    private static AudioClip Make(string name, int seed, Func<string, int, AudioClip> make)
+    {
+        try
+        {
+            return make(name, seed);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or ArithmeticException or NullReferenceException)
+        {
+            Log.Error($"Could not synthesise the sound '{name}': {e.Message}. It will be silent.");
+            return new AudioClip(name, new float[441]);
+        }
+    }
+
     private static int Wrap(int variant, int count) => ((variant % count) + count) % count;
 
     private void Add(string name, Func<string, int, AudioClip> make)
     {
         var seed = ContentRandom.Derive(Seed, name);
-        clips[name] = new Lazy<AudioClip>(() => make(name, seed), LazyThreadSafetyMode.ExecutionAndPublication);
+        clips[name] = new Lazy<AudioClip>(() => Make(name, seed, make), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     private void Register()
