@@ -12,6 +12,12 @@ public static class GameScenes
     public static void RegisterAll(SceneDirector scenes)
     {
         scenes.Register(BootScene.Name, BootScene.Build);
-        scenes.Register(PlaceholderMainMenuScene.Name, PlaceholderMainMenuScene.Build);
+        scenes.Register(NewMainMenuScene.Name, NewMainMenuScene.Build);
+
+        // Until the missions register the real one, Start Game and Next lead somewhere.
+        if (!scenes.IsRegistered(PlaceholderGameplayScene.Name))
+        {
+            scenes.Register(PlaceholderGameplayScene.Name, PlaceholderGameplayScene.Build);
+        }
     }
 }

@@ -1,0 +1,61 @@
+using System.Globalization;
+using System.Numerics;
+using Greenfall.Content.Art;
+using Greenfall.Engine.Rendering;
+using Greenfall.Engine.UI;
+using Greenfall.Game.Frontend;
+using Image = Greenfall.Engine.UI.Image;
+
+namespace Greenfall.Content.Scenes.FrontEnd;
+
+internal sealed partial class FrontEndBuilder
+{
+    /// <summary>Level selection: one button per mission in a grid, locked ones greyed with a padlock, the chosen one framed in amber.</summary>
+    private Selectable BuildLevelSelection()
+    {
+        var screen = MenuWidgets.Screen(root, UIScreenType.LevelSelection, visible: false);
+        var t = screen.Transform;
+        ui.Box(t, "Shade", Vector2.Zero, new Vector2(1280f, 720f), Style.White, MenuStyle.Dim with { A = 0.4f });
+        Title(t, "SELECT MISSION");
+
+        var unselected = Style.Art.Sprite("level/unselected");
+        var selected = Style.Art.Sprite("level/selected");
+        var locked = Style.Art.Sprite("level/locked");
+        var items = new UILevelItem[LevelPlan.Names.Count];
+        for (var i = 0; i < items.Length; i++)
+        {
+            var column = i % 5;
+            var row = i / 5;
+            var at = new Vector2(-440f + (column * 220f), 175f - (row * 122f));
+            var level = i + 1;
+
+            // The item's own picture is the frame behind; the button tints the plate in front.
+            var frame = ui.Box(t, "Level" + level, at, new Vector2(104f, 104f), unselected, Color.White, catchesPointer: true);
+            var plate = ui.Box(frame.RectTransform, "Plate", Vector2.Zero, new Vector2(88f, 88f), unselected, Color.White);
+            ui.Label(frame.RectTransform, "Number", level.ToString(CultureInfo.InvariantCulture), MenuStyle.HeadingSize, new Vector2(24f, -22f), new Vector2(48f, 40f), TextAnchor.MiddleRight);
+            ui.Label(t, "Name" + level, LevelPlan.Names[i], MenuStyle.SmallSize - 2, at + new Vector2(0f, -66f), new Vector2(210f, 22f), color: MenuStyle.Muted);
+            var button = frame.GameObject.AddComponent<Button>();
+            button.TargetGraphic = plate;
+            button.Colors = MenuStyle.ButtonColors;
+            items[i] = frame.GameObject.AddComponent<UILevelItem>(item =>
+            {
+                item.levelIndex = level;
+                item.btn_Level = button;
+            });
+        }
+
+        var back = CornerButton(t, "Back", "BACK", right: false, Icons.Back);
+        var next = CornerButton(t, "Next", "NEXT", right: true, Icons.Play, primary: true);
+        var selection = screen.GameObject.AddComponent<UILevelSelection>(s =>
+        {
+            s.levels = items;
+            s.btn_Back = back;
+            s.btn_Next = next;
+            s.spr_Locked = locked;
+            s.spr_Selected = selected;
+            s.spr_UnSelected = unselected;
+        });
+        screen.OnShow.AddListener(selection.Init);
+        return next;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Greenfall.Content.Art;
+using Greenfall.Engine.Rendering;
+using Greenfall.Engine.UI;
+using Greenfall.Game.Frontend;
+
+namespace Greenfall.Content.Scenes.FrontEnd;
+
+internal sealed partial class FrontEndBuilder
+{
+    /// <summary>Settings: the game's sound switch and sensitivity, and a desktop section with display, volume and keys.</summary>
+    private Selectable BuildSettings()
+    {
+        var screen = MenuWidgets.Screen(root, UIScreenType.Setting, visible: false);
+        var t = screen.Transform;
+        ui.Box(t, "Shade", Vector2.Zero, new Vector2(1280f, 720f), Style.White, MenuStyle.Dim with { A = 0.45f });
+        Title(t, "SETTINGS");
+        ui.Panel(t, "Panel", new Vector2(0f, -5f), new Vector2(1100f, 500f));
+
+        var gameTab = ui.Button(t, "GameTab", "GAME", new Vector2(-115f, 205f), new Vector2(210f, 54f), Color.White);
+        var desktopTab = ui.Button(t, "DesktopTab", "DESKTOP", new Vector2(115f, 205f), new Vector2(210f, 54f), Color.White);
+        var game = MenuWidgets.Rect(t, "GameSection", new Vector2(0f, -30f), new Vector2(1060f, 380f));
+        var desktop = MenuWidgets.Rect(t, "DesktopSection", new Vector2(0f, -30f), new Vector2(1060f, 380f));
+
+        var (sound, sensitivity) = BuildGameSection(game);
+        var fullScreen = BuildDesktopSection(desktop, t);
+
+        var done = ui.Button(t, "Done", "DONE", new Vector2(0f, -295f), new Vector2(240f, 62f), MenuStyle.Primary, icon: Icons.Check);
+        screen.GameObject.AddComponent<UISetting>(s =>
+        {
+            s.btn_Sound = sound;
+            s.btn_Done = done;
+            s.slider_Sensitivity = sensitivity;
+            s.spr_On = Style.Icon(Icons.Sound);
+            s.spr_Off = Style.Icon(Icons.SoundOff);
+        });
+        screen.GameObject.AddComponent<SectionTabs>(s =>
+        {
+            s.Tabs = [gameTab, desktopTab];
+            s.Sections = [game.GameObject, desktop.GameObject];
+            s.Selected = Style.PanelAccent;
+            s.Unselected = Style.Panel;
+        });
+        _ = fullScreen;
+        return sound;
+    }
+
+    private (Button Sound, Slider Sensitivity) BuildGameSection(RectTransform section)
+    {
+        var labelBox = new Vector2(380f, 44f);
+        ui.Label(section, "SoundLabel", "SOUND", MenuStyle.CaptionSize, new Vector2(-200f, 100f), labelBox, TextAnchor.MiddleLeft);
+        ui.Box(section, "SoundPlate", new Vector2(140f, 100f), new Vector2(92f, 92f), Style.RoundPlate, Color.White);
+        var icon = ui.Picture(section, "Sound", Style.Icon(Icons.Sound), new Vector2(140f, 100f), new Vector2(60f, 60f));
+        icon.RaycastTarget = true;
+        var sound = icon.GameObject.AddComponent<Button>();
+        sound.Colors = MenuStyle.ButtonColors;
+
+        ui.Label(section, "SensitivityLabel", "LOOK SENSITIVITY", MenuStyle.CaptionSize, new Vector2(-200f, -10f), labelBox, TextAnchor.MiddleLeft);
+        var sensitivity = ui.Bar(section, "Sensitivity", new Vector2(180f, -10f), new Vector2(360f, 22f), MenuStyle.Primary, movable: true);
+        ui.Label(section, "Hint", "Sound and look sensitivity apply in every mission.", MenuStyle.BodySize, new Vector2(0f, -130f), new Vector2(800f, 30f), color: MenuStyle.Muted);
+        return (sound, sensitivity);
+    }
+
+    private Toggle BuildDesktopSection(RectTransform section, Engine.Core.Transform screen)
+    {
+        const float left = -500f;
+        const float controls = -80f;
+        var labelBox = new Vector2(300f, 40f);
+        float Row(int i) => 150f - (i * 62f);
+
+        ui.Label(section, "DisplayHeading", "DISPLAY AND SOUND", MenuStyle.BodySize, new Vector2(-290f, 190f), new Vector2(420f, 30f), color: MenuStyle.Primary);
+        ui.Label(section, "FullScreenLabel", "FULL SCREEN", MenuStyle.BodySize, new Vector2(left + 150f, Row(0)), labelBox, TextAnchor.MiddleLeft);
+        var fullScreen = ui.Switch(section, "FullScreen", new Vector2(controls, Row(0)));
+        ui.Label(section, "WindowLabel", "WINDOW SIZE", MenuStyle.BodySize, new Vector2(left + 150f, Row(1)), labelBox, TextAnchor.MiddleLeft);
+        var smaller = ui.Button(section, "WindowSmaller", "<", new Vector2(controls - 150f, Row(1)), new Vector2(48f, 48f));
+        var windowSize = ui.Label(section, "WindowSize", "1280 × 720", MenuStyle.BodySize, new Vector2(controls - 75f, Row(1)), new Vector2(110f, 40f));
+        var larger = ui.Button(section, "WindowLarger", ">", new Vector2(controls, Row(1)), new Vector2(48f, 48f));
+        ui.Label(section, "VSyncLabel", "VERTICAL SYNC", MenuStyle.BodySize, new Vector2(left + 150f, Row(2)), labelBox, TextAnchor.MiddleLeft);
+        var vsync = ui.Switch(section, "VSync", new Vector2(controls, Row(2)));
+        ui.Label(section, "FrameRateLabel", "SHOW FRAME RATE", MenuStyle.BodySize, new Vector2(left + 150f, Row(3)), labelBox, TextAnchor.MiddleLeft);
+        var frameRate = ui.Switch(section, "ShowFrameRate", new Vector2(controls, Row(3)));
+        ui.Label(section, "VolumeLabel", "MASTER VOLUME", MenuStyle.BodySize, new Vector2(left + 150f, Row(4)), labelBox, TextAnchor.MiddleLeft);
+        var volume = ui.Bar(section, "MasterVolume", new Vector2(controls - 95f, Row(4)), new Vector2(150f, 20f), MenuStyle.Primary, movable: true);
+        var volumeText = ui.Label(section, "MasterVolumeValue", "100 %", MenuStyle.SmallSize, new Vector2(controls + 20f, Row(4)), new Vector2(70f, 30f), TextAnchor.MiddleRight);
+        ui.Label(section, "WindowHint", "The window size is used when not in full screen.", MenuStyle.SmallSize, new Vector2(-290f, Row(5) + 10f), new Vector2(440f, 26f), color: MenuStyle.Muted);
+
+        ui.Label(section, "KeysHeading", "KEYS", MenuStyle.BodySize, new Vector2(270f, 190f), new Vector2(300f, 30f), color: MenuStyle.Primary);
+        var rows = new List<UIKeyBindingRow>();
+        var actions = KeyBindings.Actions;
+        for (var i = 0; i < actions.Count; i++)
+        {
+            var column = i / 8;
+            var x = 60f + (column * 265f);
+            var y = 150f - ((i % 8) * 40f);
+            var name = ui.Label(section, "Action" + actions[i], KeyBindings.ActionName(actions[i]), MenuStyle.SmallSize, new Vector2(x, y), new Vector2(140f, 34f), TextAnchor.MiddleLeft);
+            var key = ui.Button(section, "Key" + actions[i], "", new Vector2(x + 135f, y), new Vector2(116f, 34f), fontSize: MenuStyle.SmallSize);
+            var action = actions[i];
+            rows.Add(key.GameObject.AddComponent<UIKeyBindingRow>(r =>
+            {
+                r.action = action;
+                r.btn_Key = key;
+                r.txt_Action = name;
+                r.txt_Key = key.Transform.GetChild(0).GameObject.GetComponent<Text>();
+            }));
+        }
+
+        var reset = ui.Button(section, "ResetKeys", "RESET KEYS", new Vector2(270f, -180f), new Vector2(200f, 44f), fontSize: MenuStyle.SmallSize);
+        var message = ui.Label(section, "KeysMessage", "", MenuStyle.SmallSize, new Vector2(270f, -218f), new Vector2(520f, 26f));
+
+        // Drawn over the whole screen while a key is awaited.
+        var overlay = ui.Box(screen, "KeyCapture", Vector2.Zero, new Vector2(1280f, 720f), Style.White, MenuStyle.Dim, catchesPointer: true);
+        var prompt = ui.Label(overlay.RectTransform, "Prompt", "", MenuStyle.HeadingSize, Vector2.Zero, new Vector2(900f, 200f));
+        overlay.GameObject.SetActive(false);
+
+        section.GameObject.AddComponent<UIDesktopSettings>(d =>
+        {
+            d.tgl_FullScreen = fullScreen;
+            d.tgl_VSync = vsync;
+            d.tgl_ShowFrameRate = frameRate;
+            d.btn_SmallerWindow = smaller;
+            d.btn_LargerWindow = larger;
+            d.txt_WindowSize = windowSize;
+            d.sldr_MasterVolume = volume;
+            d.txt_MasterVolume = volumeText;
+            d.btn_ResetBindings = reset;
+            d.txt_Message = message;
+            d.rows = rows;
+            d.captureOverlay = overlay.GameObject;
+            d.txt_Capture = prompt;
+            d.refusalColor = MenuStyle.Danger;
+        });
+        return fullScreen;
+    }
+}
