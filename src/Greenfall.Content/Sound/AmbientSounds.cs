@@ -46,11 +46,12 @@ public static class AmbientSounds
     {
         const float pass = 2.2f;
         return new SoundBuilder(name, 6f, seed: seed)
-            .Add(SoundLayer.Noise(Waveform.PinkNoise).LowPass(500f, 4000f).For(pass + 0.2f).WithEnvelope(pass, 0f, 1f, 0.2f, 1f).WithGain(0.8f))
-            .Add(SoundLayer.Noise(Waveform.PinkNoise).LowPass(4000f, 300f).At(pass).WithEnvelope(0.05f, 3.7f, 0f, 0f, 1.2f).WithGain(0.9f))
+            .Add(SoundLayer.Noise(Waveform.PinkNoise).LowPass(700f).For(pass + 0.3f).WithEnvelope(pass, 0f, 1f, 0.3f, 1f).WithGain(0.6f))
+            .Add(SoundLayer.Noise(Waveform.PinkNoise).LowPass(3500f).At(pass - 0.9f).For(1.3f).WithEnvelope(0.9f, 0f, 1f, 0.4f, 1.5f).WithGain(0.7f))
+            .Add(SoundLayer.Noise(Waveform.PinkNoise).LowPass(450f).At(pass).WithEnvelope(0.1f, 3.6f, 0f, 0f, 1.2f).WithGain(0.9f))
             .Add(SoundLayer.Noise(Waveform.BrownNoise).LowPass(300f).At(pass - 0.5f).WithEnvelope(0.5f, 3.3f, 0f, 0f, 1.3f).Distort(2f).WithGain(0.9f))
-            .Add(SoundLayer.Tone(Waveform.Saw, 2600f).SweepTo(2500f).LowPass(3500f).For(pass).WithEnvelope(pass * 0.9f, 0f, 1f, 0.1f, 1f).WithGain(0.05f))
-            .Add(SoundLayer.Tone(Waveform.Saw, 2450f).SweepTo(1500f).LowPass(3000f).At(pass - 0.02f).For(1.5f).WithEnvelope(0.02f, 1.48f, 0f, 0f, 1.5f).WithGain(0.05f))
+            .Add(SoundLayer.Tone(Waveform.Triangle, 2600f).SweepTo(2500f).LowPass(3500f).For(pass).WithEnvelope(pass * 0.9f, 0f, 1f, 0.1f, 1f).WithGain(0.05f))
+            .Add(SoundLayer.Tone(Waveform.Triangle, 2450f).SweepTo(1500f).LowPass(3000f).At(pass - 0.02f).For(1.5f).WithEnvelope(0.02f, 1.48f, 0f, 0f, 1.5f).WithGain(0.05f))
             .FadeOut(0.3f)
             .Normalize(0.95f)
             .Build();

@@ -13,8 +13,9 @@ public static class ImpactSounds
         var b = new SoundBuilder(name, 3.2f, seed: seed)
             .Add(SoundLayer.Noise().HighPass(1200f).WithEnvelope(Envelope.Percussive(0.001f, 0.06f, 4f)).WithGain(0.7f))
             .Add(SoundLayer.Tone(Waveform.Sine, 90f).SweepTo(28f).For(1.2f).WithEnvelope(Envelope.Percussive(0.004f, 1.1f, 2.5f)).Distort(3f).WithGain(1.1f))
-            .Add(SoundLayer.Noise(Waveform.BrownNoise).LowPass(2500f, 150f).WithEnvelope(Envelope.Percussive(0.008f, 2.6f, 2.2f)).Distort(2.5f).WithGain(1f))
-            .Add(SoundLayer.Noise(Waveform.PinkNoise).LowPass(1200f, 300f).At(0.05f).WithEnvelope(Envelope.Percussive(0.05f, 1.8f, 2f)).WithGain(0.5f));
+            .Add(SoundLayer.Noise(Waveform.BrownNoise).LowPass(2000f).For(0.9f).WithEnvelope(Envelope.Percussive(0.006f, 0.8f, 2.5f)).Distort(2.5f).WithGain(0.8f))
+            .Add(SoundLayer.Noise(Waveform.BrownNoise).LowPass(180f).WithEnvelope(Envelope.Percussive(0.02f, 2.6f, 2f)).Distort(2f).WithGain(1f))
+            .Add(SoundLayer.Noise(Waveform.PinkNoise).LowPass(700f).At(0.05f).WithEnvelope(Envelope.Percussive(0.05f, 1.8f, 2f)).WithGain(0.45f));
         var random = new ContentRandom(seed);
         for (var i = 0; i < 10; i++)
         {
@@ -30,7 +31,8 @@ public static class ImpactSounds
         new SoundBuilder(name, 2.0f, seed: seed)
             .Add(SoundLayer.Noise().WithEnvelope(Envelope.Percussive(0.0005f, 0.12f, 4f)).Distort(4f).WithGain(1f))
             .Add(SoundLayer.Tone(Waveform.Sine, 140f).SweepTo(50f).For(0.4f).WithEnvelope(Envelope.Percussive(0.001f, 0.35f)).Distort(2f).WithGain(0.7f))
-            .Add(SoundLayer.Noise(Waveform.PinkNoise).LowPass(3000f, 400f).WithEnvelope(Envelope.Percussive(0.01f, 1.5f, 2.5f)).WithGain(0.4f))
+            .Add(SoundLayer.Noise(Waveform.PinkNoise).LowPass(2500f).For(0.5f).WithEnvelope(Envelope.Percussive(0.005f, 0.45f, 2.5f)).WithGain(0.35f))
+            .Add(SoundLayer.Noise(Waveform.PinkNoise).LowPass(500f).WithEnvelope(Envelope.Percussive(0.02f, 1.5f, 2.2f)).WithGain(0.35f))
             .Delay(0.25f, 0.3f, 0.3f)
             .FadeOut(0.2f)
             .Normalize(0.98f)

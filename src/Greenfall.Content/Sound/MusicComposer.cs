@@ -319,7 +319,8 @@ public static class MusicComposer
             var seconds = steps * step;
             var hz = Hz(midi);
             return Render(seconds + 0.05f, b => b
-                .Add(SoundLayer.Tone(Waveform.Saw, hz).LowPass(1100f, 260f, 1.3f).WithEnvelope(0.004f, 0.12f, 0.7f, 0.05f))
+                .Add(SoundLayer.Tone(Waveform.Saw, hz).LowPass(1100f, 1.3f).WithEnvelope(0.004f, 0.09f, 0.15f, 0.05f).WithGain(0.6f))
+                .Add(SoundLayer.Tone(Waveform.Saw, hz).LowPass(280f, 1.1f).WithEnvelope(0.004f, 0.12f, 0.7f, 0.05f))
                 .Add(SoundLayer.Tone(Waveform.Square, hz * 0.5f).LowPass(300f).WithEnvelope(0.004f, 0.1f, 0.8f, 0.05f).WithGain(0.5f))
                 .Distort(1.6f));
         });
@@ -329,7 +330,8 @@ public static class MusicComposer
             .Add(SoundLayer.Tone(Waveform.Triangle, Hz(midi) * 2f).LowPass(400f).WithEnvelope(0.08f, 0.3f, 0.5f, 0.4f).WithGain(0.25f))));
 
         public Lazy<float[]> Pluck(int midi) => Get("pluck", midi, 0, () => Render(0.5f, b => b
-            .Add(SoundLayer.Tone(Waveform.Square, Hz(midi)).WithPulseWidth(0.35f).LowPass(2200f, 500f).WithEnvelope(Envelope.Percussive(0.002f, 0.4f, 2.5f)))
+            .Add(SoundLayer.Tone(Waveform.Square, Hz(midi)).WithPulseWidth(0.35f).LowPass(2200f).For(0.2f).WithEnvelope(Envelope.Percussive(0.002f, 0.18f, 3f)).WithGain(0.6f))
+            .Add(SoundLayer.Tone(Waveform.Square, Hz(midi)).WithPulseWidth(0.35f).LowPass(600f).WithEnvelope(Envelope.Percussive(0.002f, 0.4f, 2.5f)))
             .Add(SoundLayer.Tone(Waveform.Triangle, Hz(midi)).WithEnvelope(Envelope.Percussive(0.002f, 0.45f, 2f)).WithGain(0.6f))));
 
         public Lazy<float[]> Pad(int midi, float seconds) => Get("pad", midi, (int)(seconds * 100f), () =>
