@@ -16,6 +16,8 @@ public partial class GameController
     /// <summary>The commando's animation parameter that picks its pose at a console.</summary>
     public const string StateParameter = "State";
 
+    private const string LevelIndexKey = "LevelIndex";
+
     /// <summary>The commando seen working at the console; placed at the console's <c>thirdPersonPos</c>.</summary>
     public GameObject? thirdPersonModel;
 
@@ -108,8 +110,6 @@ public partial class GameController
             GameConfiguration.SetIntegerGameKeyValue(LevelIndexKey, storedIndex);
         }
     }
-
-    private const string LevelIndexKey = "LevelIndex";
 
     private Animator? ModelAnimator() =>
         thirdPersonModel is not null && Exists(thirdPersonModel) ? thirdPersonModel.GetComponentInChildren<Animator>(true) : null;
