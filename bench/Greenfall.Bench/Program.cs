@@ -9,6 +9,7 @@ var benchmarks = new SortedDictionary<string, Action>(StringComparer.OrdinalIgno
     ["frame-loop"] = FrameLoopBenchmark.Run,
     ["navigation"] = NavigationBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
+    ["content"] = ContentBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
