@@ -40,6 +40,7 @@ public class UIController : Behaviour
     public GameObject? hintMenuParent;
     public GameObject? hintBtnObj;
     public GameObject? hintDeatilObj;
+    /// <summary>The countdown (with its <see cref="TimerController"/>); keep it outside <see cref="hudParent"/>, since the hostage hint hides the HUD and shows the countdown.</summary>
     public GameObject? timerObj;
     public GameObject? loadingScreen;
     public GameObject? grenadeBtn;

@@ -206,7 +206,7 @@ internal sealed class MissionRig : IDisposable
             ui.hintMenuParent = Rect("Hint", t, active: false).GameObject;
             ui.hintBtnObj = Rect("ShowHint", ui.hintMenuParent.Transform).GameObject;
             ui.hintDeatilObj = Rect("HintDetail", ui.hintMenuParent.Transform, active: false).GameObject;
-            ui.timerObj = Rect("Countdown", hud, active: false).GameObject;
+            ui.timerObj = Rect("Countdown", t, active: false).GameObject;
             ui.timerObj.AddComponent<TimerController>(tc => tc.timerText = Label("CountdownText", ui.timerObj.Transform));
             ui.loadingScreen = Rect("Loading", t, active: false).GameObject;
             ui.grenadeBtn = Rect("GrenadeButton", hud).GameObject;

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Greenfall.Engine.Core;
+using Greenfall.Engine.Physics;
+using Greenfall.Engine.UI;
+using Greenfall.Game.Mission;
+
+namespace Greenfall.Game.Tests.Mission;
+
+public sealed class ZoneTests
+{
+    private static GameObject Zone(MissionRig rig, Vector3 centre, float size = 3f)
+    {
+        var zone = new GameObject("Zone") { Layer = Layers.Trigger };
+        zone.Transform.SetParent(rig.Level.Transform, false);
+        zone.Transform.Position = centre;
+        zone.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = new Vector3(size, 2f, size);
+            b.IsTrigger = true;
+        });
+        return zone;
+    }
+
+    private static void Walk(MissionRig rig, Vector3 to)
+    {
+        rig.Player.Teleport(to, rig.Player.Transform.Rotation);
+        rig.Host.RunFrames(3);
+    }
+
+    [Fact]
+    public void AnObjectiveZoneCompletesItsObjectiveForThePlayerOnly()
+    {
+        using var rig = new MissionRig(level: (_, lc) =>
+        {
+            lc.levelType = LevelType.ObjectiveType;
+            lc.objectives.Add(new LevelObjectives { objectiveDetail = "Reach the hut", objectiveIndex = 2 });
+        });
+        var at = rig.Player.Transform.Position + new Vector3(0f, 0f, 20f);
+        var marker = new GameObject("Marker");
+        Zone(rig, at + new Vector3(0f, 1f, 0f)).AddComponent<TriggerController>(t =>
+        {
+            t.objectiveIndex = 2;
+            t.particleEffect = marker;
+        });
+
+        var crate = new GameObject("Crate");
+        crate.Transform.Position = at + new Vector3(0f, 1f, 0f);
+        crate.AddComponent<Rigidbody>().IsKinematic = true;
+        crate.AddComponent<SphereCollider>().Radius = 0.3f;
+        rig.Host.RunFrames(3);
+        Assert.False(rig.Level.objectives[1].objectiveStatus);
+
+        Walk(rig, at);
+        Assert.True(rig.Level.objectives[1].objectiveStatus);
+        Assert.False(marker.ActiveSelf);
+        Assert.False(rig.Director.IsMissionCompletionRequested);
+    }
+
+    [Fact]
+    public void ARangeZonePutsTheLevelInRangeAndHidesItself()
+    {
+        using var rig = new MissionRig();
+        var at = rig.Player.Transform.Position + new Vector3(0f, 0f, 20f);
+        var zone = Zone(rig, at + new Vector3(0f, 1f, 0f));
+        zone.AddComponent<PlayerTriggerController>();
+        rig.Level.activationTrigger = zone;
+
+        Walk(rig, at);
+        Assert.True(rig.Level.allEnemiesActive);
+        Assert.False(zone.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheTouchBombShowsTheBombButtonAndThePlantingZoneMakesItPressable()
+    {
+        using var rig = new MissionRig(selectedLevel: 7, level: (_, lc) => lc.plantBomb = true);
+        rig.Director.startMissionOnClick();
+        rig.Host.Step();
+        var start = rig.Player.Transform.Position;
+        var bombAt = start + new Vector3(0f, 0f, 10f);
+        var bomb = Zone(rig, bombAt + new Vector3(0f, 1f, 0f), 1f);
+        bomb.AddComponent<BombCollisionController>();
+        var plantAt = start + new Vector3(0f, 0f, 30f);
+        Zone(rig, plantAt + new Vector3(0f, 1f, 0f), 4f).AddComponent<PlayerTriggerController>(p => p.isPlantBombLevel = true);
+        var button = rig.Hud.bombBtn!.GetComponent<Button>()!;
+
+        Walk(rig, bombAt);
+        Assert.False(bomb.ActiveSelf);
+        Assert.True(rig.Hud.bombBtn.ActiveSelf);
+        Assert.False(button.Interactable);
+
+        Walk(rig, plantAt);
+        Assert.True(button.Interactable);
+        Walk(rig, start);
+        Assert.True(rig.Hud.bombBtn.ActiveSelf);
+    }
+}
