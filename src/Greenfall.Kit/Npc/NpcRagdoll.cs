@@ -13,7 +13,7 @@ internal static class NpcRagdoll
 {
     private static readonly Vector3 ArmSize = new(0.13f, 0.62f, 0.13f);
 
-    public static void Build(NpcSoldier soldier, List<Transform> parts, NpcDamage damage, float impulse)
+    public static void Build(NpcSoldier soldier, List<Transform> parts, NpcDamage damage, float hitImpulse, float blastSpeed)
     {
         var root = soldier.Transform;
         Transform? hips = null;
@@ -58,7 +58,7 @@ internal static class NpcRagdoll
         }
 
         direction = Vector3.Normalize(direction);
-        var struck = damage.LastHitPart?.GetComponent<Rigidbody>();
+        var struck = damage.LastHitPart?.GetComponent<Rigidbody>() ?? torsoBody;
         foreach (var body in new[] { hipsBody, torsoBody, headBody, armLBody, armRBody })
         {
             if (body is null)
@@ -66,20 +66,27 @@ internal static class NpcRagdoll
                 continue;
             }
 
-            var share = damage.LastHitWasExplosion ? 1f : ReferenceEquals(body, struck) ? 1f : 0.15f;
-            var push = direction;
             if (damage.LastHitWasExplosion)
             {
+                // A blast throws every part alike, out and up, whatever it weighs.
                 var away = body.Position - damage.LastAttackerPosition;
-                push = Vector3.Normalize((away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : direction) + new Vector3(0f, 0.6f, 0f));
+                var push = Vector3.Normalize((away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : direction) + new Vector3(0f, 0.7f, 0f));
+                body.AddForce(push * blastSpeed, ForceMode.VelocityChange);
             }
-
-            body.AddForce(push * impulse * share, ForceMode.Impulse);
-        }
-
-        if (struck is null && torsoBody is not null && !damage.LastHitWasExplosion)
-        {
-            torsoBody.AddForce(direction * impulse * 0.85f, ForceMode.Impulse);
+            else if (ReferenceEquals(body, hipsBody))
+            {
+                // The legs would stand on their own like a post; tip them over along the hit.
+                body.AngularVelocity = Vector3.Cross(Vector3.UnitY, direction) * 5f;
+                body.AddForce(direction * 0.6f, ForceMode.VelocityChange);
+            }
+            else if (ReferenceEquals(body, struck))
+            {
+                body.AddForce(direction * hitImpulse, ForceMode.Impulse);
+            }
+            else
+            {
+                body.AddForce(direction * 0.4f, ForceMode.VelocityChange);
+            }
         }
     }
 

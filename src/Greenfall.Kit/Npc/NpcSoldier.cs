@@ -159,8 +159,8 @@ public sealed class NpcSoldier : Behaviour, IFlashable
     /// <summary>Impulse of the killing hit on the struck part (newton-seconds), along the hit.</summary>
     public float RagdollHitImpulse = 30f;
 
-    /// <summary>Impulse of a blast on each part.</summary>
-    public float RagdollBlastImpulse = 60f;
+    /// <summary>Speed a blast gives each part, metres per second (out and up from the blast).</summary>
+    public float RagdollBlastSpeed = 5f;
 
     public float DeathFallTime = 0.7f;
 
@@ -396,7 +396,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
         var ragdoll = UseRagdoll && scratchParts.Count >= 2;
         if (ragdoll)
         {
-            NpcRagdoll.Build(this, scratchParts, damage, damage.LastHitWasExplosion ? RagdollBlastImpulse : RagdollHitImpulse);
+            NpcRagdoll.Build(this, scratchParts, damage, RagdollHitImpulse, RagdollBlastSpeed);
         }
         else
         {

@@ -250,13 +250,14 @@ public sealed class FirstPersonPlayer : Behaviour, IDamageable
     /// <summary>The usable object the reticle rests on (null when none).</summary>
     public GameObject? UsableInView => usable;
 
-    public CharacterController? Controller => controller;
+    // Found on first use as well, so builders can reach them before the player wakes.
+    public CharacterController? Controller => controller ??= GetComponent<CharacterController>();
 
-    public PlayerInput? Input => input;
+    public PlayerInput? Input => input ??= GetComponent<PlayerInput>();
 
-    public PlayerLook? Look => look;
+    public PlayerLook? Look => look ??= GetComponent<PlayerLook>();
 
-    public WeaponManager? Weapons => weapons;
+    public WeaponManager? Weapons => weapons ??= GetComponent<WeaponManager>();
 
     /// <summary>Damage from <paramref name="attacker"/> (null: unknown); at 0 hit points the player dies.</summary>
     public void ApplyDamage(float damage, Transform? attacker = null, bool isMelee = false) =>

@@ -287,8 +287,8 @@ public sealed class KitArt
         b.AddBox(new Vector3(0.05f, -0.14f, -0.3f), new Vector3(0.09f, 0.09f, 0.4f), sleeve, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.15f));
         if (kind is not (WeaponKind.Pistol or WeaponKind.Knife or WeaponKind.Grenade or WeaponKind.FlashBang or WeaponKind.MachinePistol))
         {
-            b.AddBox(new Vector3(-0.02f, -0.05f, 0.2f), new Vector3(0.06f, 0.06f, 0.08f), skin);
-            b.AddBox(new Vector3(-0.12f, -0.12f, 0f), new Vector3(0.09f, 0.09f, 0.4f), sleeve, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.6f));
+            b.AddBox(new Vector3(-0.01f, -0.05f, 0.2f), new Vector3(0.06f, 0.06f, 0.08f), skin);
+            b.AddBox(new Vector3(-0.09f, -0.13f, -0.02f), new Vector3(0.08f, 0.08f, 0.36f), sleeve, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.55f));
         }
 
         return b.Build("Hands");

@@ -65,13 +65,13 @@ public sealed class KitHud : Behaviour
 
         var hud = canvas.GameObject.AddComponent<KitHud>();
         hud.Player = player;
-        hud.Health = Label(root, "Health", new Vector2(-470f, 300f), 34, TextAnchor.MiddleLeft);
-        hud.Kills = Label(root, "Kills", new Vector2(470f, 300f), 28, TextAnchor.MiddleRight);
-        hud.WeaponName = Label(root, "Weapon", new Vector2(430f, -230f), 22, TextAnchor.MiddleRight);
-        hud.Ammo = Label(root, "Ammo", new Vector2(430f, -270f), 38, TextAnchor.MiddleRight);
-        hud.Throwables = Label(root, "Throwables", new Vector2(430f, -310f), 22, TextAnchor.MiddleRight);
-        var help = Label(root, "Help", new Vector2(-330f, -310f), 16, TextAnchor.LowerLeft);
-        help.Content = "WASD move  SHIFT run  MOUSE look  LMB fire  RMB aim  R reload  SPACE jump  C crouch\nE use  G grenade  F flash-bang  Q next throwable  1-0 / wheel weapons  T auto fire";
+        hud.Health = Label(root, "Health", new Vector2(-330f, 310f), 34, TextAnchor.MiddleLeft);
+        hud.Kills = Label(root, "Kills", new Vector2(330f, 310f), 28, TextAnchor.MiddleRight);
+        hud.WeaponName = Label(root, "Weapon", new Vector2(330f, -230f), 22, TextAnchor.MiddleRight);
+        hud.Ammo = Label(root, "Ammo", new Vector2(330f, -270f), 38, TextAnchor.MiddleRight);
+        hud.Throwables = Label(root, "Throwables", new Vector2(330f, -310f), 22, TextAnchor.MiddleRight);
+        var help = Label(root, "Help", new Vector2(-330f, -300f), 15, TextAnchor.LowerLeft);
+        help.Content = "WASD move  SHIFT run  MOUSE look  LMB fire  RMB aim\nR reload  SPACE jump  C crouch  E use  T auto fire\nG grenade  F flash-bang  Q next throwable  1-0 weapons";
 
         player.AimReticle = aim;
         player.PickUpReticle = pick;

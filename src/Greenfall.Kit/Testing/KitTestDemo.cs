@@ -53,7 +53,13 @@ public sealed class KitTestDemo : Behaviour
         };
         if (Subject?.Health is { } health)
         {
-            health.Died += _ => Freeze(0.7f);
+            health.Died += _ =>
+            {
+                if (Mode == KitTestScene.Demo.Ragdoll)
+                {
+                    Freeze(1.2f);
+                }
+            };
         }
     }
 
@@ -102,7 +108,14 @@ public sealed class KitTestDemo : Behaviour
                     Player.Weapons!.SwitchWeapon(15);
                 }
 
+                input.zoomHold = time > 1.1f && time < 1.75f;
                 input.fireHold = time > 1.6f && time < 1.7f;
+                if (time > 1.7f)
+                {
+                    // Watch the body fall rather than the point it was hit.
+                    LookAt = Subject is null ? LookAt : Subject.Transform.Position + new Vector3(0f, 0.3f, 0.8f);
+                }
+
                 break;
         }
     }

@@ -211,7 +211,7 @@ public static class KitTestScene
                 runner.LookAt = subject.Transform.Position + new Vector3(0f, 0.2f, 0f);
                 break;
             case Demo.Ragdoll:
-                runner.Stand = subject.Transform.Position + new Vector3(1.5f, 0f, -9f);
+                runner.Stand = subject.Transform.Position + new Vector3(2.5f, 0f, -6.5f);
                 runner.LookAt = aim;
                 break;
         }
