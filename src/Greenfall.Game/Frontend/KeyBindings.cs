@@ -102,7 +102,7 @@ public static class KeyBindings
         InputAction.MoveBack => "MOVE BACK",
         InputAction.MoveLeft => "MOVE LEFT",
         InputAction.MoveRight => "MOVE RIGHT",
-        InputAction.SwitchThrowable => "SWITCH THROWABLE",
+        InputAction.SwitchThrowable => "PICK THROWABLE",
         InputAction.NextWeapon => "NEXT WEAPON",
         _ => action.ToString().ToUpperInvariant(),
     };

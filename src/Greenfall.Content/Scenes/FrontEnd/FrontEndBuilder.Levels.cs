@@ -15,7 +15,7 @@ internal sealed partial class FrontEndBuilder
     {
         var screen = MenuWidgets.Screen(root, UIScreenType.LevelSelection, visible: false);
         var t = screen.Transform;
-        ui.Box(t, "Shade", Vector2.Zero, new Vector2(1280f, 720f), Style.White, MenuStyle.Dim with { A = 0.4f });
+        ui.Box(t, "Shade", Vector2.Zero, new Vector2(1280f, 720f), Style.White, MenuStyle.Dim with { A = 0.5f });
         Title(t, "SELECT MISSION");
 
         var unselected = Style.Art.Sprite("level/unselected");
@@ -26,14 +26,14 @@ internal sealed partial class FrontEndBuilder
         {
             var column = i % 5;
             var row = i / 5;
-            var at = new Vector2(-440f + (column * 220f), 175f - (row * 122f));
+            var at = new Vector2(-440f + (column * 220f), 180f - (row * 128f));
             var level = i + 1;
 
             // The item's own picture is the frame behind; the button tints the plate in front.
-            var frame = ui.Box(t, "Level" + level, at, new Vector2(104f, 104f), unselected, Color.White, catchesPointer: true);
-            var plate = ui.Box(frame.RectTransform, "Plate", Vector2.Zero, new Vector2(88f, 88f), unselected, Color.White);
-            ui.Label(frame.RectTransform, "Number", level.ToString(CultureInfo.InvariantCulture), MenuStyle.HeadingSize, new Vector2(24f, -22f), new Vector2(48f, 40f), TextAnchor.MiddleRight);
-            ui.Label(t, "Name" + level, LevelPlan.Names[i], MenuStyle.SmallSize - 2, at + new Vector2(0f, -66f), new Vector2(210f, 22f), color: MenuStyle.Muted);
+            var frame = ui.Box(t, "Level" + level, at, new Vector2(92f, 92f), unselected, Color.White, catchesPointer: true);
+            var plate = ui.Box(frame.RectTransform, "Plate", Vector2.Zero, new Vector2(78f, 78f), unselected, Color.White);
+            ui.Label(frame.RectTransform, "Number", level.ToString(CultureInfo.InvariantCulture), MenuStyle.CaptionSize, new Vector2(14f, -18f), new Vector2(44f, 30f), TextAnchor.MiddleRight);
+            ui.Label(t, "Name" + level, LevelPlan.Names[i], MenuStyle.SmallSize - 2, at + new Vector2(0f, -58f), new Vector2(210f, 22f));
             var button = frame.GameObject.AddComponent<Button>();
             button.TargetGraphic = plate;
             button.Colors = MenuStyle.ButtonColors;

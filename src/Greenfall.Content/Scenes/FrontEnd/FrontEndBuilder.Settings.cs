@@ -64,7 +64,7 @@ internal sealed partial class FrontEndBuilder
     private Toggle BuildDesktopSection(RectTransform section, Engine.Core.Transform screen)
     {
         const float left = -500f;
-        const float controls = -80f;
+        const float controls = -100f;
         var labelBox = new Vector2(300f, 40f);
         float Row(int i) => 150f - (i * 62f);
 
@@ -72,28 +72,31 @@ internal sealed partial class FrontEndBuilder
         ui.Label(section, "FullScreenLabel", "FULL SCREEN", MenuStyle.BodySize, new Vector2(left + 150f, Row(0)), labelBox, TextAnchor.MiddleLeft);
         var fullScreen = ui.Switch(section, "FullScreen", new Vector2(controls, Row(0)));
         ui.Label(section, "WindowLabel", "WINDOW SIZE", MenuStyle.BodySize, new Vector2(left + 150f, Row(1)), labelBox, TextAnchor.MiddleLeft);
-        var smaller = ui.Button(section, "WindowSmaller", "<", new Vector2(controls - 150f, Row(1)), new Vector2(48f, 48f));
-        var windowSize = ui.Label(section, "WindowSize", "1280 × 720", MenuStyle.BodySize, new Vector2(controls - 75f, Row(1)), new Vector2(110f, 40f));
+        var smaller = ui.Button(section, "WindowSmaller", "<", new Vector2(controls - 170f, Row(1)), new Vector2(48f, 48f));
+        var windowSize = ui.Label(section, "WindowSize", "1280 × 720", MenuStyle.BodySize, new Vector2(controls - 85f, Row(1)), new Vector2(124f, 40f));
+        windowSize.Wrap = false;
         var larger = ui.Button(section, "WindowLarger", ">", new Vector2(controls, Row(1)), new Vector2(48f, 48f));
         ui.Label(section, "VSyncLabel", "VERTICAL SYNC", MenuStyle.BodySize, new Vector2(left + 150f, Row(2)), labelBox, TextAnchor.MiddleLeft);
         var vsync = ui.Switch(section, "VSync", new Vector2(controls, Row(2)));
         ui.Label(section, "FrameRateLabel", "SHOW FRAME RATE", MenuStyle.BodySize, new Vector2(left + 150f, Row(3)), labelBox, TextAnchor.MiddleLeft);
         var frameRate = ui.Switch(section, "ShowFrameRate", new Vector2(controls, Row(3)));
         ui.Label(section, "VolumeLabel", "MASTER VOLUME", MenuStyle.BodySize, new Vector2(left + 150f, Row(4)), labelBox, TextAnchor.MiddleLeft);
-        var volume = ui.Bar(section, "MasterVolume", new Vector2(controls - 95f, Row(4)), new Vector2(150f, 20f), MenuStyle.Primary, movable: true);
-        var volumeText = ui.Label(section, "MasterVolumeValue", "100 %", MenuStyle.SmallSize, new Vector2(controls + 20f, Row(4)), new Vector2(70f, 30f), TextAnchor.MiddleRight);
+        var volume = ui.Bar(section, "MasterVolume", new Vector2(controls - 110f, Row(4)), new Vector2(160f, 20f), MenuStyle.Primary, movable: true);
+        var volumeText = ui.Label(section, "MasterVolumeValue", "100 %", MenuStyle.SmallSize, new Vector2(controls + 26f, Row(4)), new Vector2(64f, 30f), TextAnchor.MiddleRight);
         ui.Label(section, "WindowHint", "The window size is used when not in full screen.", MenuStyle.SmallSize, new Vector2(-290f, Row(5) + 10f), new Vector2(440f, 26f), color: MenuStyle.Muted);
 
-        ui.Label(section, "KeysHeading", "KEYS", MenuStyle.BodySize, new Vector2(270f, 190f), new Vector2(300f, 30f), color: MenuStyle.Primary);
+        ui.Label(section, "KeysHeading", "KEYS", MenuStyle.BodySize, new Vector2(268f, 190f), new Vector2(300f, 30f), color: MenuStyle.Primary);
         var rows = new List<UIKeyBindingRow>();
         var actions = KeyBindings.Actions;
         for (var i = 0; i < actions.Count; i++)
         {
             var column = i / 8;
-            var x = 60f + (column * 265f);
+            var x = 70f + (column * 272f);
             var y = 150f - ((i % 8) * 40f);
-            var name = ui.Label(section, "Action" + actions[i], KeyBindings.ActionName(actions[i]), MenuStyle.SmallSize, new Vector2(x, y), new Vector2(140f, 34f), TextAnchor.MiddleLeft);
-            var key = ui.Button(section, "Key" + actions[i], "", new Vector2(x + 135f, y), new Vector2(116f, 34f), fontSize: MenuStyle.SmallSize);
+            var name = ui.Label(section, "Action" + actions[i], KeyBindings.ActionName(actions[i]), MenuStyle.SmallSize - 2, new Vector2(x, y), new Vector2(140f, 34f), TextAnchor.MiddleLeft);
+            name.Wrap = false;
+            var key = ui.Button(section, "Key" + actions[i], "", new Vector2(x + 129f, y), new Vector2(112f, 34f), fontSize: MenuStyle.SmallSize - 2);
+            key.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Wrap = false;
             var action = actions[i];
             rows.Add(key.GameObject.AddComponent<UIKeyBindingRow>(r =>
             {

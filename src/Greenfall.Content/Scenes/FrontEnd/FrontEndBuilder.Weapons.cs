@@ -50,18 +50,19 @@ internal sealed partial class FrontEndBuilder
 
         var detail = ui.Panel(t, "DetailPanel", new Vector2(345f, -35f), new Vector2(470f, 420f)).RectTransform;
         var name = ui.Label(detail, "WeaponName", "", MenuStyle.HeadingSize, new Vector2(0f, 175f), new Vector2(440f, 44f));
-        var picture = ui.Box(detail, "WeaponPicture", new Vector2(0f, 85f), new Vector2(420f, 140f), null, Color.White);
+        var picture = ui.Box(detail, "WeaponPicture", new Vector2(0f, 80f), new Vector2(400f, 130f), null, Color.White);
         var lockSign = ui.Picture(detail, "LockSign", Style.Icon(Icons.Lock), new Vector2(170f, 135f), new Vector2(44f, 44f), MenuStyle.Danger);
         var accuracy = RatingRow(detail, "ACCURACY", -10f);
         var damage = RatingRow(detail, "DAMAGE", -50f);
         var range = RatingRow(detail, "RANGE", -90f);
         var priceRow = MenuWidgets.Rect(detail, "PriceRow", new Vector2(-90f, -160f), new Vector2(180f, 50f));
-        ui.Picture(priceRow, "CashIcon", Style.Icon(Icons.Cash), new Vector2(-60f, 0f), new Vector2(36f, 36f), MenuStyle.Primary);
-        var price = ui.Label(detail, "Price", "", MenuStyle.HeadingSize, new Vector2(-70f, -160f), new Vector2(140f, 44f), TextAnchor.MiddleLeft, MenuStyle.Primary);
+        ui.Picture(priceRow, "CashIcon", Style.Icon(Icons.Cash), new Vector2(-80f, 0f), new Vector2(36f, 36f), MenuStyle.Primary);
+        var price = ui.Label(detail, "Price", "", MenuStyle.HeadingSize, new Vector2(-68f, -160f), new Vector2(136f, 44f), TextAnchor.MiddleLeft, MenuStyle.Primary);
+        var ready = ui.Label(detail, "Ready", "READY FOR THE MISSION", MenuStyle.CaptionSize, new Vector2(0f, -160f), new Vector2(420f, 40f), color: MenuStyle.Success);
         var buy = ui.Button(detail, "Buy", "BUY", new Vector2(110f, -160f), new Vector2(180f, 58f), MenuStyle.Success, icon: Icons.Cash);
 
         var back = CornerButton(t, "Back", "BACK", right: false, Icons.Back);
-        var next = CornerButton(t, "Next", "START MISSION", right: true, Icons.Play, primary: true);
+        var next = ui.Button(t, "Next", "START MISSION", new Vector2(445f, -305f), new Vector2(300f, 64f), MenuStyle.Primary, icon: Icons.Play);
         var manager = screen.GameObject.AddComponent<WeaponStoreManager2D>(m =>
         {
             m.btn_Back = back;
@@ -84,7 +85,11 @@ internal sealed partial class FrontEndBuilder
         });
 
         // The price row goes with the price; the cash bar follows a purchase.
-        price.GameObject.AddComponent<FollowShown>(f => f.Others = [priceRow.GameObject]);
+        price.GameObject.AddComponent<FollowShown>(f =>
+        {
+            f.Others = [priceRow.GameObject];
+            f.Instead = [ready.GameObject];
+        });
         // Bound before the showcase binds its own handler, so the refresh waits for the end of the frame.
         buy.OnClick.AddListener(() => topBar.Invoke(topBar.InitCashInHand, 0f));
         _ = manager;
@@ -121,7 +126,7 @@ internal sealed partial class FrontEndBuilder
             w.weaponDamage = weapon.Ratings.Damage;
             w.weaponRange = weapon.Ratings.Range;
             w.imgSmall_Weapon = Picture(look, 160, 64);
-            w.imgLarge_Weapon = Picture(look, 400, 160);
+            w.imgLarge_Weapon = Picture(look, 400, 130);
             w.isPurchaseable = weapon.IsPurchaseable;
             w.weaponPrice = weapon.Price;
             w.ui_Number = (position + 1).ToString("00", CultureInfo.InvariantCulture);

@@ -39,6 +39,8 @@ internal sealed class MenuStyle
         RoundPlate = art.Sprite("plate/round");
         FocusFrame = Sliced(UiArt.Panel(new Color(0f, 0f, 0f, 0f), Color.White, 64, 3f), "focus frame");
         White = Sprite.Create(Texture2D.White);
+        var knob = new Texture2D(UiArt.RoundPlate(64, new Color(0.96f, 0.95f, 0.9f)), "knob") { WrapMode = TextureWrapMode.Clamp };
+        Knob = Sprite.Create(knob);
     }
 
     public GameArt Art { get; }
@@ -57,6 +59,9 @@ internal sealed class MenuStyle
     public Sprite FocusFrame { get; }
 
     public Sprite White { get; }
+
+    /// <summary>The light disc of a slider's handle.</summary>
+    public Sprite Knob { get; }
 
     public Sprite Icon(string name) => Art.Sprite(GameArt.IconName(name));
 

@@ -128,7 +128,8 @@ internal sealed class MenuWidgets
         slider.MaxValue = 1f;
         if (movable)
         {
-            var handle = Box(back.RectTransform, "Handle", Vector2.Zero, new Vector2(size.Y + 14f, size.Y + 14f), Style.RoundPlate, Color.White);
+            // The handle stretches to the bar's height; its size adds to that.
+            var handle = Box(back.RectTransform, "Handle", Vector2.Zero, new Vector2(size.Y + 14f, 14f), Style.Knob, Color.White);
             slider.HandleRect = handle.RectTransform;
             slider.TargetGraphic = handle;
             slider.Colors = MenuStyle.ButtonColors;

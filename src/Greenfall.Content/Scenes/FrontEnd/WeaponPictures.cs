@@ -86,8 +86,9 @@ internal static class WeaponPictures
                 normal = -normal;
             }
 
-            var light = 0.45f + (0.65f * MathF.Max(0f, Vector3.Dot(normal, LightDirection)));
-            var shaded = new Color(MathF.Min(1f, col.R * light), MathF.Min(1f, col.G * light), MathF.Min(1f, col.B * light), 1f);
+            // Lit brighter than the world: dark steel must still read on a dark panel.
+            var light = 0.85f + (1.0f * MathF.Max(0f, Vector3.Dot(normal, LightDirection)));
+            var shaded = new Color(MathF.Min(1f, 0.08f + (col.R * light)), MathF.Min(1f, 0.08f + (col.G * light)), MathF.Min(1f, 0.08f + (col.B * light)), 1f);
             Fill(Project(a), Project(b), Project(c), shaded, width, height, depth, colour);
         }
 
@@ -104,6 +105,22 @@ internal static class WeaponPictures
                 {
                     image.SetPixel(x, height - 1 - y, new Color(0f, 0f, 0f, 0.45f));
                 }
+            }
+        }
+
+        // A thin light rim round the silhouette, as a studio light would give.
+        var rim = new Color(0.86f, 0.86f, 0.8f, 0.85f);
+        var thickness = Math.Max(1, width / 200);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                if (depth[(y * width) + x] > float.MinValue || !NearSilhouette(depth, width, height, x, y, thickness))
+                {
+                    continue;
+                }
+
+                image.SetPixel(x, height - 1 - y, rim);
             }
         }
 
@@ -175,6 +192,24 @@ internal static class WeaponPictures
                 }
             }
         }
+    }
+
+    private static bool NearSilhouette(float[] depth, int width, int height, int x, int y, int reach)
+    {
+        for (var dy = -reach; dy <= reach; dy++)
+        {
+            for (var dx = -reach; dx <= reach; dx++)
+            {
+                var nx = x + dx;
+                var ny = y + dy;
+                if (nx >= 0 && ny >= 0 && nx < width && ny < height && depth[(ny * width) + nx] > float.MinValue)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private static float Edge(Vector3 a, Vector3 b, float x, float y) => ((b.X - a.X) * (y - a.Y)) - ((b.Y - a.Y) * (x - a.X));
