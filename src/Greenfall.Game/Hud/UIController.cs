@@ -500,7 +500,7 @@ public class UIController : Behaviour
     // ---- Security unlock bar ----
 
     /// <summary>Offers the hold-to-unlock button for a console; the bar's maximum is the console's <paramref name="count"/>.</summary>
-    public void RegisterEventOnUnlockedSecurityButton(Behaviour? machine, Transform? camPos, Transform? thirdPersonPos, Collider? collider, int count)
+    public void RegisterEventOnUnlockedSecurityButton(SecurityMachine? machine, Transform? camPos, Transform? thirdPersonPos, BoxCollider? collider, int count)
     {
         if (unlockSecurityBar is not null)
         {
@@ -510,19 +510,15 @@ public class UIController : Behaviour
         SetActive(btn_UnLockSecurity, true);
     }
 
-    public void UnRegisterEventOnUnlockedSecurityButton(Behaviour? machine) => SetActive(btn_UnLockSecurity, false);
+    public void UnRegisterEventOnUnlockedSecurityButton(SecurityMachine? machine) => SetActive(btn_UnLockSecurity, false);
 
-    /// <summary>
-    /// One frame of holding the unlock button. The console view and the unlock itself belong to
-    /// the director's console operations, reached by name so the bar works whatever console
-    /// the scene has.
-    /// </summary>
-    public void UpdateUnlockSecurityBar(Behaviour? btn)
+    /// <summary>One frame of holding the unlock button: the first switches to the console view, the last unlocks.</summary>
+    public void UpdateUnlockSecurityBar(UnlockSecurityButton? btn)
     {
         var director = Current();
         if (!isSecurityMachineInit)
         {
-            director?.SendMessage("EnableSecondaryCamAndPlayer");
+            director?.EnableSecondaryCamAndPlayer();
             isSecurityMachineInit = true;
         }
 
@@ -539,9 +535,9 @@ public class UIController : Behaviour
         unlockSecurityBar.Value += increasingOffset;
         if (unlockSecurityBar.Value >= unlockSecurityBar.MaxValue - 0.5f)
         {
-            btn?.SendMessage("SetIsPressed", false);
+            btn?.SetIsPressed(false);
             isSecurityMachineInit = false;
-            director?.SendMessage("UnLockTheSecurity");
+            director?.UnLockTheSecurity();
             SetActive(btn_UnLockSecurity, false);
             SetSecurityBarStats(false, 0f);
         }

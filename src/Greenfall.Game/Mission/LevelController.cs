@@ -229,11 +229,21 @@ public class LevelController : Behaviour
     public bool IsPlantBombLevel() => plantBomb;
 
     /// <summary>
-    /// Shows the radar's markers. The radar minimap and its markers are not in the game yet, so
-    /// there is nothing here to switch on; the checkpoint and the radar pick-up call it already.
+    /// Switches the radar's markers on now that the player carries the radar, and shows their
+    /// objects; an enemy still waiting to be woken stays asleep (it shows when it wakes).
     /// </summary>
     public void ActiveMapMarker()
     {
+        var markers = GameObject.FindObjectsOfType<MapMarker>(true);
+        for (var i = 0; i < markers.Length; i++)
+        {
+            var marker = markers[i];
+            marker.Enabled = true;
+            if (!marker.GameObject.ActiveSelf && marker.GetComponent<NpcSoldier>() is null)
+            {
+                marker.GameObject.SetActive(true);
+            }
+        }
     }
 
     public void AlertEnemies() => StartCoroutine(waitToAlert());

@@ -9,23 +9,6 @@ namespace Greenfall.Game.Tests.Hud;
 
 public sealed class HudTests
 {
-    /// <summary>Answers the director's console operations by name, as the console issue's director will.</summary>
-    private sealed class ConsoleRecorder : Behaviour
-    {
-        public List<string> Calls { get; } = [];
-
-        public void EnableSecondaryCamAndPlayer() => Calls.Add("view");
-
-        public void UnLockTheSecurity() => Calls.Add("unlock");
-    }
-
-    private sealed class HoldButton : Behaviour
-    {
-        public bool Pressed { get; private set; } = true;
-
-        public void SetIsPressed(bool value) => Pressed = value;
-    }
-
     [Fact]
     public void MissionCompleteReadsLikeAReceiptAndDoubleRewardPaysTheTotalOnceMore()
     {
@@ -162,8 +145,8 @@ public sealed class HudTests
         using var rig = new MissionRig();
         rig.Director.startMissionOnClick();
         rig.Host.Step();
-        var console = rig.Director.GameObject.AddComponent<ConsoleRecorder>();
-        var button = rig.Hud.btn_UnLockSecurity!.AddComponent<HoldButton>();
+        var button = rig.Hud.btn_UnLockSecurity!.AddComponent<UnlockSecurityButton>();
+        button.SetIsPressed(true);
         rig.Hud.RegisterEventOnUnlockedSecurityButton(null, null, null, null, 100);
         Assert.True(rig.Hud.btn_UnLockSecurity.ActiveSelf);
 
@@ -174,11 +157,10 @@ public sealed class HudTests
 
         Assert.Equal(99f, rig.Hud.unlockSecurityBar!.Value);
         Assert.True(rig.Hud.unlockSecurityBar.GameObject.ActiveSelf);
-        Assert.Equal(["view"], console.Calls);
+        Assert.True(rig.Hud.isSecurityMachineInit);
 
         rig.Hud.UpdateUnlockSecurityBar(button);
-        Assert.Equal(["view", "unlock"], console.Calls);
-        Assert.False(button.Pressed);
+        Assert.False(button.isPressed);
         Assert.False(rig.Hud.btn_UnLockSecurity.ActiveSelf);
         Assert.False(rig.Hud.unlockSecurityBar.GameObject.ActiveSelf);
         Assert.Equal(0f, rig.Hud.unlockSecurityBar.Value);

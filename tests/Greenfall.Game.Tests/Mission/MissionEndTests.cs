@@ -137,7 +137,16 @@ public sealed class MissionEndTests
     public void TheFirstCheckpointRestartsAtLevelThreeWithTheRadar()
     {
         using var rig = new MissionRig(selectedLevel: 2);
+        var crate = new Engine.Core.GameObject("Crate");
+        crate.SetActive(false);
+        var crateMarker = crate.AddComponent<Greenfall.Game.Hud.MapMarker>();
+        var sleeper = Kit.Npc.SoldierFactory.Create(new Vector3(0f, 0f, 50f));
+        sleeper.GameObject.SetActive(false);
+        var sleeperMarker = sleeper.GameObject.AddComponent<Greenfall.Game.Hud.MapMarker>();
+
         rig.Director.SaveCheckPoint();
+        Assert.True(crate.ActiveSelf && crateMarker.Enabled && sleeperMarker.Enabled);
+        Assert.False(sleeper.GameObject.ActiveSelf);
         Assert.Equal(2, GameConfiguration.GetIntegerGameKeyValue("LevelIndex"));
         Assert.Equal("equipped", GameConfiguration.GetStringGameKeyValue("radar"));
         Assert.True(rig.Director.Map!.ActiveSelf);
