@@ -851,7 +851,12 @@ public partial class GameController : Behaviour
         }
     }
 
-    public void showFlashEffect() => SetActive(falseEffectObj, true);
+    public void showFlashEffect()
+    {
+        // Shown afresh, so a second flash-bang restarts the white-out rather than being lost in the first.
+        SetActive(falseEffectObj, false);
+        SetActive(falseEffectObj, true);
+    }
 
     public void reloadWeapon()
     {

@@ -32,6 +32,9 @@ public class MobleInputController : Behaviour
     private bool joystickWasMoving;
     private Coroutine? runDecay;
 
+    // A scene built before the player woke may not have handed over its input yet.
+    protected override void Awake() => input ??= GameObject.FindObjectOfType<PlayerInput>(true);
+
     protected override void Start() => updateSensitivity();
 
     protected override void Update()
