@@ -1,4 +1,5 @@
 using Greenfall.Content.Scenes;
+using Greenfall.Content.Scenes.Jungle;
 using Greenfall.Engine.Scenes;
 
 namespace Greenfall.Content;
@@ -13,11 +14,6 @@ public static class GameScenes
     {
         scenes.Register(BootScene.Name, BootScene.Build);
         scenes.Register(NewMainMenuScene.Name, NewMainMenuScene.Build);
-
-        // Until the missions register the real one, Start Game and Next lead somewhere.
-        if (!scenes.IsRegistered(PlaceholderGameplayScene.Name))
-        {
-            scenes.Register(PlaceholderGameplayScene.Name, PlaceholderGameplayScene.Build);
-        }
+        scenes.Register(GamePlayJungleScene.Name, GamePlayJungleScene.Build);
     }
 }

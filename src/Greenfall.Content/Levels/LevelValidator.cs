@@ -59,6 +59,10 @@ public static class LevelValidator
         {
             Fail("marker", "The distance marker is only shown on a level without radar.", "Add \"noMap\": true, or remove \"marker\".");
         }
+        else if (level.Marker is null && level.NoMap)
+        {
+            Fail("marker", "A level without radar shows a distance marker, but it has nothing to point at.", "Add \"marker\": [x, z] where the player should head.");
+        }
     }
 
     private static void CheckKillRule(LevelDefinition level, Action<string, string, string> fail)

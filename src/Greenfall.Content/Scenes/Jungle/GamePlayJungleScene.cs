@@ -1,0 +1,184 @@
+using System.Numerics;
+using Greenfall.Content.Art;
+using Greenfall.Content.Data;
+using Greenfall.Content.Levels;
+using Greenfall.Content.Sound;
+using Greenfall.Engine.Audio;
+using Greenfall.Engine.Core;
+using Greenfall.Engine.Diagnostics;
+using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Navigation;
+using Greenfall.Engine.Platform;
+using Greenfall.Game.Mission;
+using Greenfall.Game.State;
+using Greenfall.Kit.Player;
+
+namespace Greenfall.Content.Scenes.Jungle;
+
+/// <summary>
+/// The gameplay scene: the jungle island with its regions, the navigation surface (baked once and
+/// cached), the player kit armed from the weapon catalogue, every level of content/levels as a
+/// hidden level root, the HUD canvas, the mission music and the director wired to all of it. The
+/// director then shows the stored level and starts its briefing.
+/// </summary>
+public static class GamePlayJungleScene
+{
+    public const string Name = GameController.GameplaySceneName;
+
+    /// <summary>Level roots the director keeps at least (level N is entry N - 1; a level without a file is an empty entry).</summary>
+    public const int LevelSlots = 20;
+
+    private static string? cacheFolder;
+
+    public static readonly NavMeshBuildSettings NavigationSettings = new()
+    {
+        AgentRadius = 0.4f,
+        AgentHeight = 1.8f,
+        MaxSlope = 40f,
+        StepHeight = 0.45f,
+        CellSize = 0.5f,
+    };
+
+    /// <summary>Where the baked navigation surface is kept between runs; null bakes every load.</summary>
+    public static string? NavigationCacheFolder
+    {
+        get => cacheFolder ??= DefaultCacheFolder();
+        set => cacheFolder = value;
+    }
+
+    /// <summary>The levels the last load used (tests and tools read them).</summary>
+    public static LevelLibrary? LastLevels { get; private set; }
+
+    /// <summary>Where to read the level files from; the shipped folder when null.</summary>
+    public static string? LevelFolder { get; set; }
+
+    public static IEnumerable<float> Build(Engine.Scenes.Scene scene)
+    {
+        var store = GameHost.Current.Preferences;
+        var selected = Math.Max(1, store.GetInt(GameConfiguration.selectedLevelKey, 1));
+        // The scene plays the stored level; the level number the rules read must agree with it,
+        // also when the scene is opened directly or restarted after a checkpoint.
+        Globals.currentLevelNumber = selected;
+
+        var art = GameArt.Shared;
+        var sounds = GameSounds.Shared;
+        var catalogue = WeaponCatalogue.LoadShipped();
+        foreach (var error in catalogue.Errors)
+        {
+            Log.Error($"Weapon data: {error}");
+        }
+
+        var levels = LevelFolder is null ? LevelLibrary.LoadShipped() : LevelLibrary.Load(LevelFolder);
+        LastLevels = levels;
+        yield return 0.1f;
+
+        var world = JungleMapBuilder.Build(art);
+        yield return 0.5f;
+
+        BakeNavigation(world);
+        yield return 0.7f;
+
+        var start = levels.Get(selected)?.Start ?? levels.Get(1)?.Start ?? new Placement(new MapPoint(-78f, -157f), 30f);
+        var feet = new Vector3(start.At.X, world.Ground(start.At.X, start.At.Z) + 0.05f, start.At.Z);
+        var player = PlayerRig.Create(art, sounds, catalogue, feet, start.Facing);
+        var builder = new LevelBuilder(world, art, sounds, catalogue, player);
+        var roots = new List<GameObject>(LevelSlots);
+        foreach (var level in levels.Levels)
+        {
+            while (roots.Count < level.Number)
+            {
+                roots.Add(null!);
+            }
+
+            var root = builder.Build(level);
+            root.SetActive(false);
+            roots[level.Number - 1] = root;
+        }
+
+        while (roots.Count < LevelSlots)
+        {
+            roots.Add(null!);
+        }
+
+        yield return 0.85f;
+
+        var directorObject = new GameObject("GameController");
+        var gc = directorObject.AddComponent<GameController>();
+        var touch = new GameObject("Touch Input").AddComponent<MobleInputController>();
+        touch.input = player.Input;
+        var ui = JungleHud.Build(art, sounds, gc, touch, player);
+        ui.hudParent!.SetActive(false);
+
+        var manager = player.Weapons!;
+        gc.weapons = manager.Weapons;
+        gc.playerWeapons = manager;
+        gc.input = touch;
+        gc.mainPlayer = player.Transform;
+        gc.fpsPlayer = player.Transform;
+        gc._fpsPlayer = player;
+        gc.levels = roots;
+        gc.segments = world.Segments;
+        gc.subsegments = world.Subsegments;
+        gc.objs = world.LevelOneHidden;
+        gc.deathClips = [.. sounds.Group("death/")];
+        if (sounds.Get(GameSounds.FlashBang) is { } bang)
+        {
+            gc.flashSound = [bang];
+        }
+
+        if (builder.EnemyGroups is { } groups)
+        {
+            gc.Enemies = [groups.AtEase, groups.Garrison];
+        }
+
+        gc.music = directorObject.AddComponent<AudioSource>();
+        gc.music.Clip = sounds.Get(GameSounds.MusicMission);
+        gc.music.Loop = true;
+        gc.music.Volume = 0f;
+        gc.SoundObj = directorObject.AddComponent<AudioSource>();
+        gc.SoundObj.Clip = sounds.Get(GameSounds.ObjectiveComplete);
+        gc.RadarEnabledSound = directorObject.AddComponent<AudioSource>();
+        gc.RadarEnabledSound.Clip = sounds.Get(GameSounds.Beep);
+
+        var starter = new GameObject("Mission Start").AddComponent<JungleMissionStart>();
+        starter.Director = gc;
+        starter.Hud = ui;
+        var desktop = new GameObject("Desktop Controls").AddComponent<DesktopControls>();
+        desktop.Director = gc;
+        desktop.Hud = ui;
+        desktop.PlayerInput = player.Input;
+        yield return 1f;
+    }
+
+    private static void BakeNavigation(JungleWorld world)
+    {
+        var folder = NavigationCacheFolder;
+        NavMeshData data;
+        try
+        {
+            data = folder is null
+                ? NavMeshBuilder.Build(world.Navigation, NavigationSettings)
+                : NavMeshBuilder.BuildCached(world.Navigation, NavigationSettings, folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The navigation cache in '{folder}' cannot be used ({e.Message}); baking without it.");
+            data = NavMeshBuilder.Build(world.Navigation, NavigationSettings);
+        }
+
+        NavigationWorld.Current.Surface = data;
+    }
+
+    private static string? DefaultCacheFolder()
+    {
+        try
+        {
+            return Path.Join(DataFolder.Resolve(), "cache", "navigation");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Warning($"No folder for the navigation cache ({e.Message}); the surface is baked on every load.");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,457 @@
+using System.Numerics;
+using Greenfall.Content.Art;
+using Greenfall.Content.Sound;
+using Greenfall.Engine.Audio;
+using Greenfall.Engine.Core;
+using Greenfall.Engine.Rendering;
+using Greenfall.Engine.UI;
+using Greenfall.Engine.UI.TouchControls;
+using Greenfall.Game.Hud;
+using Greenfall.Game.Mission;
+using Greenfall.Kit.Player;
+using Image = Greenfall.Engine.UI.Image;
+
+namespace Greenfall.Content.Scenes.Jungle;
+
+/// <summary>
+/// Builds the mission HUD canvas the way a phone shooter lays it out — joystick bottom left,
+/// the large fire button bottom right with aim, reload, jump, crouch and the throwables around
+/// it, health and radar top left, pause, objectives and hint top right, messages top centre — and
+/// every panel the HUD controller names: briefing, objectives screen, hint, pause, mission
+/// complete as a receipt, game over, hostages saved, loading, flash-bang instructions. Each
+/// control is bound to the director's or the touch bridge's handler.
+/// </summary>
+internal static class JungleHud
+{
+    public const string CanvasName = "HUD Canvas";
+
+    private static readonly Vector2 BottomLeft = new(0f, 0f);
+    private static readonly Vector2 BottomRight = new(1f, 0f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 TopCentre = new(0.5f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static UIController Build(GameArt art, GameSounds sounds, GameController gc, MobleInputController mobile, FirstPersonPlayer player)
+    {
+        var w = new HudWidgets(art);
+        var canvasObject = new GameObject(CanvasName, new RectTransform()) { Layer = Layers.UI };
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>();
+        var click = canvasObject.AddComponent<AudioSource>();
+        click.Clip = sounds.Get(GameSounds.ButtonClick);
+        click.Volume = 0.7f;
+        var ui = canvasObject.AddComponent<UIController>();
+        var root = canvas.RectTransform!;
+        ui._canvas = root;
+        ui.gc = gc;
+        ui.smoothMouseLook = player.Look;
+        ui.inputControl = player.Input;
+        ui.player = player.Transform;
+        gc.ui = ui;
+
+        BuildPlayHud(w, root, ui, gc, mobile, player, sounds);
+        BuildBriefing(w, root, ui, gc);
+        BuildObjectivesScreen(w, root, gc);
+        BuildHint(w, root, ui, gc);
+        BuildPause(w, root, ui, gc);
+        BuildMissionComplete(w, root, ui, gc);
+        BuildGameOver(w, root, ui);
+        BuildHostagesSaved(w, root, ui, gc);
+        BuildFlashBangInstructions(w, root, ui);
+        BuildFlash(w, root, gc);
+        BuildLoading(w, root, ui);
+        return ui;
+    }
+
+    private static void BuildPlayHud(HudWidgets w, RectTransform root, UIController ui, GameController gc, MobleInputController mobile, FirstPersonPlayer player, GameSounds sounds)
+    {
+        var hud = HudWidgets.Fill(root, "HUD");
+        ui.hudParent = hud.GameObject;
+        var controls = HudWidgets.Fill(hud, "Controls");
+        gc.controlsUI = controls.GameObject;
+
+        // The look area lies under every control: a drag anywhere on the right turns the view.
+        var look = HudWidgets.Rect(controls, "Look Area", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(760f, 720f), new Vector2(1f, 0.5f));
+        look.AnchorMin = new Vector2(0.4f, 0f);
+        look.AnchorMax = new Vector2(1f, 1f);
+        look.SizeDelta = Vector2.Zero;
+        look.Pivot = new Vector2(0.5f);
+        look.AnchoredPosition = Vector2.Zero;
+        w.Image(look, null, new Color(1f, 1f, 1f, 0f), raycast: true);
+        var aim = look.GameObject.AddComponent<UI_Aim>();
+        aim.PlayerAim = player.Look;
+
+        // Movement: the joystick, with the run button beside it.
+        var stickBase = HudWidgets.Rect(controls, "Joystick", BottomLeft, new Vector2(170f, 170f), new Vector2(230f), Centre);
+        w.Image(stickBase, "joystick/base", new Color(1f, 1f, 1f, 0.55f), raycast: true);
+        var knob = HudWidgets.Rect(stickBase, "Knob", Centre, Vector2.Zero, new Vector2(100f));
+        w.Image(knob, "joystick/knob", new Color(1f, 1f, 1f, 0.8f));
+        var stick = stickBase.GameObject.AddComponent<VirtualJoystick>();
+        stick.Knob = knob;
+        stick.MovementRange = 80f;
+        mobile.walker = stick;
+        var run = w.IconButton(controls, "Run Button", Icons.Jump, BottomLeft, new Vector2(350f, 80f), 84f, caption: "RUN");
+        run.GameObject.GetComponentInChildren<Image>(true)!.Transform.LocalRotation = Quaternion.Identity;
+        Hold(run, mobile.runBtnPressed, mobile.runBtnUnPressed);
+
+        // The fire button and what arcs around it.
+        var fire = w.IconButton(controls, "Fire Button", Icons.Fire, BottomRight, new Vector2(-160f, 170f), 168f, new Color(0.75f, 0.2f, 0.15f, 0.7f));
+        Hold(fire, gc.onFireBtnDown, gc.onFireBtnUp);
+        ui.fireButton = fire.GameObject;
+        gc.shootBtn = fire.GameObject;
+        if (player.Input is { } input)
+        {
+            input.FireButton = fire.GameObject;
+        }
+
+        var zoom = w.IconButton(controls, "Aim Button", Icons.Aim, BottomRight, new Vector2(-345f, 120f), 96f, caption: "AIM");
+        zoom.OnClick.AddListener(gc.Zooming);
+        var reload = w.IconButton(controls, "Reload Button", Icons.Reload, BottomRight, new Vector2(-320f, 265f), 84f, caption: "RELOAD");
+        reload.OnClick.AddListener(gc.reloadWeapon);
+        var jump = w.IconButton(controls, "Jump Button", Icons.Jump, BottomRight, new Vector2(-190f, 345f), 84f, caption: "JUMP");
+        Hold(jump, () => gc.Jump(true), () => gc.Jump(false));
+        var crouch = w.IconButton(controls, "Crouch Button", Icons.Crouch, BottomRight, new Vector2(-470f, 85f), 84f, caption: "CROUCH");
+        var crouched = false;
+        crouch.OnClick.AddListener(() =>
+        {
+            crouched = !crouched;
+            gc.Crouch(crouched);
+        });
+        var swap = w.IconButton(controls, "Weapon Button", Icons.Weapon, BottomRight, new Vector2(-66f, 345f), 76f, caption: "SWAP");
+        swap.OnClick.AddListener(gc.selectMainGun);
+
+        var grenade = w.IconButton(controls, "Grenade Button", Icons.Grenade, BottomRight, new Vector2(-66f, 470f), 80f);
+        grenade.OnClick.AddListener(() => gc.selectBomb(1));
+        ui.grenadeBtn = grenade.GameObject;
+        ui.grenadeCountText = Counter(grenade.Transform);
+        var flashbang = w.IconButton(controls, "Flashbang Button", Icons.FlashBang, BottomRight, new Vector2(-176f, 470f), 80f);
+        flashbang.OnClick.AddListener(() => gc.selectBomb(2));
+        ui.flashbangBtn = flashbang.GameObject;
+        ui.flashbangCountText = Counter(flashbang.Transform);
+
+        var bomb = w.IconButton(controls, "Bomb Button", Icons.Bomb, BottomRight, new Vector2(-480f, 245f), 108f, new Color(0.85f, 0.45f, 0.1f, 0.8f), "PLANT");
+        bomb.OnClick.AddListener(gc.plantBombOnClick);
+        bomb.Interactable = false;
+        bomb.GameObject.SetActive(false);
+        ui.bombBtn = bomb.GameObject;
+
+        var use = w.IconButton(controls, "Use Button", Icons.Use, BottomRight, new Vector2(-360f, 420f), 104f, new Color(0.2f, 0.5f, 0.25f, 0.75f), "USE");
+        Hold(use, gc.onUseBtnDown, gc.onUseBtnUp);
+        use.GameObject.SetActive(false);
+        gc.useBtn = use.GameObject;
+
+        var autoAim = w.IconButton(controls, "Fire Mode Button", Icons.AutoAimOff, BottomRight, new Vector2(-66f, 580f), 72f, caption: "AUTO");
+        ui.autoAimBtn = autoAim;
+        ui.autoShoot = w.Icon(Icons.AutoAimOn);
+        ui.notAutoShoot = w.Icon(Icons.AutoAimOff);
+        // The toggle's picture is the icon on the plate, not the plate.
+        autoAim.TargetGraphic = autoAim.Transform.GetChild(0).GameObject.GetComponent<Image>();
+
+        // Ammunition by the fire button: rounds in the magazine over its size, spare rounds, a bar.
+        var ammo = HudWidgets.Rect(hud, "Ammo", BottomRight, new Vector2(-160f, 40f), new Vector2(220f, 60f), new Vector2(0.5f));
+        ui.ammoText = HudWidgets.Label(ammo, "Magazine", "0/0", 30, new Vector2(0.5f), new Vector2(-30f, 8f), new Vector2(130f, 36f), TextAnchor.MiddleRight);
+        ui.amoLeftText = HudWidgets.Label(ammo, "Spare", "0", HudWidgets.BodySize, new Vector2(0.5f), new Vector2(62f, 8f), new Vector2(60f, 30f), TextAnchor.MiddleLeft, HudWidgets.Muted);
+        ui.totalAmo = HudWidgets.Label(ammo, "Max", "0", HudWidgets.SmallSize, new Vector2(0.5f), new Vector2(104f, 6f), new Vector2(50f, 24f), TextAnchor.MiddleLeft, HudWidgets.Muted);
+        ui.ammoFillImage = w.Bar(ammo, "Magazine Bar", new Vector2(0.5f), new Vector2(-110f, -22f), new Vector2(200f, 8f), HudWidgets.Accent);
+
+        // Health top left, the radar under it.
+        var health = HudWidgets.Rect(hud, "Health", TopLeft, new Vector2(30f, -30f), new Vector2(320f, 40f));
+        ui.hpParent = health.GameObject;
+        var heart = HudWidgets.Rect(health, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(36f), new Vector2(0f, 0.5f));
+        w.Image(heart, GameArt.IconName(Icons.Health), HudWidgets.Success);
+        ui.HealthImage = w.Bar(health, "Bar", new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(260f, 20f), HudWidgets.Success);
+        var radar = HudWidgets.Rect(hud, "Radar", TopLeft, new Vector2(30f, -86f), new Vector2(170f));
+        w.Image(radar, "radar/disc", new Color(1f, 1f, 1f, 0.8f));
+        var blip = HudWidgets.Rect(radar, "Player", Centre, Vector2.Zero, new Vector2(18f));
+        w.Image(blip, "radar/player", Color.White);
+        gc.radar = radar.GameObject;
+        gc.Map = radar.GameObject;
+
+        // Pause, objectives and hint top right.
+        var pause = w.IconButton(hud, "Pause Button", Icons.Pause, TopRight, new Vector2(-64f, -64f), 76f);
+        pause.OnClick.AddListener(gc.pauseGameOnClick);
+        var objectives = w.IconButton(hud, "Objectives Button", Icons.Objectives, TopRight, new Vector2(-156f, -64f), 76f);
+        gc.btn_ObjectiveScreen = objectives;
+        var hint = w.IconButton(hud, "Hint Button", Icons.Hint, TopRight, new Vector2(-248f, -64f), 76f);
+        hint.OnClick.AddListener(() =>
+        {
+            SetActive(ui.hintMenuParent, true);
+            gc.showHintOnClick();
+        });
+
+        // Messages top centre: the objective popup and the countdown.
+        var popup = w.Panel(hud, "Objective Popup", TopCentre, new Vector2(0f, -40f), new Vector2(560f, 64f), new Color(0.12f, 0.3f, 0.14f, 0.85f));
+        popup.RaycastTarget = false;
+        popup.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        var panel = popup.GameObject.AddComponent<InteractionPanel>();
+        panel.description = HudWidgets.Label(popup.Transform, "Message", string.Empty, HudWidgets.CaptionSize, new Vector2(0.5f), Vector2.Zero, new Vector2(540f, 56f));
+        popup.Transform.LocalScale = Vector3.Zero;
+        popup.GameObject.AddComponent<AudioSource>().Clip = sounds.Get(GameSounds.ObjectiveComplete);
+        popup.GameObject.SetActive(false);
+        ui.objectivePanel = panel;
+
+        var timer = w.Panel(hud, "Countdown", TopCentre, new Vector2(0f, -120f), new Vector2(620f, 70f), new Color(0.45f, 0.08f, 0.06f, 0.85f));
+        timer.RaycastTarget = false;
+        timer.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        var countdown = timer.GameObject.AddComponent<TimerController>();
+        countdown.timerText = HudWidgets.Label(timer.Transform, "Time", string.Empty, 30, new Vector2(0.5f), Vector2.Zero, new Vector2(600f, 60f));
+        countdown.gc = gc;
+        timer.GameObject.AddComponent<WarningAnimationController>();
+        timer.GameObject.SetActive(false);
+        ui.timerObj = timer.GameObject;
+
+        // The centre of the view: reticles, the hit arc, the head-shot banner and the target marker.
+        var crosshair = HudWidgets.Rect(hud, "Crosshair", Centre, Vector2.Zero, new Vector2(44f));
+        w.Image(crosshair, "crosshair", Color.White);
+        player.AimReticle = crosshair.GameObject;
+        var pickUp = HudWidgets.Rect(hud, "Pick-up Reticle", Centre, Vector2.Zero, new Vector2(72f));
+        w.Image(pickUp, "reticle/pickup", HudWidgets.Success);
+        pickUp.GameObject.SetActive(false);
+        player.PickUpReticle = pickUp.GameObject;
+        var arc = HudWidgets.Rect(hud, "Hit Indicator", Centre, Vector2.Zero, new Vector2(300f, 300f));
+        var arcImage = w.Image(arc, "vignette/damage", new Color(0.8f, 0.1f, 0.05f, 0f));
+        player.HitIndicator = arcImage;
+
+        var bannerHolder = HudWidgets.Rect(hud, "Banner Holder", Centre, Vector2.Zero, new Vector2(10f));
+        var banner = HudWidgets.Label(bannerHolder, "Headshot Banner", "HEADSHOT!", HudWidgets.TitleSize, Centre, new Vector2(0f, 50f), new Vector2(460f, 60f), TextAnchor.MiddleCenter, HudWidgets.Accent);
+        banner.GameObject.AddComponent<HUDTextEffectController>().text = banner;
+        banner.GameObject.SetActive(false);
+        ui.headShotEffect = banner.GameObject;
+
+        var marker = HudWidgets.Rect(hud, "Target Marker", Centre, Vector2.Zero, new Vector2(44f));
+        w.Image(marker, "radar/objective", HudWidgets.Accent);
+        HudWidgets.Label(marker, "Distance", "0 M", HudWidgets.SmallSize, new Vector2(0.5f, 0f), new Vector2(0f, -12f), new Vector2(120f, 22f));
+        ui.uiElement = marker;
+
+        // The console's hold-to-unlock button and its bar (consoles come with their own levels).
+        var unlock = w.TextButton(hud, "Unlock Button", "HOLD TO HACK", BottomRight, new Vector2(-360f, 560f), new Vector2(240f, 70f), HudWidgets.Accent);
+        unlock.GameObject.SetActive(false);
+        ui.btn_UnLockSecurity = unlock.GameObject;
+        ui.unlockSecurityBar = Slider(w, hud, "Unlock Bar", TopCentre, new Vector2(0f, -210f), new Vector2(420f, 22f), HudWidgets.Accent);
+        ui.unlockSecurityBar.GameObject.SetActive(false);
+    }
+
+    private static void BuildBriefing(HudWidgets w, RectTransform root, UIController ui, GameController gc)
+    {
+        var briefing = HudWidgets.Fill(root, "Briefing");
+        w.Dim(briefing.Transform, new Color(0f, 0f, 0f, 0.55f));
+        var panel = w.Panel(briefing, "Panel", Centre, new Vector2(0f, 20f), new Vector2(860f, 520f)).RectTransform;
+        HudWidgets.Label(panel, "Title", "MISSION BRIEFING", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -50f), new Vector2(800f, 60f), TextAnchor.MiddleLeft, HudWidgets.Accent);
+        var details = HudWidgets.Label(panel, "Details", string.Empty, HudWidgets.BodySize, TopCentre, new Vector2(0f, -200f), new Vector2(800f, 210f), TextAnchor.UpperLeft);
+        details.LineSpacing = 1.15f;
+        ui.missionDetailText = details;
+        HudWidgets.Label(panel, "Objectives Heading", "OBJECTIVES", HudWidgets.CaptionSize, TopCentre, new Vector2(0f, -330f), new Vector2(800f, 34f), TextAnchor.MiddleLeft, HudWidgets.Accent);
+        ui.ObjectiveDetailsText = HudWidgets.Label(panel, "Objectives", string.Empty, HudWidgets.BodySize, TopCentre, new Vector2(0f, -400f), new Vector2(800f, 110f), TextAnchor.UpperLeft);
+        var start = w.TextButton(briefing, "Start Mission Button", "START MISSION", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(340f, 84f), HudWidgets.Accent);
+        start.OnClick.AddListener(gc.startMissionOnClick);
+        ui.startMissionBtn = start.GameObject;
+        ui.levelStartParent = briefing.GameObject;
+        briefing.GameObject.SetActive(false);
+    }
+
+    private static void BuildObjectivesScreen(HudWidgets w, RectTransform root, GameController gc)
+    {
+        var screen = HudWidgets.Fill(root, "Objectives Screen");
+        w.Dim(screen.Transform);
+        var panel = w.Panel(screen, "Panel", Centre, Vector2.Zero, new Vector2(820f, 480f)).RectTransform;
+        HudWidgets.Label(panel, "Title", "OBJECTIVES", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -50f), new Vector2(760f, 60f), TextAnchor.MiddleLeft, HudWidgets.Accent);
+        var list = HudWidgets.Rect(panel, "Rows", TopCentre, new Vector2(0f, -100f), new Vector2(760f, 300f), new Vector2(0.5f, 1f));
+        list.GameObject.AddComponent<VerticalStack>().RowHeight = 70f;
+        gc.objectivesPanel = list;
+        gc.itemObjective = new ObjectTemplate("Objective Row", row =>
+        {
+            var rt = (RectTransform)row.Transform;
+            rt.SizeDelta = new Vector2(760f, 62f);
+            row.Layer = Layers.UI;
+            w.Image(rt, "panel", new Color(1f, 1f, 1f, 0.06f));
+            HudWidgets.Label(rt, "Number", "Objective : 1", HudWidgets.SmallSize, new Vector2(0f, 0.5f), new Vector2(16f, 14f), new Vector2(300f, 22f), TextAnchor.MiddleLeft, HudWidgets.Muted).RectTransform.Pivot = new Vector2(0f, 0.5f);
+            HudWidgets.Label(rt, "Detail", string.Empty, HudWidgets.BodySize, new Vector2(0f, 0.5f), new Vector2(16f, -10f), new Vector2(540f, 28f), TextAnchor.MiddleLeft).RectTransform.Pivot = new Vector2(0f, 0.5f);
+            HudWidgets.Label(rt, "Status", "INCOMPLETE.", HudWidgets.BodySize, new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(200f, 30f), TextAnchor.MiddleRight).RectTransform.Pivot = new Vector2(1f, 0.5f);
+        })
+        { IsUi = true };
+        var close = w.TextButton(panel, "Close Button", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(240f, 70f), HudWidgets.Accent);
+        gc.btn_CloseObjectiveScreen = close;
+        gc.objectiveScreen = screen.GameObject;
+        screen.GameObject.SetActive(false);
+    }
+
+    private static void BuildHint(HudWidgets w, RectTransform root, UIController ui, GameController gc)
+    {
+        var hint = HudWidgets.Fill(root, "Hint");
+        w.Dim(hint.Transform, new Color(0f, 0f, 0f, 0.5f));
+        var show = w.TextButton(hint, "Show Hint Button", "SHOW HINT", Centre, new Vector2(0f, -200f), new Vector2(280f, 76f), HudWidgets.Accent);
+        show.OnClick.AddListener(gc.showHintOnClick);
+        ui.hintBtnObj = show.GameObject;
+        var detail = w.Panel(hint, "Hint Detail", Centre, new Vector2(0f, 20f), new Vector2(760f, 360f));
+        HudWidgets.Label(detail.Transform, "Title", "HINT", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -50f), new Vector2(700f, 60f), TextAnchor.MiddleLeft, HudWidgets.Accent);
+        ui.hintDetailText = HudWidgets.Label(detail.Transform, "Text", string.Empty, HudWidgets.BodySize, TopCentre, new Vector2(0f, -170f), new Vector2(700f, 170f), TextAnchor.UpperLeft);
+        var gotIt = w.TextButton(detail.Transform, "Got It Button", "GOT IT", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(240f, 70f), HudWidgets.Success);
+        gotIt.OnClick.AddListener(gc.hintGotItOnClick);
+        detail.GameObject.SetActive(false);
+        ui.hintDeatilObj = detail.GameObject;
+        ui.hintMenuParent = hint.GameObject;
+        hint.GameObject.SetActive(false);
+    }
+
+    private static void BuildPause(HudWidgets w, RectTransform root, UIController ui, GameController gc)
+    {
+        var pause = HudWidgets.Fill(root, "Pause");
+        w.Dim(pause.Transform);
+        var panel = w.Panel(pause, "Panel", Centre, Vector2.Zero, new Vector2(560f, 560f)).RectTransform;
+        HudWidgets.Label(panel, "Title", "PAUSED", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -56f), new Vector2(500f, 60f));
+        var resume = w.TextButton(panel, "Resume Button", "RESUME", TopCentre, new Vector2(0f, -150f), new Vector2(360f, 76f), HudWidgets.Success);
+        resume.OnClick.AddListener(gc.resumeGameOnclick);
+        var restart = w.TextButton(panel, "Restart Button", "RESTART", TopCentre, new Vector2(0f, -240f), new Vector2(360f, 76f), HudWidgets.Accent);
+        restart.OnClick.AddListener(ui.restartLevel);
+        var home = w.TextButton(panel, "Home Button", "MAIN MENU", TopCentre, new Vector2(0f, -330f), new Vector2(360f, 76f), new Color(0.4f, 0.42f, 0.4f));
+        home.OnClick.AddListener(ui.loadMainMenu);
+        HudWidgets.Label(panel, "Sensitivity Label", "LOOK SENSITIVITY", HudWidgets.SmallSize, TopCentre, new Vector2(-60f, -410f), new Vector2(300f, 24f), TextAnchor.MiddleLeft, HudWidgets.Muted);
+        var slider = Slider(w, panel, "Sensitivity Slider", TopCentre, new Vector2(-60f, -450f), new Vector2(300f, 22f), HudWidgets.Accent);
+        slider.MinValue = 0.2f;
+        slider.MaxValue = 1f;
+        slider.OnValueChanged.AddListener(_ => ui.sensitivitySliderOnClick());
+        ui.sensitivityslider = slider;
+        var sound = w.IconButton(panel, "Sound Button", Icons.Sound, TopCentre, new Vector2(170f, -440f), 80f);
+        sound.OnClick.AddListener(gc.soundsBtnOnClick);
+        var icon = sound.Transform.GetChild(0).GameObject.GetComponent<Image>()!;
+        gc.soundsImg = icon;
+        gc.soundsOn = w.Icon(Icons.Sound);
+        gc.soundsOff = w.Icon(Icons.SoundOff);
+        ui.pauseMenuParent = pause.GameObject;
+        pause.GameObject.SetActive(false);
+    }
+
+    private static void BuildMissionComplete(HudWidgets w, RectTransform root, UIController ui, GameController gc)
+    {
+        var done = HudWidgets.Fill(root, "Mission Complete");
+        w.Dim(done.Transform, new Color(0f, 0.05f, 0f, 0.62f));
+        var panel = w.Panel(done, "Panel", Centre, new Vector2(0f, 30f), new Vector2(640f, 560f)).RectTransform;
+        HudWidgets.Label(panel, "Title", "MISSION COMPLETE", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -52f), new Vector2(600f, 60f), TextAnchor.MiddleCenter, HudWidgets.Success);
+        var receipt = HudWidgets.Rect(panel, "Rewards", TopCentre, new Vector2(0f, -100f), new Vector2(560f, 330f), new Vector2(0.5f, 1f));
+        ui.enemiesLevelCompleteUI = receipt.GameObject;
+        (ui.enemiesKilledVal, ui.enemiesKilledBonus) = ReceiptLine(receipt, 0, "ENEMIES KILLED");
+        (ui.headShotsVal, ui.headShotsBonus) = ReceiptLine(receipt, 1, "HEAD SHOTS");
+        (ui.healthRemainingVal, ui.healthRemainingBonus) = ReceiptLine(receipt, 2, "HEALTH LEFT");
+        (_, ui.levelReward) = ReceiptLine(receipt, 3, "MISSION REWARD");
+        var rule = HudWidgets.Rect(receipt, "Rule", TopCentre, new Vector2(0f, -232f), new Vector2(540f, 2f));
+        w.Image(rule, null, new Color(1f, 1f, 1f, 0.5f));
+        HudWidgets.Label(receipt, "Total Label", "TOTAL", HudWidgets.CaptionSize, TopCentre, new Vector2(-150f, -275f), new Vector2(240f, 50f), TextAnchor.MiddleLeft);
+        ui.totalRewardText = HudWidgets.Label(receipt, "Total", "0", 48, TopCentre, new Vector2(130f, -275f), new Vector2(300f, 60f), TextAnchor.MiddleRight, HudWidgets.Accent);
+        var next = w.TextButton(panel, "Next Button", "NEXT MISSION", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(380f, 76f), HudWidgets.Success);
+        next.OnClick.AddListener(gc.LoadNewScene);
+        var twice = w.TextButton(panel, "Double Reward Button", "DOUBLE REWARD", new Vector2(0.5f, 0f), new Vector2(-150f, 30f), new Vector2(260f, 60f), HudWidgets.Accent);
+        twice.OnClick.AddListener(gc.doubltTheReward);
+        twice.OnClick.AddListener(gc.doubleRewardOnClick);
+        ui.doubleRewardBtn = twice;
+        var restart = w.TextButton(panel, "Restart Button", "REPLAY", new Vector2(0.5f, 0f), new Vector2(70f, 30f), new Vector2(150f, 60f), new Color(0.4f, 0.42f, 0.4f));
+        restart.OnClick.AddListener(ui.restartLevel);
+        var home = w.TextButton(panel, "Home Button", "MENU", new Vector2(0.5f, 0f), new Vector2(230f, 30f), new Vector2(150f, 60f), new Color(0.4f, 0.42f, 0.4f));
+        home.OnClick.AddListener(ui.loadMainMenu);
+        ui.missionCompleteParent = done.GameObject;
+        done.GameObject.SetActive(false);
+    }
+
+    private static (Text Value, Text Bonus) ReceiptLine(RectTransform receipt, int row, string caption)
+    {
+        var y = -24f - (row * 52f);
+        HudWidgets.Label(receipt, caption, caption, HudWidgets.BodySize, TopCentre, new Vector2(-130f, y), new Vector2(300f, 40f), TextAnchor.MiddleLeft, HudWidgets.Muted);
+        var value = HudWidgets.Label(receipt, caption + " Value", "0", HudWidgets.CaptionSize, TopCentre, new Vector2(60f, y), new Vector2(100f, 40f), TextAnchor.MiddleRight);
+        var bonus = HudWidgets.Label(receipt, caption + " Bonus", "0", HudWidgets.CaptionSize, TopCentre, new Vector2(200f, y), new Vector2(160f, 40f), TextAnchor.MiddleRight, HudWidgets.Accent);
+        return (value, bonus);
+    }
+
+    private static void BuildGameOver(HudWidgets w, RectTransform root, UIController ui)
+    {
+        var over = HudWidgets.Fill(root, "Game Over");
+        w.Dim(over.Transform, new Color(0.25f, 0f, 0f, 0.6f));
+        var panel = w.Panel(over, "Panel", Centre, Vector2.Zero, new Vector2(600f, 380f)).RectTransform;
+        HudWidgets.Label(panel, "Title", "MISSION FAILED", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -60f), new Vector2(560f, 60f), TextAnchor.MiddleCenter, HudWidgets.Danger);
+        HudWidgets.Label(panel, "Subtitle", "Regroup and try again, soldier.", HudWidgets.BodySize, TopCentre, new Vector2(0f, -120f), new Vector2(560f, 34f), TextAnchor.MiddleCenter, HudWidgets.Muted);
+        var restart = w.TextButton(panel, "Restart Button", "TRY AGAIN", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(360f, 76f), HudWidgets.Accent);
+        restart.OnClick.AddListener(ui.restartLevel);
+        var home = w.TextButton(panel, "Home Button", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(360f, 70f), new Color(0.4f, 0.42f, 0.4f));
+        home.OnClick.AddListener(ui.loadMainMenu);
+        ui.gameOverParent = over.GameObject;
+        over.GameObject.SetActive(false);
+    }
+
+    private static void BuildHostagesSaved(HudWidgets w, RectTransform root, UIController ui, GameController gc)
+    {
+        var saved = HudWidgets.Fill(root, "Hostages Saved");
+        w.Dim(saved.Transform, new Color(0f, 0.05f, 0f, 0.6f));
+        var panel = w.Panel(saved, "Panel", Centre, Vector2.Zero, new Vector2(600f, 360f)).RectTransform;
+        HudWidgets.Label(panel, "Title", "HOSTAGES RESCUED", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -60f), new Vector2(560f, 60f), TextAnchor.MiddleCenter, HudWidgets.Success);
+        var next = w.TextButton(panel, "Next Button", "NEXT MISSION", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(360f, 76f), HudWidgets.Success);
+        next.OnClick.AddListener(gc.LoadNewScene);
+        var home = w.TextButton(panel, "Home Button", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 55f), new Vector2(360f, 70f), new Color(0.4f, 0.42f, 0.4f));
+        home.OnClick.AddListener(ui.loadMainMenu);
+        ui.hostageLevelCompleteParent = saved.GameObject;
+        saved.GameObject.SetActive(false);
+    }
+
+    private static void BuildFlashBangInstructions(HudWidgets w, RectTransform root, UIController ui)
+    {
+        var popup = HudWidgets.Fill(root, "Flash-bang Instructions");
+        w.Dim(popup.Transform);
+        var panel = w.Panel(popup, "Panel", Centre, Vector2.Zero, new Vector2(700f, 340f)).RectTransform;
+        HudWidgets.Label(panel, "Title", "FLASH-BANG", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -50f), new Vector2(640f, 60f), TextAnchor.MiddleLeft, HudWidgets.Accent);
+        HudWidgets.Label(panel, "Text", "Tap the flash-bang button, then FIRE to throw. Anyone facing the blast is blinded for a few seconds: go in while they reel.", HudWidgets.BodySize, TopCentre, new Vector2(0f, -150f), new Vector2(640f, 120f), TextAnchor.UpperLeft);
+        var ok = w.TextButton(panel, "Got It Button", "GOT IT", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(240f, 70f), HudWidgets.Success);
+        ok.OnClick.AddListener(ui.gotFlashBangInstructions);
+        ui.flashBangInstructionPopup = popup.GameObject;
+        popup.GameObject.SetActive(false);
+    }
+
+    private static void BuildFlash(HudWidgets w, RectTransform root, GameController gc)
+    {
+        var flash = HudWidgets.Fill(root, "Flash-bang White-out");
+        var white = w.Image(HudWidgets.Fill(flash, "White"), null, new Color(1f, 1f, 1f, 0f));
+        white.GameObject.AddComponent<FlashEffectController>();
+        gc.falseEffectObj = flash.GameObject;
+        flash.GameObject.SetActive(false);
+    }
+
+    private static void BuildLoading(HudWidgets w, RectTransform root, UIController ui)
+    {
+        var loading = HudWidgets.Fill(root, "Loading");
+        w.Image(loading, null, new Color(0.05f, 0.06f, 0.05f, 1f), raycast: true);
+        HudWidgets.Label(loading, "Text", "LOADING…", HudWidgets.TitleSize, Centre, Vector2.Zero, new Vector2(600f, 60f));
+        ui.loadingScreen = loading.GameObject;
+        loading.GameObject.SetActive(false);
+    }
+
+    private static Slider Slider(HudWidgets w, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var back = HudWidgets.Rect(parent, name, anchor, position, size);
+        w.Image(back, "button/tint", new Color(0f, 0f, 0f, 0.5f), raycast: true);
+        var fill = HudWidgets.Fill(back, "Fill");
+        fill.AnchorMax = new Vector2(0.5f, 1f);
+        w.Image(fill, "button/tint", color);
+        var handle = HudWidgets.Rect(back, "Handle", new Vector2(0.5f), Vector2.Zero, new Vector2(34f, 34f));
+        var knob = w.Image(handle, "plate/round", Color.White, raycast: true);
+        var slider = back.GameObject.AddComponent<Slider>();
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
+        slider.TargetGraphic = knob;
+        return slider;
+    }
+
+    private static Text Counter(Transform button) =>
+        HudWidgets.Label(button, "Count", "0", HudWidgets.SmallSize, new Vector2(1f, 0f), new Vector2(-6f, 10f), new Vector2(40f, 22f), TextAnchor.MiddleRight);
+
+    private static void Hold(Button button, Action pressed, Action released)
+    {
+        var hold = button.GameObject.AddComponent<HoldButton>();
+        hold.Pressed = pressed;
+        hold.Released = released;
+    }
+
+    private static void SetActive(GameObject? go, bool value)
+    {
+        if (go is not null && EngineObject.Exists(go))
+        {
+            go.SetActive(value);
+        }
+    }
+}

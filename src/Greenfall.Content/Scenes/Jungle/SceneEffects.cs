@@ -1,0 +1,100 @@
+using System.Numerics;
+using Greenfall.Content.Art;
+using Greenfall.Engine.Core;
+using Greenfall.Engine.Particles;
+using Greenfall.Engine.Rendering;
+
+namespace Greenfall.Content.Scenes.Jungle;
+
+/// <summary>The mission's particle effects: a signal-smoke column over an objective, the bomb's fireball and smoke, a wreck's fire.</summary>
+internal static class SceneEffects
+{
+    /// <summary>A column of green signal smoke rising from <paramref name="at"/>: where to go.</summary>
+    public static GameObject SignalSmoke(GameArt art, Transform parent, Vector3 at)
+    {
+        var go = Emitter(parent, "Signal Smoke", at, art.Texture("particle/smoke"), false);
+        var e = go.GetComponent<ParticleEmitter>()!;
+        e.EmissionRate = 6f;
+        e.StartLifetime = new ParticleRange(4f, 6f);
+        e.StartSpeed = new ParticleRange(1.5f, 2.5f);
+        e.StartSize = new ParticleRange(1.2f, 2f);
+        e.StartRotation = new ParticleRange(0f, 360f);
+        e.ConeAngle = 8f;
+        e.ShapeRadius = 0.4f;
+        e.StartColor = new Color(0.45f, 0.8f, 0.4f, 0.55f);
+        e.SizeOverLifetime = ParticleCurve.Linear(0.8f, 2.6f);
+        e.ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0f)));
+        e.SimulationSpace = ParticleSimulationSpace.World;
+        e.RandomSeed = 5;
+        return go;
+    }
+
+    /// <summary>The blast: a burst of fire and a slow smoke column (plays when shown).</summary>
+    public static GameObject Explosion(GameArt art, Transform parent, Vector3 at)
+    {
+        var root = new GameObject("Blast");
+        root.Transform.SetParent(parent, false);
+        root.Transform.Position = at;
+        var fire = Emitter(root.Transform, "Fireball", at, art.Texture("particle/fire"), true);
+        var f = fire.GetComponent<ParticleEmitter>()!;
+        f.Looping = false;
+        f.Duration = 1.5f;
+        f.EmissionRate = 0f;
+        f.Bursts.Add(new ParticleBurst(0f, 60));
+        f.StartLifetime = new ParticleRange(0.8f, 1.6f);
+        f.StartSpeed = new ParticleRange(6f, 16f);
+        f.StartSize = new ParticleRange(2.5f, 5f);
+        f.ConeAngle = 70f;
+        f.StartColor = new Color(1f, 0.62f, 0.22f, 1f);
+        f.SizeOverLifetime = ParticleCurve.Linear(1f, 2f);
+        f.ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 0.3f, 0.1f, 0f)));
+        f.Drag = 2.5f;
+        f.SimulationSpace = ParticleSimulationSpace.World;
+        var smoke = Emitter(root.Transform, "Smoke Column", at, art.Texture("particle/smoke"), false);
+        var s = smoke.GetComponent<ParticleEmitter>()!;
+        s.EmissionRate = 14f;
+        s.StartLifetime = new ParticleRange(5f, 8f);
+        s.StartSpeed = new ParticleRange(3f, 6f);
+        s.StartSize = new ParticleRange(3f, 5f);
+        s.StartRotation = new ParticleRange(0f, 360f);
+        s.ConeAngle = 14f;
+        s.ShapeRadius = 3f;
+        s.StartColor = new Color(0.18f, 0.17f, 0.16f, 0.7f);
+        s.SizeOverLifetime = ParticleCurve.Linear(1f, 3.5f);
+        s.ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0f)));
+        s.SimulationSpace = ParticleSimulationSpace.World;
+        return root;
+    }
+
+    /// <summary>A steady fire on a wreck.</summary>
+    public static GameObject Fire(GameArt art, Transform parent, Vector3 at)
+    {
+        var go = Emitter(parent, "Fire", at, art.Texture("particle/fire"), true);
+        var e = go.GetComponent<ParticleEmitter>()!;
+        e.EmissionRate = 30f;
+        e.StartLifetime = new ParticleRange(0.5f, 1f);
+        e.StartSpeed = new ParticleRange(1.5f, 3f);
+        e.StartSize = new ParticleRange(1f, 2f);
+        e.ShapeRadius = 1.2f;
+        e.ConeAngle = 12f;
+        e.StartColor = new Color(1f, 0.55f, 0.15f, 0.9f);
+        e.SizeOverLifetime = ParticleCurve.Linear(1f, 0.3f);
+        e.ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 0.3f, 0.1f, 0f)));
+        e.SimulationSpace = ParticleSimulationSpace.World;
+        return go;
+    }
+
+    private static GameObject Emitter(Transform parent, string name, Vector3 at, Texture2D texture, bool additive)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.Position = at;
+        // Emitters spray along their forward axis: turn it up.
+        go.Transform.EulerAngles = new Vector3(-90f, 0f, 0f);
+        go.AddComponent<ParticleEmitter>();
+        var renderer = go.AddComponent<ParticleRenderer>();
+        renderer.Texture = texture;
+        renderer.Additive = additive;
+        return go;
+    }
+}
