@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Greenfall.Engine.Diagnostics;
+using Greenfall.Engine.Input;
 using Greenfall.Engine.Rendering;
 using Raylib_cs;
 
@@ -68,6 +69,7 @@ internal static class DesktopApp
         module.Backend = renderer;
         module.FullScreen = Raylib.IsWindowFullscreen();
         var input = new RaylibInput();
+        var bindings = host.GetModule<InputBindings>();
         bool focused = Raylib.IsWindowFocused();
         var frames = 0;
         var appliedFrameRate = int.MinValue;
@@ -102,7 +104,7 @@ internal static class DesktopApp
                 focused = nowFocused;
                 if (!focused)
                 {
-                    input.ReleaseAll(host.Input);
+                    input.ReleaseAll(host.Input, bindings);
                 }
 
                 host.App.NotifyFocus(focused);
@@ -123,7 +125,7 @@ internal static class DesktopApp
             }
 
             module.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            input.Poll(host.Input, Raylib.GetRenderHeight(), cursorCaptured);
+            input.Poll(host.Input, bindings, Raylib.GetRenderHeight(), cursorCaptured);
             var delta = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
 
             Raylib.BeginDrawing();

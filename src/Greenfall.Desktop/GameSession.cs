@@ -3,8 +3,10 @@ using Greenfall.Desktop.TestScenes;
 using Greenfall.Engine.Audio;
 using Greenfall.Engine.Diagnostics;
 using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Input;
 using Greenfall.Engine.Persistence;
 using Greenfall.Engine.Platform;
+using Greenfall.Game.Mission;
 using Greenfall.Game.State;
 
 namespace Greenfall.Desktop;
@@ -79,6 +81,11 @@ internal sealed class GameSession : IDisposable
         GameScenes.RegisterAll(host.Scenes);
         RenderTestScene.Register(host.Scenes);
         UiTestScene.Register(host.Scenes);
+
+        // Keys, sticks and the captured mouse feed the game from the first frame; the cursor is
+        // captured only in the mission scene.
+        host.GetModule<InputBindings>();
+        host.GetModule<CursorPolicy>().PlayScenes.Add(GameController.GameplaySceneName);
 
         if (options.Level is { } level)
         {

@@ -7,16 +7,11 @@ namespace Greenfall.Desktop;
 /// <summary>
 /// Feeds raylib's keyboard, mouse, touch and gamepad state into the engine's input each frame:
 /// keys and buttons as key codes, the mouse as touch 0 (and as the Mouse0..2 keys), further
-/// touch points as touches 1 and up, WASD/arrows and the left stick as the movement axes, the
-/// right stick as the look axes.
+/// touch points as touches 1 and up, the gamepad's sticks to <see cref="InputBindings"/>, which
+/// turns keys and sticks into the movement and look axes.
 /// </summary>
 internal sealed class RaylibInput
 {
-    public const string LookX = "Look X";
-    public const string LookY = "Look Y";
-
-    private const float StickDeadZone = 0.18f;
-
     private static readonly (KeyboardKey Raylib, KeyCode Engine)[] Keys = BuildKeyTable();
 
     private static readonly (GamepadButton Raylib, KeyCode Engine)[] Buttons =
@@ -47,7 +42,7 @@ internal sealed class RaylibInput
     private Vector2 lastMouse;
 
     /// <summary>Reads this frame's devices into <paramref name="input"/>; with the cursor captured the mouse only looks and clicks, it touches nothing.</summary>
-    public void Poll(InputState input, int screenHeight, bool cursorCaptured)
+    public void Poll(InputState input, InputBindings bindings, int screenHeight, bool cursorCaptured)
     {
         foreach (var (key, code) in Keys)
         {
@@ -64,31 +59,21 @@ internal sealed class RaylibInput
 
         PollMouse(input, screenHeight, cursorCaptured);
         PollTouches(input, screenHeight);
-        PollGamepad(input);
-
-        var horizontal = Held(KeyboardKey.D, KeyboardKey.Right) - Held(KeyboardKey.A, KeyboardKey.Left);
-        var vertical = Held(KeyboardKey.W, KeyboardKey.Up) - Held(KeyboardKey.S, KeyboardKey.Down);
-        input.Axis("Horizontal").Set(horizontal, AxisSources.Keyboard);
-        input.Axis("Vertical").Set(vertical, AxisSources.Keyboard);
+        PollGamepad(input, bindings);
     }
 
     /// <summary>Focus went elsewhere: let go of everything so no key stays stuck down.</summary>
-    public void ReleaseAll(InputState input)
+    public void ReleaseAll(InputState input, InputBindings bindings)
     {
         input.ReleaseAll();
         mouseTouchActive = false;
         activeTouches.Clear();
         Array.Clear(gamepadHeld);
-        input.Axis("Horizontal").Set(0f, AxisSources.Keyboard);
-        input.Axis("Vertical").Set(0f, AxisSources.Keyboard);
+        bindings.SetGamepadSticks(Vector2.Zero, Vector2.Zero);
     }
 
     /// <summary>Raylib's screen has y down from the top; the engine's has y up from the bottom.</summary>
     public static Vector2 ToEngine(Vector2 raylibPosition, int screenHeight) => new(raylibPosition.X, screenHeight - raylibPosition.Y);
-
-    private static float Held(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
-
-    private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : (v - (MathF.Sign(v) * StickDeadZone)) / (1f - StickDeadZone);
 
     private void PollMouse(InputState input, int screenHeight, bool cursorCaptured)
     {
@@ -170,7 +155,7 @@ internal sealed class RaylibInput
         }
     }
 
-    private void PollGamepad(InputState input)
+    private void PollGamepad(InputState input, InputBindings bindings)
     {
         const int pad = 0;
         if (!Raylib.IsGamepadAvailable(pad))
@@ -184,10 +169,7 @@ internal sealed class RaylibInput
                 }
             }
 
-            input.Axis("Horizontal").Set(0f, AxisSources.Gamepad);
-            input.Axis("Vertical").Set(0f, AxisSources.Gamepad);
-            input.Axis(LookX).Set(0f, AxisSources.Gamepad);
-            input.Axis(LookY).Set(0f, AxisSources.Gamepad);
+            bindings.SetGamepadSticks(Vector2.Zero, Vector2.Zero);
             return;
         }
 
@@ -209,10 +191,10 @@ internal sealed class RaylibInput
             }
         }
 
-        input.Axis("Horizontal").Set(DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX)), AxisSources.Gamepad);
-        input.Axis("Vertical").Set(-DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)), AxisSources.Gamepad);
-        input.Axis(LookX).Set(DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX)), AxisSources.Gamepad);
-        input.Axis(LookY).Set(-DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)), AxisSources.Gamepad);
+        // Raylib's stick y grows downward; the engine's grows up.
+        bindings.SetGamepadSticks(
+            new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)),
+            new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)));
     }
 
     private static (KeyboardKey, KeyCode)[] BuildKeyTable()

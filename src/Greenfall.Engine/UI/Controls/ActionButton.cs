@@ -1,0 +1,129 @@
+using System.Numerics;
+using Greenfall.Engine.Core;
+using Greenfall.Engine.Diagnostics;
+using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Input;
+
+namespace Greenfall.Engine.UI.Controls;
+
+/// <summary>
+/// Lets an on-screen control be worked from the keyboard or a gamepad: while the key bound to
+/// <see cref="Action"/> is held, a virtual finger rests on the control's centre, so it hears
+/// pointer down, then pointer up (and a click) on release — through the event system exactly as
+/// a touch would, so hold buttons, taps and their game logic are the same for every input.
+/// </summary>
+/// <remarks>
+/// Put it on the button (or any widget with pointer handlers) next to its graphic. The key acts
+/// only while the control is shown and is the topmost widget at its centre: a popup over it takes
+/// nothing from the keyboard. The finger lands the frame after the key goes down. If the control
+/// is switched off while held, its finger is cancelled (pointer up, no click).
+/// </remarks>
+public sealed class ActionButton : Behaviour
+{
+    // Far above the touch ids the back ends give (0 for the mouse, 1..1000 for fingers).
+    private const int FirstPointerId = 100_000;
+    private static int nextPointerId = FirstPointerId;
+
+    private readonly int pointerId = Interlocked.Increment(ref nextPointerId);
+    private InputBindings? bindings;
+    private string action = string.Empty;
+    private bool holding;
+
+    /// <summary>The bound action that works this control (an <see cref="InputActions"/> name).</summary>
+    public string Action
+    {
+        get => action;
+        set
+        {
+            if (!string.Equals(action, value, StringComparison.Ordinal))
+            {
+                Cancel();
+                action = value ?? string.Empty;
+            }
+        }
+    }
+
+    /// <summary>Whether the key holds the control down now.</summary>
+    public bool IsHeld => holding;
+
+    /// <summary>The pointer id the virtual finger uses in the event data.</summary>
+    public int PointerId => pointerId;
+
+    protected internal override void Start()
+    {
+        bindings = GameHost.Current.GetModule<InputBindings>();
+        if (!bindings.IsDefined(action))
+        {
+            Log.Warning($"The action button on '{Name}' is for '{action}', which no key is bound to.");
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (bindings is null || !bindings.IsDefined(action))
+        {
+            return;
+        }
+
+        var input = GameHost.Current.Input;
+        if (!holding)
+        {
+            if (bindings.GetActionDown(action) && TryGetTouchPoint(out var point))
+            {
+                input.TouchBegin(pointerId, point);
+                holding = true;
+                if (!bindings.GetAction(action))
+                {
+                    // Pressed and let go within one frame: a tap.
+                    input.TouchEnd(pointerId);
+                    holding = false;
+                }
+            }
+        }
+        else if (!bindings.GetAction(action))
+        {
+            input.TouchEnd(pointerId);
+            holding = false;
+        }
+    }
+
+    protected internal override void OnDisable() => Cancel();
+
+    private void Cancel()
+    {
+        if (holding)
+        {
+            holding = false;
+            GameHost.CurrentOrNull?.Input.TouchCancel(pointerId);
+        }
+    }
+
+    /// <summary>The screen pixel at the control's centre, if the control is what a touch there would reach.</summary>
+    private bool TryGetTouchPoint(out Vector2 point)
+    {
+        point = default;
+        var canvas = GetComponentInParent<Canvas>();
+        if (Transform is not RectTransform rt || canvas is null)
+        {
+            return false;
+        }
+
+        var root = canvas.RootCanvas;
+        var camera = root.WorldCameraOrNull();
+        if (root.RenderMode == CanvasRenderMode.WorldSpace && (camera is null || !EngineObject.Exists(camera)))
+        {
+            return false;
+        }
+
+        rt.EnsurePlacedChain();
+        var centre = rt.TransformPoint(new Vector3(rt.Rect.Center, 0f));
+        if (camera is not null && camera.WorldToScreenPoint(centre).Z < 0f)
+        {
+            return false;
+        }
+
+        point = RectTransformUtility.WorldToScreenPoint(camera, centre);
+        var hit = GameHost.Current.GetModule<EventSystem>().Raycast(point);
+        return hit is not null && hit.Transform.IsChildOf(Transform);
+    }
+}
