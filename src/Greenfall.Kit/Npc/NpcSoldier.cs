@@ -359,7 +359,6 @@ public sealed class NpcSoldier : Behaviour, IFlashable
     {
         PlayRandom(HurtSounds, 1f);
         AlertTo(attacker?.Position ?? attackerPos, true);
-        acquiredTime = MathF.Min(acquiredTime, Time.GameTime - (AimSettleTime * 0.5f));
     }
 
     internal void Die(NpcDamage damage)

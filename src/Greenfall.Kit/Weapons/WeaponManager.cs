@@ -154,6 +154,10 @@ public sealed class WeaponManager : Behaviour
     public Weapon? SelectedThrowable =>
         ThrowableComponent ?? (CurrentThrowable >= 0 && CurrentThrowable < Throwables.Count ? Throwables[CurrentThrowable] : null);
 
+    /// <summary>What lies along the view within <paramref name="maxDistance"/>, as the player's bullets see it (triggers ignored).</summary>
+    public bool ViewRaycast(out RaycastHit hit, float maxDistance = 1000f) =>
+        Physics.Raycast(LookOrigin, LookDirection, out hit, maxDistance, BulletLayers, QueryTriggerInteraction.Ignore);
+
     public Weapon? GetWeapon(int index) => index >= 0 && index < Weapons.Count ? Weapons[index] : null;
 
     /// <summary>
