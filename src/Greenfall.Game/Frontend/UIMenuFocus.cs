@@ -1,4 +1,5 @@
 using Greenfall.Engine.Core;
+using Greenfall.Engine.Input;
 using Greenfall.Engine.UI;
 
 namespace Greenfall.Game.Frontend;
@@ -17,13 +18,23 @@ public class UIMenuFocus : Behaviour
     public GameObject? sharedBar;
 
     private GameObject? layer;
+    private UIManager? manager;
+    private Selectable? lastInLayer;
+
+    /// <summary>True from the last arrow, D-pad, Enter or A press until the next touch or click: the focus is worth showing.</summary>
+    public bool keyboardInUse;
 
     protected override void Update()
     {
-        var manager = UIManager.HasInstance ? UIManager.Instance : null;
-        if (manager is null)
+        TrackInputDevice();
+        // Found rather than read through Instance, which would make a manager where there is none.
+        if (!Exists(manager))
         {
-            return;
+            manager = GameObject.FindObjectOfType<UIManager>();
+            if (manager is null)
+            {
+                return;
+            }
         }
 
         var popup = manager.popup;
@@ -36,18 +47,50 @@ public class UIMenuFocus : Behaviour
             layer = current;
             var first = popupUp ? popup!.button1 : FirstOf(screen);
             events.FirstSelected = first;
-            if (events.Selected is not null && first is not null && first.IsInteractable())
+            lastInLayer = null;
+            if ((events.Selected is not null || keyboardInUse) && first is not null && first.IsInteractable())
             {
                 events.SetSelected(first);
             }
         }
 
         var selected = events.Selected;
-        if (layer is not null && selected is not null && !selected.Transform.IsChildOf(layer.Transform)
-            && (popupUp || sharedBar is null || !selected.Transform.IsChildOf(sharedBar.Transform)))
+        if (layer is null || selected is null)
         {
-            var first = events.FirstSelected;
-            events.SetSelected(first is not null && first.IsInteractable() && first.Transform.IsChildOf(layer.Transform) ? first : null);
+            return;
+        }
+
+        if (InLayer(selected, popupUp))
+        {
+            lastInLayer = selected;
+            return;
+        }
+
+        // A move that left the layer is undone: the selection stays where it was.
+        var back = Exists(lastInLayer) && lastInLayer.IsInteractable() ? lastInLayer : events.FirstSelected;
+        events.SetSelected(back is not null && back.IsInteractable() && InLayer(back, popupUp) ? back : null);
+    }
+
+    private bool InLayer(Selectable s, bool popupUp) =>
+        (layer is not null && s.Transform.IsChildOf(layer.Transform))
+        || (!popupUp && sharedBar is not null && s.Transform.IsChildOf(sharedBar.Transform));
+
+    private void TrackInputDevice()
+    {
+        if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.LeftArrow)
+            || Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.Enter) || Input.GetKeyDown(KeyCode.GamepadSouth)
+            || Input.GetKeyDown(KeyCode.GamepadDpadUp) || Input.GetKeyDown(KeyCode.GamepadDpadDown)
+            || Input.GetKeyDown(KeyCode.GamepadDpadLeft) || Input.GetKeyDown(KeyCode.GamepadDpadRight))
+        {
+            keyboardInUse = true;
+        }
+
+        for (var i = 0; i < Input.TouchCount; i++)
+        {
+            if (Input.GetTouch(i).Phase == TouchPhase.Began)
+            {
+                keyboardInUse = false;
+            }
         }
     }
 

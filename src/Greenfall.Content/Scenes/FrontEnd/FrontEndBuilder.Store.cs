@@ -16,6 +16,8 @@ internal sealed partial class FrontEndBuilder
     /// <summary>The key under which the mission keeps the flash-bangs the player carries.</summary>
     public const string FlashBangKey = "Flashbang";
 
+    private readonly List<UIStoreItem> storeItems = [];
+
     /// <summary>The store: hand grenades and flash-bangs for cash, one at a time.</summary>
     private Selectable BuildStore()
     {
@@ -50,8 +52,8 @@ internal sealed partial class FrontEndBuilder
             s.btn_Buy = buy;
             s.txt_Owned = owned;
             s.txt_Price = cost;
-            s.topBar = topBar;
         });
+        storeItems.Add(card.GameObject.GetComponent<UIStoreItem>()!);
         return buy;
     }
 }

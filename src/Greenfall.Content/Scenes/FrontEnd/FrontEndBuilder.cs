@@ -47,6 +47,10 @@ internal sealed partial class FrontEndBuilder
         var store = BuildStore();
         BuildTopBar();
         BuildPopup();
+        foreach (var item in storeItems)
+        {
+            item.topBar = topBar;
+        }
 
         // The cash bar belongs to the menus, not to the loading screen.
         loading.OnShow.AddListener(() => topBar.GameObject.SetActive(false));
