@@ -10,6 +10,7 @@ var benchmarks = new SortedDictionary<string, Action>(StringComparer.OrdinalIgno
     ["navigation"] = NavigationBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
     ["content"] = ContentBenchmark.Run,
+    ["kit"] = KitBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

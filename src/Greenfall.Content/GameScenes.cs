@@ -1,6 +1,7 @@
 using Greenfall.Content.Scenes;
 using Greenfall.Content.Scenes.Jungle;
 using Greenfall.Engine.Scenes;
+using Greenfall.Kit.Testing;
 
 namespace Greenfall.Content;
 
@@ -15,5 +16,6 @@ public static class GameScenes
         scenes.Register(BootScene.Name, BootScene.Build);
         scenes.Register(NewMainMenuScene.Name, NewMainMenuScene.Build);
         scenes.Register(GamePlayJungleScene.Name, GamePlayJungleScene.Build);
+        KitTestScene.Register(scenes);
     }
 }

@@ -8,17 +8,28 @@ public sealed class NullAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, VoiceState> voices = [];
     private readonly List<int> finished = [];
+    private readonly Stack<VoiceState> spare = new();
     private int nextId = 1;
 
     public int Play(in Voice voice)
     {
         var id = nextId++;
         var length = voice.Clip.Length / Math.Max(0.01f, voice.Pitch);
-        voices[id] = new VoiceState { Remaining = voice.Loop ? double.PositiveInfinity : length };
+        // States are reused: a test firing a machine gun for minutes must not allocate per shot.
+        var state = spare.Count > 0 ? spare.Pop() : new VoiceState();
+        state.Remaining = voice.Loop ? double.PositiveInfinity : length;
+        state.Paused = false;
+        voices[id] = state;
         return id;
     }
 
-    public void Stop(int voiceId) => voices.Remove(voiceId);
+    public void Stop(int voiceId)
+    {
+        if (voices.Remove(voiceId, out var state))
+        {
+            spare.Push(state);
+        }
+    }
 
     public void SetPaused(int voiceId, bool paused)
     {
@@ -50,7 +61,7 @@ public sealed class NullAudioBackend : IAudioBackend
 
         foreach (var id in finished)
         {
-            voices.Remove(id);
+            Stop(id);
         }
 
         finished.Clear();
