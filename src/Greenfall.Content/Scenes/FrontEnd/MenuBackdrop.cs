@@ -59,6 +59,7 @@ internal static class MenuBackdrop
             LevelsOfDetail = 1,
             WaterLevel = MenuIsland.SeaLevel,
             Seed = 7,
+            MudMask = MenuIsland.MudMask,
         });
         var ground = new GameObject("Island");
         foreach (var chunk in builder.BuildAll()[0])
@@ -95,16 +96,21 @@ internal static class MenuBackdrop
         }
 
         var placed = 0;
-        for (var attempt = 0; attempt < 4000 && placed < 420; attempt++)
+        for (var attempt = 0; attempt < 6000 && placed < 440; attempt++)
         {
-            var x = ((float)random.NextDouble() - 0.5f) * MenuIsland.Radius * 2.1f;
-            var z = ((float)random.NextDouble() - 0.5f) * MenuIsland.Radius * 2.1f;
+            var x = ((float)random.NextDouble() - 0.5f) * MenuIsland.Radius * 2f;
+            var z = ((float)random.NextDouble() - 0.5f) * MenuIsland.Radius * 2f;
             if (!MenuIsland.IsJungle(x, z))
             {
                 continue;
             }
 
-            var kind = MenuIsland.Height(x, z) < 6f ? 0 : 1 + random.Next(2);
+            var kind = random.Next(5) switch
+            {
+                < 2 => 0,
+                < 4 => 1,
+                _ => 2,
+            };
             var mesh = art.Mesh(kinds[kind] + random.Next(GameArt.Variants));
             var scale = 0.8f + ((float)random.NextDouble() * 0.6f);
             var matrix = Matrix4x4.CreateScale(scale)
