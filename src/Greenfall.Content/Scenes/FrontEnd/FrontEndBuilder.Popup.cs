@@ -17,7 +17,7 @@ internal sealed partial class FrontEndBuilder
         dim.Color = MenuStyle.Dim;
         popup.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
 
-        var inner = ui.Panel(popup, "Inner", Vector2.Zero, new Vector2(660f, 340f)).RectTransform;
+        var inner = ui.Box(popup, "Inner", Vector2.Zero, new Vector2(660f, 340f), Style.SolidPanel, Color.White, catchesPointer: true).RectTransform;
         ui.Label(inner, "Title", "", MenuStyle.HeadingSize + 4, new Vector2(0f, 115f), new Vector2(600f, 50f), color: MenuStyle.Primary);
         var description = ui.Label(inner, "Description", "", MenuStyle.CaptionSize, new Vector2(0f, 20f), new Vector2(580f, 120f));
         description.Wrap = true;

@@ -37,6 +37,7 @@ internal sealed class MenuStyle
         PanelAccent = art.Sprite("panel/accent");
         ButtonPlate = art.Sprite("button/tint");
         RoundPlate = art.Sprite("plate/round");
+        SolidPanel = Sliced(UiArt.Panel(new Color(0.11f, 0.12f, 0.11f, 0.97f)), "solid panel");
         FocusFrame = Sliced(UiArt.Panel(new Color(0f, 0f, 0f, 0f), Color.White, 64, 3f), "focus frame");
         White = Sprite.Create(Texture2D.White);
         var knob = new Texture2D(UiArt.RoundPlate(64, new Color(0.96f, 0.95f, 0.9f)), "knob") { WrapMode = TextureWrapMode.Clamp };
@@ -49,6 +50,9 @@ internal sealed class MenuStyle
     public Sprite Panel { get; }
 
     public Sprite PanelAccent { get; }
+
+    /// <summary>A panel that hides what is behind it (the popup's).</summary>
+    public Sprite SolidPanel { get; }
 
     /// <summary>A white rounded plate that buttons tint with their colour (nine-slice).</summary>
     public Sprite ButtonPlate { get; }
