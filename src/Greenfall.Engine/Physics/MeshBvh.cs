@@ -10,11 +10,13 @@ namespace Greenfall.Engine.Physics;
 /// </summary>
 internal sealed class MeshBvh
 {
-    private const int LeafSize = 4;
-    private const int Bins = 12;
     private const int MaxDepth = 64;
 
-    private readonly Node[] nodes;
+    // Nodes this deep become leaves, so a walk's stack of MaxDepth entries never overflows. Splits on
+    // the longest axis only: nearly as good for meshes, and a third of the build time.
+    private static readonly Bvh.BuildSettings Settings = new(LeafSize: 4, DepthLimit: MaxDepth - 2, LongestAxisOnly: true, SortWhenUnsplit: true);
+
+    private readonly Bvh.Node[] nodes;
     private readonly Vector3[] a;
     private readonly Vector3[] b;
     private readonly Vector3[] c;
@@ -23,7 +25,7 @@ internal sealed class MeshBvh
 
     private MeshBvh(int triangleCount)
     {
-        nodes = new Node[Math.Max(1, (2 * triangleCount) - 1)];
+        nodes = new Bvh.Node[Math.Max(1, (2 * triangleCount) - 1)];
         a = new Vector3[triangleCount];
         b = new Vector3[triangleCount];
         c = new Vector3[triangleCount];
@@ -46,6 +48,8 @@ internal sealed class MeshBvh
             return bvh;
         }
 
+        var min = new Vector3[count];
+        var max = new Vector3[count];
         var centroids = new Vector3[count];
         var order = new int[count];
         for (var i = 0; i < count; i++)
@@ -56,12 +60,13 @@ internal sealed class MeshBvh
             bvh.a[i] = va;
             bvh.b[i] = vb;
             bvh.c[i] = vc;
+            min[i] = Vector3.Min(va, Vector3.Min(vb, vc));
+            max[i] = Vector3.Max(va, Vector3.Max(vb, vc));
             centroids[i] = (va + vb + vc) / 3f;
             order[i] = i;
         }
 
-        bvh.nodeCount = 1;
-        bvh.Subdivide(0, order, centroids, 0, count, 0);
+        bvh.nodeCount = Bvh.Build(bvh.nodes, order, min, max, centroids, Settings);
 
         // Reorder triangle data to leaf order so leaves read contiguous memory.
         var na = new Vector3[count];
@@ -103,8 +108,8 @@ internal sealed class MeshBvh
             return false;
         }
 
-        var inv = new Vector3(SafeInverse(direction.X), SafeInverse(direction.Y), SafeInverse(direction.Z));
-        if (!RayBox(origin, inv, nodes[0].Min, nodes[0].Max, t, out _))
+        var inv = Bvh.InverseDirection(direction);
+        if (!Bvh.RayBox(origin, inv, nodes[0].Min, nodes[0].Max, t, out _))
         {
             return false;
         }
@@ -133,8 +138,8 @@ internal sealed class MeshBvh
 
             var left = index + 1;
             var right = node.Start;
-            var hitLeft = RayBox(origin, inv, nodes[left].Min, nodes[left].Max, t, out var tLeft);
-            var hitRight = RayBox(origin, inv, nodes[right].Min, nodes[right].Max, t, out var tRight);
+            var hitLeft = Bvh.RayBox(origin, inv, nodes[left].Min, nodes[left].Max, t, out var tLeft);
+            var hitRight = Bvh.RayBox(origin, inv, nodes[right].Min, nodes[right].Max, t, out var tRight);
             if (hitLeft && hitRight)
             {
                 // Push the far child first so the near one is searched first and shortens t.
@@ -187,7 +192,7 @@ internal sealed class MeshBvh
             return;
         }
 
-        var inv = new Vector3(SafeInverse(direction.X), SafeInverse(direction.Y), SafeInverse(direction.Z));
+        var inv = Bvh.InverseDirection(direction);
         Span<int> stack = stackalloc int[MaxDepth];
         var top = 0;
         stack[top++] = 0;
@@ -195,7 +200,7 @@ internal sealed class MeshBvh
         {
             var index = stack[--top];
             ref var node = ref nodes[index];
-            if (!RayBox(origin, inv, node.Min - extent, node.Max + extent, maxT, out _))
+            if (!Bvh.RayBox(origin, inv, node.Min - extent, node.Max + extent, maxT, out _))
             {
                 continue;
             }
@@ -213,8 +218,8 @@ internal sealed class MeshBvh
 
             var left = index + 1;
             var right = node.Start;
-            RayBox(origin, inv, nodes[left].Min - extent, nodes[left].Max + extent, maxT, out var tLeft);
-            RayBox(origin, inv, nodes[right].Min - extent, nodes[right].Max + extent, maxT, out var tRight);
+            Bvh.RayBox(origin, inv, nodes[left].Min - extent, nodes[left].Max + extent, maxT, out var tLeft);
+            Bvh.RayBox(origin, inv, nodes[right].Min - extent, nodes[right].Max + extent, maxT, out var tRight);
             if (tLeft <= tRight)
             {
                 stack[top++] = right;
@@ -311,211 +316,5 @@ internal sealed class MeshBvh
 
         t = Vector3.Dot(e2, q) * invDet;
         return t >= 0f;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool RayBox(Vector3 origin, Vector3 inv, Vector3 min, Vector3 max, float maxT, out float tEnter)
-    {
-        // Plain comparisons: MathF.Min/Max carry NaN and signed-zero rules that cost more than the slab test itself.
-        var tx1 = (min.X - origin.X) * inv.X;
-        var tx2 = (max.X - origin.X) * inv.X;
-        var lo = tx1 < tx2 ? tx1 : tx2;
-        var hi = tx1 < tx2 ? tx2 : tx1;
-        var ty1 = (min.Y - origin.Y) * inv.Y;
-        var ty2 = (max.Y - origin.Y) * inv.Y;
-        var tyLo = ty1 < ty2 ? ty1 : ty2;
-        var tyHi = ty1 < ty2 ? ty2 : ty1;
-        lo = tyLo > lo ? tyLo : lo;
-        hi = tyHi < hi ? tyHi : hi;
-        var tz1 = (min.Z - origin.Z) * inv.Z;
-        var tz2 = (max.Z - origin.Z) * inv.Z;
-        var tzLo = tz1 < tz2 ? tz1 : tz2;
-        var tzHi = tz1 < tz2 ? tz2 : tz1;
-        lo = tzLo > lo ? tzLo : lo;
-        hi = tzHi < hi ? tzHi : hi;
-        lo = lo > 0f ? lo : 0f;
-        hi = hi < maxT ? hi : maxT;
-        tEnter = lo;
-        return lo <= hi;
-    }
-
-    private static float SafeInverse(float v) => MathF.Abs(v) < 1e-20f ? (v < 0f ? -1e20f : 1e20f) : 1f / v;
-
-    private void Subdivide(int nodeIndex, int[] order, Vector3[] centroids, int start, int count, int depth)
-    {
-        var min = new Vector3(float.PositiveInfinity);
-        var max = new Vector3(float.NegativeInfinity);
-        var cMin = min;
-        var cMax = max;
-        for (var i = start; i < start + count; i++)
-        {
-            var t = order[i];
-            min = Vector3.Min(min, Vector3.Min(a[t], Vector3.Min(b[t], c[t])));
-            max = Vector3.Max(max, Vector3.Max(a[t], Vector3.Max(b[t], c[t])));
-            cMin = Vector3.Min(cMin, centroids[t]);
-            cMax = Vector3.Max(cMax, centroids[t]);
-        }
-
-        ref var node = ref nodes[nodeIndex];
-        node.Min = min;
-        node.Max = max;
-        var size = cMax - cMin;
-        if (count <= LeafSize || depth >= MaxDepth - 2 || (size.X <= 0f && size.Y <= 0f && size.Z <= 0f))
-        {
-            node.Start = start;
-            node.Count = count;
-            return;
-        }
-
-        var mid = FindSahSplit(order, centroids, start, count, cMin, size);
-        if (mid <= start || mid >= start + count)
-        {
-            // Every centroid fell in one bin: split the list in half along the longest axis.
-            var axis = size.X >= size.Y && size.X >= size.Z ? 0 : (size.Y >= size.Z ? 1 : 2);
-            Array.Sort(order, start, count, new AxisComparer(centroids, axis));
-            mid = start + (count / 2);
-        }
-
-        var left = nodeCount++;
-        Subdivide(left, order, centroids, start, mid - start, depth + 1);
-        var right = nodeCount++;
-        nodes[nodeIndex].Start = right;
-        nodes[nodeIndex].Count = 0;
-        Subdivide(right, order, centroids, mid, start + count - mid, depth + 1);
-    }
-
-    /// <summary>Binned surface-area split: partitions the range and returns where the right half starts.</summary>
-    private int FindSahSplit(int[] order, Vector3[] centroids, int start, int count, Vector3 cMin, Vector3 size)
-    {
-        Span<int> binCount = stackalloc int[Bins];
-        Span<Vector3> binMin = stackalloc Vector3[Bins];
-        Span<Vector3> binMax = stackalloc Vector3[Bins];
-        Span<float> rightArea = stackalloc float[Bins];
-        Span<int> rightCount = stackalloc int[Bins];
-        var bestCost = float.PositiveInfinity;
-        var bestAxis = -1;
-        var bestSplit = 0;
-
-        // Only the longest axis: nearly as good for meshes, and a third of the build time.
-        var longest = size.X >= size.Y && size.X >= size.Z ? 0 : (size.Y >= size.Z ? 1 : 2);
-        for (var axis = longest; axis <= longest; axis++)
-        {
-            var extent = Axis(size, axis);
-            if (extent <= 0f)
-            {
-                continue;
-            }
-
-            var scale = Bins / extent;
-            var origin = Axis(cMin, axis);
-            binCount.Clear();
-            binMin.Fill(new Vector3(float.PositiveInfinity));
-            binMax.Fill(new Vector3(float.NegativeInfinity));
-            for (var i = start; i < start + count; i++)
-            {
-                var t = order[i];
-                var bin = Math.Min(Bins - 1, (int)((Axis(centroids[t], axis) - origin) * scale));
-                binCount[bin]++;
-                binMin[bin] = Vector3.Min(binMin[bin], Vector3.Min(a[t], Vector3.Min(b[t], c[t])));
-                binMax[bin] = Vector3.Max(binMax[bin], Vector3.Max(a[t], Vector3.Max(b[t], c[t])));
-            }
-
-            var accMin = new Vector3(float.PositiveInfinity);
-            var accMax = new Vector3(float.NegativeInfinity);
-            var accCount = 0;
-            for (var bin = Bins - 1; bin > 0; bin--)
-            {
-                accCount += binCount[bin];
-                if (binCount[bin] > 0)
-                {
-                    accMin = Vector3.Min(accMin, binMin[bin]);
-                    accMax = Vector3.Max(accMax, binMax[bin]);
-                }
-
-                rightCount[bin] = accCount;
-                rightArea[bin] = accCount > 0 ? Area(accMin, accMax) : 0f;
-            }
-
-            accMin = new Vector3(float.PositiveInfinity);
-            accMax = new Vector3(float.NegativeInfinity);
-            accCount = 0;
-            for (var split = 1; split < Bins; split++)
-            {
-                var bin = split - 1;
-                accCount += binCount[bin];
-                if (binCount[bin] > 0)
-                {
-                    accMin = Vector3.Min(accMin, binMin[bin]);
-                    accMax = Vector3.Max(accMax, binMax[bin]);
-                }
-
-                if (accCount == 0 || rightCount[split] == 0)
-                {
-                    continue;
-                }
-
-                var cost = (Area(accMin, accMax) * accCount) + (rightArea[split] * rightCount[split]);
-                if (cost < bestCost)
-                {
-                    bestCost = cost;
-                    bestAxis = axis;
-                    bestSplit = split;
-                }
-            }
-        }
-
-        if (bestAxis < 0)
-        {
-            return start;
-        }
-
-        var splitOrigin = Axis(cMin, bestAxis);
-        var splitScale = Bins / Axis(size, bestAxis);
-        var lo = start;
-        var hi = start + count - 1;
-        while (lo <= hi)
-        {
-            var t = order[lo];
-            var bin = Math.Min(Bins - 1, (int)((Axis(centroids[t], bestAxis) - splitOrigin) * splitScale));
-            if (bin < bestSplit)
-            {
-                lo++;
-            }
-            else
-            {
-                (order[lo], order[hi]) = (order[hi], order[lo]);
-                hi--;
-            }
-        }
-
-        return lo;
-    }
-
-    private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
-
-    private static float Area(Vector3 min, Vector3 max)
-    {
-        var d = max - min;
-        return (d.X * d.Y) + (d.Y * d.Z) + (d.Z * d.X);
-    }
-
-    private struct Node
-    {
-        public Vector3 Min;
-
-        // Leaf: first triangle slot. Inner node: index of the right child (the left one follows the node).
-        public int Start;
-        public Vector3 Max;
-        public int Count;
-    }
-
-    private sealed class AxisComparer(Vector3[] centroids, int axis) : IComparer<int>
-    {
-        public int Compare(int x, int y)
-        {
-            var cx = axis == 0 ? centroids[x].X : axis == 1 ? centroids[x].Y : centroids[x].Z;
-            var cy = axis == 0 ? centroids[y].X : axis == 1 ? centroids[y].Y : centroids[y].Z;
-            return cx.CompareTo(cy);
-        }
     }
 }

@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld
         }
 
         var nodes = tree.Nodes;
-        var inverse = new Vector3(SafeInverse(direction.X), SafeInverse(direction.Y), SafeInverse(direction.Z));
+        var inverse = Bvh.InverseDirection(direction);
 
         // A depth-first walk never holds more than one pending node per level, plus the current one.
         var depth = nodes[root].Height + 2;
@@ -97,8 +97,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var hitLeft = RayBox(origin, inverse, in nodes[node.Left].ExpandedBox, best, out var tLeft);
-            var hitRight = RayBox(origin, inverse, in nodes[node.Right].ExpandedBox, best, out var tRight);
+            var hitLeft = Bvh.RayBox(origin, inverse, nodes[node.Left].ExpandedBox.Min, nodes[node.Left].ExpandedBox.Max, best, out var tLeft);
+            var hitRight = Bvh.RayBox(origin, inverse, nodes[node.Right].ExpandedBox.Min, nodes[node.Right].ExpandedBox.Max, best, out var tRight);
             if (hitLeft && hitRight)
             {
                 if (tLeft <= tRight)
@@ -122,33 +122,6 @@ public sealed partial class PhysicsWorld
             }
         }
     }
-
-    private static bool RayBox(Vector3 origin, Vector3 inv, in TreeBox box, float maxT, out float tEnter)
-    {
-        // Plain comparisons: MathF.Min/Max carry NaN and signed-zero rules that cost more than the slab test itself.
-        var tx1 = (box.Min.X - origin.X) * inv.X;
-        var tx2 = (box.Max.X - origin.X) * inv.X;
-        var lo = tx1 < tx2 ? tx1 : tx2;
-        var hi = tx1 < tx2 ? tx2 : tx1;
-        var ty1 = (box.Min.Y - origin.Y) * inv.Y;
-        var ty2 = (box.Max.Y - origin.Y) * inv.Y;
-        var tyLo = ty1 < ty2 ? ty1 : ty2;
-        var tyHi = ty1 < ty2 ? ty2 : ty1;
-        lo = tyLo > lo ? tyLo : lo;
-        hi = tyHi < hi ? tyHi : hi;
-        var tz1 = (box.Min.Z - origin.Z) * inv.Z;
-        var tz2 = (box.Max.Z - origin.Z) * inv.Z;
-        var tzLo = tz1 < tz2 ? tz1 : tz2;
-        var tzHi = tz1 < tz2 ? tz2 : tz1;
-        lo = tzLo > lo ? tzLo : lo;
-        hi = tzHi < hi ? tzHi : hi;
-        lo = lo > 0f ? lo : 0f;
-        hi = hi < maxT ? hi : maxT;
-        tEnter = lo;
-        return lo <= hi;
-    }
-
-    private static float SafeInverse(float v) => MathF.Abs(v) < 1e-20f ? (v < 0f ? -1e20f : 1e20f) : 1f / v;
 
     /// <summary>All hits along the ray, nearest first, one per collider, into <paramref name="results"/>; returns how many were written.</summary>
     internal int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggerInteraction, Span<RaycastHit> results, List<RaycastHit>? grow)

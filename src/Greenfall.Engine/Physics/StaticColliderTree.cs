@@ -13,11 +13,11 @@ namespace Greenfall.Engine.Physics;
 /// </summary>
 internal sealed class StaticColliderTree
 {
-    private const int LeafSize = 2;
-    private const int Bins = 12;
+    // Nodes this deep become leaves, so a walk's stack of 64 entries never overflows.
+    private static readonly Bvh.BuildSettings Settings = new(LeafSize: 2, DepthLimit: 60, LongestAxisOnly: false, SortWhenUnsplit: false);
 
     private Collider?[] items = [];
-    private Node[] nodes = [];
+    private Bvh.Node[] nodes = [];
     private int nodeCount;
 
     /// <summary>Slots marked gone since the last build.</summary>
@@ -29,7 +29,7 @@ internal sealed class StaticColliderTree
     {
         var count = colliders.Count;
         items = new Collider?[count];
-        nodes = new Node[Math.Max(1, (2 * count) - 1)];
+        nodes = new Bvh.Node[Math.Max(1, (2 * count) - 1)];
         nodeCount = 0;
         Removed = 0;
         if (count == 0)
@@ -50,8 +50,7 @@ internal sealed class StaticColliderTree
             order[i] = i;
         }
 
-        nodeCount = 1;
-        Subdivide(0, order, min, max, centroid, 0, count, 0);
+        nodeCount = Bvh.Build(nodes, order, min, max, centroid, Settings);
         for (var i = 0; i < count; i++)
         {
             var c = colliders[order[i]];
@@ -97,10 +96,10 @@ internal sealed class StaticColliderTree
             return;
         }
 
-        var inverse = new Vector3(SafeInverse(direction.X), SafeInverse(direction.Y), SafeInverse(direction.Z));
+        var inverse = Bvh.InverseDirection(direction);
         Span<int> stack = stackalloc int[64];
         var top = 0;
-        if (!RayBox(origin, inverse, nodes[0].Min, nodes[0].Max, best, out _))
+        if (!Bvh.RayBox(origin, inverse, nodes[0].Min, nodes[0].Max, best, out _))
         {
             return;
         }
@@ -131,8 +130,8 @@ internal sealed class StaticColliderTree
 
             var left = index + 1;
             var right = node.Start;
-            var hitLeft = RayBox(origin, inverse, nodes[left].Min, nodes[left].Max, best, out var tLeft);
-            var hitRight = RayBox(origin, inverse, nodes[right].Min, nodes[right].Max, best, out var tRight);
+            var hitLeft = Bvh.RayBox(origin, inverse, nodes[left].Min, nodes[left].Max, best, out var tLeft);
+            var hitRight = Bvh.RayBox(origin, inverse, nodes[right].Min, nodes[right].Max, best, out var tRight);
             if (hitLeft && hitRight)
             {
                 if (tLeft <= tRight)
@@ -217,7 +216,7 @@ internal sealed class StaticColliderTree
             return;
         }
 
-        var inverse = new Vector3(SafeInverse(sweep.X), SafeInverse(sweep.Y), SafeInverse(sweep.Z));
+        var inverse = Bvh.InverseDirection(sweep);
         Span<int> stack = stackalloc int[64];
         var top = 0;
         stack[top++] = 0;
@@ -225,7 +224,7 @@ internal sealed class StaticColliderTree
         {
             var index = stack[--top];
             ref var node = ref nodes[index];
-            if (!RayBox(center, inverse, node.Min - extent, node.Max + extent, bestFraction, out _))
+            if (!Bvh.RayBox(center, inverse, node.Min - extent, node.Max + extent, bestFraction, out _))
             {
                 continue;
             }
@@ -252,193 +251,5 @@ internal sealed class StaticColliderTree
             stack[top++] = node.Start;
             stack[top++] = index + 1;
         }
-    }
-
-    private static float SafeInverse(float v) => MathF.Abs(v) < 1e-20f ? (v < 0f ? -1e20f : 1e20f) : 1f / v;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool RayBox(Vector3 origin, Vector3 inv, Vector3 min, Vector3 max, float maxT, out float tEnter)
-    {
-        var tx1 = (min.X - origin.X) * inv.X;
-        var tx2 = (max.X - origin.X) * inv.X;
-        var lo = tx1 < tx2 ? tx1 : tx2;
-        var hi = tx1 < tx2 ? tx2 : tx1;
-        var ty1 = (min.Y - origin.Y) * inv.Y;
-        var ty2 = (max.Y - origin.Y) * inv.Y;
-        var tyLo = ty1 < ty2 ? ty1 : ty2;
-        var tyHi = ty1 < ty2 ? ty2 : ty1;
-        lo = tyLo > lo ? tyLo : lo;
-        hi = tyHi < hi ? tyHi : hi;
-        var tz1 = (min.Z - origin.Z) * inv.Z;
-        var tz2 = (max.Z - origin.Z) * inv.Z;
-        var tzLo = tz1 < tz2 ? tz1 : tz2;
-        var tzHi = tz1 < tz2 ? tz2 : tz1;
-        lo = tzLo > lo ? tzLo : lo;
-        hi = tzHi < hi ? tzHi : hi;
-        lo = lo > 0f ? lo : 0f;
-        hi = hi < maxT ? hi : maxT;
-        tEnter = lo;
-        return lo <= hi;
-    }
-
-    private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
-
-    private static float Area(Vector3 min, Vector3 max)
-    {
-        var d = max - min;
-        return (d.X * d.Y) + (d.Y * d.Z) + (d.Z * d.X);
-    }
-
-    private void Subdivide(int nodeIndex, int[] order, Vector3[] min, Vector3[] max, Vector3[] centroid, int start, int count, int depth)
-    {
-        var lo = new Vector3(float.PositiveInfinity);
-        var hi = new Vector3(float.NegativeInfinity);
-        var cLo = lo;
-        var cHi = hi;
-        for (var i = start; i < start + count; i++)
-        {
-            var k = order[i];
-            lo = Vector3.Min(lo, min[k]);
-            hi = Vector3.Max(hi, max[k]);
-            cLo = Vector3.Min(cLo, centroid[k]);
-            cHi = Vector3.Max(cHi, centroid[k]);
-        }
-
-        ref var node = ref nodes[nodeIndex];
-        node.Min = lo;
-        node.Max = hi;
-        var size = cHi - cLo;
-        if (count <= LeafSize || depth >= 60 || (size.X <= 0f && size.Y <= 0f && size.Z <= 0f))
-        {
-            node.Start = start;
-            node.Count = count;
-            return;
-        }
-
-        var mid = SahSplit(order, min, max, centroid, start, count, cLo, size);
-        if (mid <= start || mid >= start + count)
-        {
-            mid = start + (count / 2);
-        }
-
-        var left = nodeCount++;
-        Subdivide(left, order, min, max, centroid, start, mid - start, depth + 1);
-        var right = nodeCount++;
-        nodes[nodeIndex].Start = right;
-        nodes[nodeIndex].Count = 0;
-        Subdivide(right, order, min, max, centroid, mid, start + count - mid, depth + 1);
-    }
-
-    private static int SahSplit(int[] order, Vector3[] min, Vector3[] max, Vector3[] centroid, int start, int count, Vector3 cLo, Vector3 size)
-    {
-        Span<int> binCount = stackalloc int[Bins];
-        Span<Vector3> binMin = stackalloc Vector3[Bins];
-        Span<Vector3> binMax = stackalloc Vector3[Bins];
-        Span<float> rightArea = stackalloc float[Bins];
-        Span<int> rightCount = stackalloc int[Bins];
-        var bestCost = float.PositiveInfinity;
-        var bestAxis = -1;
-        var bestSplit = 0;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            var extent = Axis(size, axis);
-            if (extent <= 0f)
-            {
-                continue;
-            }
-
-            var scale = Bins / extent;
-            var origin = Axis(cLo, axis);
-            binCount.Clear();
-            binMin.Fill(new Vector3(float.PositiveInfinity));
-            binMax.Fill(new Vector3(float.NegativeInfinity));
-            for (var i = start; i < start + count; i++)
-            {
-                var k = order[i];
-                var bin = Math.Min(Bins - 1, (int)((Axis(centroid[k], axis) - origin) * scale));
-                binCount[bin]++;
-                binMin[bin] = Vector3.Min(binMin[bin], min[k]);
-                binMax[bin] = Vector3.Max(binMax[bin], max[k]);
-            }
-
-            var accMin = new Vector3(float.PositiveInfinity);
-            var accMax = new Vector3(float.NegativeInfinity);
-            var accCount = 0;
-            for (var bin = Bins - 1; bin > 0; bin--)
-            {
-                accCount += binCount[bin];
-                if (binCount[bin] > 0)
-                {
-                    accMin = Vector3.Min(accMin, binMin[bin]);
-                    accMax = Vector3.Max(accMax, binMax[bin]);
-                }
-
-                rightCount[bin] = accCount;
-                rightArea[bin] = accCount > 0 ? Area(accMin, accMax) : 0f;
-            }
-
-            accMin = new Vector3(float.PositiveInfinity);
-            accMax = new Vector3(float.NegativeInfinity);
-            accCount = 0;
-            for (var split = 1; split < Bins; split++)
-            {
-                var bin = split - 1;
-                accCount += binCount[bin];
-                if (binCount[bin] > 0)
-                {
-                    accMin = Vector3.Min(accMin, binMin[bin]);
-                    accMax = Vector3.Max(accMax, binMax[bin]);
-                }
-
-                if (accCount == 0 || rightCount[split] == 0)
-                {
-                    continue;
-                }
-
-                var cost = (Area(accMin, accMax) * accCount) + (rightArea[split] * rightCount[split]);
-                if (cost < bestCost)
-                {
-                    bestCost = cost;
-                    bestAxis = axis;
-                    bestSplit = split;
-                }
-            }
-        }
-
-        if (bestAxis < 0)
-        {
-            return start;
-        }
-
-        var splitOrigin = Axis(cLo, bestAxis);
-        var splitScale = Bins / Axis(size, bestAxis);
-        var lo = start;
-        var hi = start + count - 1;
-        while (lo <= hi)
-        {
-            var k = order[lo];
-            var bin = Math.Min(Bins - 1, (int)((Axis(centroid[k], bestAxis) - splitOrigin) * splitScale));
-            if (bin < bestSplit)
-            {
-                lo++;
-            }
-            else
-            {
-                (order[lo], order[hi]) = (order[hi], order[lo]);
-                hi--;
-            }
-        }
-
-        return lo;
-    }
-
-    private struct Node
-    {
-        public Vector3 Min;
-
-        // Leaf: first item slot. Inner node: index of the right child (the left one follows the node).
-        public int Start;
-        public Vector3 Max;
-        public int Count;
     }
 }
