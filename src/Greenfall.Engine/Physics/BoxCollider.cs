@@ -12,28 +12,14 @@ public sealed class BoxCollider : Collider
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            if (center != value && float.IsFinite(value.X + value.Y + value.Z))
-            {
-                center = value;
-                GeometryChanged();
-            }
-        }
+        set => SetGeometry(ref center, value, value);
     }
 
     /// <summary>Full edge lengths in local units.</summary>
     public Vector3 Size
     {
         get => size;
-        set
-        {
-            if (size != value && float.IsFinite(value.X + value.Y + value.Z))
-            {
-                size = Vector3.Abs(value);
-                GeometryChanged();
-            }
-        }
+        set => SetGeometry(ref size, value, Vector3.Abs(value));
     }
 
     internal override RigidBodyShape CreatePrimitive(Vector3 absoluteScale, out Vector3 localCenter, out Quaternion localRotation)

@@ -18,41 +18,20 @@ public sealed class CapsuleCollider : Collider
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            if (center != value && float.IsFinite(value.X + value.Y + value.Z))
-            {
-                center = value;
-                GeometryChanged();
-            }
-        }
+        set => SetGeometry(ref center, value, value);
     }
 
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (radius != value && float.IsFinite(value))
-            {
-                radius = MathF.Abs(value);
-                GeometryChanged();
-            }
-        }
+        set => SetGeometry(ref radius, value, MathF.Abs(value));
     }
 
     /// <summary>Length from the tip of one round end to the other; never less than twice the radius.</summary>
     public float Height
     {
         get => height;
-        set
-        {
-            if (height != value && float.IsFinite(value))
-            {
-                height = MathF.Abs(value);
-                GeometryChanged();
-            }
-        }
+        set => SetGeometry(ref height, value, MathF.Abs(value));
     }
 
     public CapsuleDirection Direction

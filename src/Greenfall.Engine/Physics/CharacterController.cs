@@ -33,41 +33,20 @@ public sealed class CharacterController : Collider
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            if (center != value && float.IsFinite(value.X + value.Y + value.Z))
-            {
-                center = value;
-                GeometryChanged();
-            }
-        }
+        set => SetGeometry(ref center, value, value);
     }
 
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (radius != value && float.IsFinite(value))
-            {
-                radius = MathF.Max(MathF.Abs(value), PhysicsWorld.MinimumExtent);
-                GeometryChanged();
-            }
-        }
+        set => SetGeometry(ref radius, value, MathF.Max(MathF.Abs(value), PhysicsWorld.MinimumExtent));
     }
 
     /// <summary>Full height, tip to tip; never less than twice the radius.</summary>
     public float Height
     {
         get => height;
-        set
-        {
-            if (height != value && float.IsFinite(value))
-            {
-                height = MathF.Abs(value);
-                GeometryChanged();
-            }
-        }
+        set => SetGeometry(ref height, value, MathF.Abs(value));
     }
 
     /// <summary>The highest step the controller walks up.</summary>

@@ -167,6 +167,30 @@ public abstract class Collider : Component
     /// <summary>Called by subclasses when a size, centre or shape property changes.</summary>
     protected void GeometryChanged() => Registry?.Rebuild(this);
 
+    /// <summary>
+    /// The setter of a size or centre: when <paramref name="value"/> is finite and differs from
+    /// <paramref name="field"/>, stores <paramref name="stored"/> (the value as the shape keeps it,
+    /// e.g. made positive) and rebuilds the shape. Anything else is ignored.
+    /// </summary>
+    private protected void SetGeometry(ref float field, float value, float stored)
+    {
+        if (field != value && float.IsFinite(value))
+        {
+            field = stored;
+            GeometryChanged();
+        }
+    }
+
+    /// <inheritdoc cref="SetGeometry(ref float, float, float)"/>
+    private protected void SetGeometry(ref Vector3 field, Vector3 value, Vector3 stored)
+    {
+        if (field != value && float.IsFinite(value.X + value.Y + value.Z))
+        {
+            field = stored;
+            GeometryChanged();
+        }
+    }
+
     internal void UpdateRegistration()
     {
         var go = GameObjectField;

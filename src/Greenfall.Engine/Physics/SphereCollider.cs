@@ -12,27 +12,13 @@ public sealed class SphereCollider : Collider
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            if (center != value && float.IsFinite(value.X + value.Y + value.Z))
-            {
-                center = value;
-                GeometryChanged();
-            }
-        }
+        set => SetGeometry(ref center, value, value);
     }
 
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (radius != value && float.IsFinite(value))
-            {
-                radius = MathF.Abs(value);
-                GeometryChanged();
-            }
-        }
+        set => SetGeometry(ref radius, value, MathF.Abs(value));
     }
 
     internal override RigidBodyShape CreatePrimitive(Vector3 absoluteScale, out Vector3 localCenter, out Quaternion localRotation)
