@@ -25,27 +25,21 @@ public static class Smoothing
     /// </summary>
     public static float SmoothDamp(float current, float target, ref float currentVelocity, float smoothTime, float maxSpeed, float deltaTime)
     {
-        if (!(deltaTime > 0f))
+        if (!Prepare(deltaTime, ref smoothTime, out var omega, out var decay))
         {
             return current;
         }
 
-        smoothTime = MathF.Max(MinSmoothTime, smoothTime);
-        var omega = 2f / smoothTime;
-        var decay = Decay(omega * deltaTime);
-        var change = current - target;
-        var originalTarget = target;
         var maxChange = maxSpeed * smoothTime;
-        change = Mathf.Clamp(change, -maxChange, maxChange);
-        target = current - change;
+        var change = Mathf.Clamp(current - target, -maxChange, maxChange);
         var temp = (currentVelocity + (omega * change)) * deltaTime;
         currentVelocity = (currentVelocity - (omega * temp)) * decay;
-        var output = target + ((change + temp) * decay);
+        var output = current - change + ((change + temp) * decay);
 
         // Arriving within one step can cross the target; land on it instead.
-        if (originalTarget - current > 0f == output > originalTarget)
+        if (target - current > 0f == output > target)
         {
-            output = originalTarget;
+            output = target;
             currentVelocity = 0f;
         }
 
@@ -72,25 +66,19 @@ public static class Smoothing
     /// <summary>The vector form: the whole vector moves along one line, so it never overshoots in any axis.</summary>
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 currentVelocity, float smoothTime, float maxSpeed, float deltaTime)
     {
-        if (!(deltaTime > 0f))
+        if (!Prepare(deltaTime, ref smoothTime, out var omega, out var decay))
         {
             return current;
         }
 
-        smoothTime = MathF.Max(MinSmoothTime, smoothTime);
-        var omega = 2f / smoothTime;
-        var decay = Decay(omega * deltaTime);
-        var change = current - target;
-        var originalTarget = target;
-        change = VectorMath.ClampMagnitude(change, maxSpeed * smoothTime);
-        target = current - change;
+        var change = VectorMath.ClampMagnitude(current - target, maxSpeed * smoothTime);
         var temp = (currentVelocity + (omega * change)) * deltaTime;
         currentVelocity = (currentVelocity - (omega * temp)) * decay;
-        var output = target + ((change + temp) * decay);
+        var output = current - change + ((change + temp) * decay);
 
-        if (Vector3.Dot(originalTarget - current, output - originalTarget) > 0f)
+        if (Vector3.Dot(target - current, output - target) > 0f)
         {
-            output = originalTarget;
+            output = target;
             currentVelocity = Vector3.Zero;
         }
 
@@ -106,6 +94,22 @@ public static class Smoothing
 
     public static float SmoothDampAngle(float current, float target, ref float currentVelocity, float smoothTime) =>
         SmoothDampAngle(current, target, ref currentVelocity, smoothTime, float.PositiveInfinity, Time.DeltaTime);
+
+    /// <summary>The spring's rate and this step's decay; false when the step is empty (nothing moves).</summary>
+    private static bool Prepare(float deltaTime, ref float smoothTime, out float omega, out float decay)
+    {
+        omega = 0f;
+        decay = 0f;
+        if (!(deltaTime > 0f))
+        {
+            return false;
+        }
+
+        smoothTime = MathF.Max(MinSmoothTime, smoothTime);
+        omega = 2f / smoothTime;
+        decay = Decay(omega * deltaTime);
+        return true;
+    }
 
     // The Padé-style approximation of exp(-x) from the classic critically damped spring.
     private static float Decay(float x) => 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
