@@ -8,7 +8,7 @@ namespace Greenfall.Game.Frontend;
 /// the action's name, as the name of the key ("binding.Reload" = "R"); a missing or unknown value
 /// reads as the default. One key serves one action: a key already in use is refused with a
 /// message. Escape and the gamepad's buttons are not bindable: they are the back key and the
-/// menu's own controls.
+/// menu's own controls. The mission's desktop controls read their keys here.
 /// </summary>
 public static class KeyBindings
 {
@@ -27,10 +27,13 @@ public static class KeyBindings
         [InputAction.Crouch] = KeyCode.C,
         [InputAction.Run] = KeyCode.LeftShift,
         [InputAction.Use] = KeyCode.E,
-        [InputAction.Throw] = KeyCode.G,
-        [InputAction.SwitchThrowable] = KeyCode.F,
-        [InputAction.NextWeapon] = KeyCode.Q,
+        [InputAction.Grenade] = KeyCode.G,
+        [InputAction.FlashBang] = KeyCode.F,
+        [InputAction.SwapWeapon] = KeyCode.Q,
+        [InputAction.PlantBomb] = KeyCode.B,
         [InputAction.Objectives] = KeyCode.Tab,
+        [InputAction.Hint] = KeyCode.H,
+        [InputAction.AutoFire] = KeyCode.T,
     };
 
     public static IReadOnlyList<InputAction> Actions { get; } = Enum.GetValues<InputAction>();
@@ -102,8 +105,11 @@ public static class KeyBindings
         InputAction.MoveBack => "MOVE BACK",
         InputAction.MoveLeft => "MOVE LEFT",
         InputAction.MoveRight => "MOVE RIGHT",
-        InputAction.SwitchThrowable => "PICK THROWABLE",
-        InputAction.NextWeapon => "NEXT WEAPON",
+        InputAction.Grenade => "HAND GRENADE",
+        InputAction.FlashBang => "FLASH-BANG",
+        InputAction.SwapWeapon => "SWAP WEAPON",
+        InputAction.PlantBomb => "PLANT BOMB",
+        InputAction.AutoFire => "AUTO FIRE",
         _ => action.ToString().ToUpperInvariant(),
     };
 

@@ -175,9 +175,9 @@ public sealed class FrontEndScenarios
         player.Tap(KeyCode.E);
         Assert.Equal("E IS ALREADY USED FOR USE.", player.Text("KeysMessage"));
         player.Click("KeyJump");
-        player.Tap(KeyCode.B);
-        Assert.Equal(KeyCode.B, KeyBindings.Get(InputAction.Jump));
-        Assert.Equal("B", player.Text("KeyJump/Caption"));
+        player.Tap(KeyCode.K);
+        Assert.Equal(KeyCode.K, KeyBindings.Get(InputAction.Jump));
+        Assert.Equal("K", player.Text("KeyJump/Caption"));
     }
 
     [Fact]

@@ -18,13 +18,13 @@ public sealed class DesktopSettingsTests : IDisposable
     [Fact]
     public void AKeyAlreadyInUseIsRefusedWithAMessageAndResetBringsTheDefaultsBack()
     {
-        Assert.True(KeyBindings.TryRebind(InputAction.Reload, KeyCode.T, out _));
-        Assert.Equal("T", Preferences.GetString("binding.Reload"));
+        Assert.True(KeyBindings.TryRebind(InputAction.Reload, KeyCode.Y, out _));
+        Assert.Equal("Y", Preferences.GetString("binding.Reload"));
 
-        Assert.False(KeyBindings.TryRebind(InputAction.Jump, KeyCode.T, out var message));
-        Assert.Equal("T IS ALREADY USED FOR RELOAD.", message);
+        Assert.False(KeyBindings.TryRebind(InputAction.Jump, KeyCode.Y, out var message));
+        Assert.Equal("Y IS ALREADY USED FOR RELOAD.", message);
         Assert.Equal(KeyCode.Space, KeyBindings.Get(InputAction.Jump));
-        Assert.True(KeyBindings.TryRebind(InputAction.Reload, KeyCode.T, out _));
+        Assert.True(KeyBindings.TryRebind(InputAction.Reload, KeyCode.Y, out _));
 
         KeyBindings.ResetToDefaults();
         Assert.Equal(KeyCode.R, KeyBindings.Get(InputAction.Reload));

@@ -90,12 +90,12 @@ internal sealed partial class FrontEndBuilder
         var actions = KeyBindings.Actions;
         for (var i = 0; i < actions.Count; i++)
         {
-            var column = i / 8;
+            var column = i / 9;
             var x = 70f + (column * 272f);
-            var y = 150f - ((i % 8) * 40f);
+            var y = 150f - ((i % 9) * 36f);
             var name = ui.Label(section, "Action" + actions[i], KeyBindings.ActionName(actions[i]), MenuStyle.SmallSize - 2, new Vector2(x, y), new Vector2(140f, 34f), TextAnchor.MiddleLeft);
             name.Wrap = false;
-            var key = ui.Button(section, "Key" + actions[i], "", new Vector2(x + 129f, y), new Vector2(112f, 34f), fontSize: MenuStyle.SmallSize - 2);
+            var key = ui.Button(section, "Key" + actions[i], "", new Vector2(x + 129f, y), new Vector2(112f, 31f), fontSize: MenuStyle.SmallSize - 2);
             key.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Wrap = false;
             var action = actions[i];
             rows.Add(key.GameObject.AddComponent<UIKeyBindingRow>(r =>
@@ -107,8 +107,8 @@ internal sealed partial class FrontEndBuilder
             }));
         }
 
-        var reset = ui.Button(section, "ResetKeys", "RESET KEYS", new Vector2(270f, -180f), new Vector2(200f, 44f), fontSize: MenuStyle.SmallSize);
-        var message = ui.Label(section, "KeysMessage", "", MenuStyle.SmallSize, new Vector2(270f, -218f), new Vector2(520f, 26f));
+        var reset = ui.Button(section, "ResetKeys", "RESET KEYS", new Vector2(270f, -182f), new Vector2(190f, 40f), fontSize: MenuStyle.SmallSize);
+        var message = ui.Label(section, "KeysMessage", "", MenuStyle.SmallSize, new Vector2(270f, -216f), new Vector2(520f, 24f));
 
         // Drawn over the whole screen while a key is awaited.
         var overlay = ui.Box(screen, "KeyCapture", Vector2.Zero, new Vector2(1280f, 720f), Style.White, MenuStyle.Dim, catchesPointer: true);
