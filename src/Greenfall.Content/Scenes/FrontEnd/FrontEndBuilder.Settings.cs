@@ -61,6 +61,8 @@ internal sealed partial class FrontEndBuilder
         return (sound, sensitivity);
     }
 
+    private Engine.Core.GameObject? captureOverlay;
+
     private Toggle BuildDesktopSection(RectTransform section, Engine.Core.Transform screen)
     {
         const float left = -500f;
@@ -110,9 +112,11 @@ internal sealed partial class FrontEndBuilder
         var reset = ui.Button(section, "ResetKeys", "RESET KEYS", new Vector2(270f, -182f), new Vector2(190f, 40f), fontSize: MenuStyle.SmallSize);
         var message = ui.Label(section, "KeysMessage", "", MenuStyle.SmallSize, new Vector2(270f, -216f), new Vector2(520f, 24f));
 
-        // Drawn over the whole screen while a key is awaited.
-        var overlay = ui.Box(screen, "KeyCapture", Vector2.Zero, new Vector2(1280f, 720f), Style.White, MenuStyle.Dim, catchesPointer: true);
-        var prompt = ui.Label(overlay.RectTransform, "Prompt", "", MenuStyle.HeadingSize, Vector2.Zero, new Vector2(900f, 200f));
+        // Over everything but the popup while a key is awaited, the cash bar included, so no click lands elsewhere.
+        var overlay = ui.Box(root, "KeyCapture", Vector2.Zero, new Vector2(1280f, 720f), Style.White, MenuStyle.Dim, catchesPointer: true);
+        captureOverlay = overlay.GameObject;
+        ui.Box(overlay.RectTransform, "PromptPanel", Vector2.Zero, new Vector2(640f, 200f), Style.SolidPanel, Color.White);
+        var prompt = ui.Label(overlay.RectTransform, "Prompt", "", MenuStyle.HeadingSize, Vector2.Zero, new Vector2(600f, 180f));
         overlay.GameObject.SetActive(false);
 
         section.GameObject.AddComponent<UIDesktopSettings>(d =>

@@ -46,6 +46,7 @@ internal sealed partial class FrontEndBuilder
         var weapons = BuildWeaponShowcase();
         var store = BuildStore();
         BuildTopBar();
+        captureOverlay?.Transform.SetAsLastSibling();
         BuildPopup();
         foreach (var item in storeItems)
         {
