@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greenfall.Engine.Collections;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
 using Greenfall.Engine.Hosting;
@@ -13,7 +14,7 @@ namespace Greenfall.Engine.Animation;
 /// <see cref="UpdateMode"/>); a disabled animator holds its pose. Names that the controller does
 /// not know are logged once per controller and otherwise ignored.
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : Behaviour, ISlotted
 {
     private AnimatorController? controller;
     private float[] values = [];
@@ -26,6 +27,12 @@ public sealed class Animator : Behaviour
     private float speed = 1f;
 
     internal int SystemSlot = -1;
+
+    int ISlotted.Slot
+    {
+        get => SystemSlot;
+        set => SystemSlot = value;
+    }
 
     /// <summary>The state machine; setting it resets every parameter and layer to the controller's defaults.</summary>
     public AnimatorController? Controller

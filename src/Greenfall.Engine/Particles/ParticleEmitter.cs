@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greenfall.Engine.Collections;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Mathematics;
@@ -14,7 +15,7 @@ namespace Greenfall.Engine.Particles;
 /// the renderer reads them through <see cref="Particles"/>. Showing the object starts it when
 /// <see cref="PlayOnEnable"/> is set; hiding it clears it.
 /// </summary>
-public sealed class ParticleEmitter : Behaviour
+public sealed class ParticleEmitter : Behaviour, ISlotted
 {
     private Particle[] buffer = new Particle[256];
     private int count;
@@ -29,6 +30,12 @@ public sealed class ParticleEmitter : Behaviour
     private bool aliveLastStep;
 
     internal int SystemSlot = -1;
+
+    int ISlotted.Slot
+    {
+        get => SystemSlot;
+        set => SystemSlot = value;
+    }
 
     public bool PlayOnEnable { get; set; } = true;
 

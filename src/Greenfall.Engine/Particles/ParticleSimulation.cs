@@ -1,3 +1,4 @@
+using Greenfall.Engine.Collections;
 using Greenfall.Engine.Hosting;
 
 namespace Greenfall.Engine.Particles;
@@ -8,10 +9,8 @@ namespace Greenfall.Engine.Particles;
 /// </summary>
 public sealed class ParticleSimulation : HostModule
 {
-    private readonly List<ParticleEmitter?> emitters = [];
+    private readonly SlotList<ParticleEmitter> emitters = new();
     private readonly List<ParticleEmitter> view = [];
-    private bool iterating;
-    private bool holes;
     private bool viewStale = true;
 
     public static ParticleSimulation Current => GameHost.Current.GetModule<ParticleSimulation>();
@@ -24,9 +23,9 @@ public sealed class ParticleSimulation : HostModule
             if (viewStale)
             {
                 view.Clear();
-                foreach (var e in emitters)
+                for (var i = 0; i < emitters.Count; i++)
                 {
-                    if (e is not null)
+                    if (emitters[i] is { } e)
                     {
                         view.Add(e);
                     }
@@ -45,9 +44,9 @@ public sealed class ParticleSimulation : HostModule
         get
         {
             var n = 0;
-            foreach (var e in emitters)
+            for (var i = 0; i < emitters.Count; i++)
             {
-                n += e?.ParticleCount ?? 0;
+                n += emitters[i]?.ParticleCount ?? 0;
             }
 
             return n;
@@ -56,42 +55,18 @@ public sealed class ParticleSimulation : HostModule
 
     internal void Register(ParticleEmitter emitter)
     {
-        if (emitter.SystemSlot >= 0)
+        if (emitters.Add(emitter))
         {
-            return;
+            viewStale = true;
         }
-
-        emitter.SystemSlot = emitters.Count;
-        emitters.Add(emitter);
-        viewStale = true;
     }
 
     internal void Unregister(ParticleEmitter emitter)
     {
-        var slot = emitter.SystemSlot;
-        if (slot < 0 || slot >= emitters.Count || !ReferenceEquals(emitters[slot], emitter))
+        if (emitters.Remove(emitter))
         {
-            return;
+            viewStale = true;
         }
-
-        emitter.SystemSlot = -1;
-        viewStale = true;
-        if (iterating)
-        {
-            emitters[slot] = null;
-            holes = true;
-            return;
-        }
-
-        var last = emitters.Count - 1;
-        if (slot != last)
-        {
-            var moved = emitters[last]!;
-            emitters[slot] = moved;
-            moved.SystemSlot = slot;
-        }
-
-        emitters.RemoveAt(last);
     }
 
     protected internal override void AfterUpdate()
@@ -104,7 +79,7 @@ public sealed class ParticleSimulation : HostModule
         }
 
         var gravity = Physics.Physics.Gravity;
-        iterating = true;
+        emitters.BeginWalk();
         try
         {
             var n = emitters.Count;
@@ -128,36 +103,12 @@ public sealed class ParticleSimulation : HostModule
         }
         finally
         {
-            iterating = false;
-        }
-
-        if (holes)
-        {
-            holes = false;
-            var write = 0;
-            for (var read = 0; read < emitters.Count; read++)
-            {
-                if (emitters[read] is { } e)
-                {
-                    e.SystemSlot = write;
-                    emitters[write++] = e;
-                }
-            }
-
-            emitters.RemoveRange(write, emitters.Count - write);
+            emitters.EndWalk();
         }
     }
 
     protected override void Dispose(bool disposing)
     {
-        foreach (var e in emitters)
-        {
-            if (e is not null)
-            {
-                e.SystemSlot = -1;
-            }
-        }
-
         emitters.Clear();
         view.Clear();
     }
