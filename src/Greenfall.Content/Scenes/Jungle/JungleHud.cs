@@ -238,11 +238,11 @@ internal static class JungleHud
         w.Dim(briefing.Transform, new Color(0f, 0f, 0f, 0.55f));
         var panel = w.Panel(briefing, "Panel", Centre, new Vector2(0f, 20f), new Vector2(860f, 520f)).RectTransform;
         HudWidgets.Label(panel, "Title", "MISSION BRIEFING", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -50f), new Vector2(800f, 60f), TextAnchor.MiddleLeft, HudWidgets.Accent);
-        var details = HudWidgets.Label(panel, "Details", string.Empty, HudWidgets.BodySize, TopCentre, new Vector2(0f, -200f), new Vector2(800f, 210f), TextAnchor.UpperLeft);
+        var details = HudWidgets.Label(panel, "Details", string.Empty, HudWidgets.BodySize, TopCentre, new Vector2(0f, -120f), new Vector2(800f, 215f), TextAnchor.UpperLeft);
         details.LineSpacing = 1.15f;
         ui.missionDetailText = details;
-        HudWidgets.Label(panel, "Objectives Heading", "OBJECTIVES", HudWidgets.CaptionSize, TopCentre, new Vector2(0f, -330f), new Vector2(800f, 34f), TextAnchor.MiddleLeft, HudWidgets.Accent);
-        ui.ObjectiveDetailsText = HudWidgets.Label(panel, "Objectives", string.Empty, HudWidgets.BodySize, TopCentre, new Vector2(0f, -400f), new Vector2(800f, 110f), TextAnchor.UpperLeft);
+        HudWidgets.Label(panel, "Objectives Heading", "OBJECTIVES", HudWidgets.CaptionSize, TopCentre, new Vector2(0f, -345f), new Vector2(800f, 34f), TextAnchor.MiddleLeft, HudWidgets.Accent);
+        ui.ObjectiveDetailsText = HudWidgets.Label(panel, "Objectives", string.Empty, HudWidgets.BodySize, TopCentre, new Vector2(0f, -385f), new Vector2(800f, 110f), TextAnchor.UpperLeft);
         var start = w.TextButton(briefing, "Start Mission Button", "START MISSION", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(340f, 84f), HudWidgets.Accent);
         start.OnClick.AddListener(gc.startMissionOnClick);
         ui.startMissionBtn = start.GameObject;

@@ -1,0 +1,11 @@
+namespace Greenfall.Content.Testing;
+
+/// <summary>The kinds of <see cref="PlanStep"/>.</summary>
+public enum PlanAction
+{
+    MoveTo,
+    Clear,
+    Hold,
+    PlantBomb,
+    Wait,
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Greenfall.Content.Testing;
+
+/// <summary>One thing the scripted player sets out to do; it fights whatever it sees on the way.</summary>
+public sealed record PlanStep(PlanAction Action, Vector2 Target = default, float Radius = 2f, float Seconds = 0f)
+{
+    /// <summary>Walk to (x, z) on the navigation surface.</summary>
+    public static PlanStep MoveTo(float x, float z, float radius = 2f) => new(PlanAction.MoveTo, new Vector2(x, z), radius);
+
+    /// <summary>Hunt down every enemy that is out and alive.</summary>
+    public static PlanStep Clear() => new(PlanAction.Clear);
+
+    /// <summary>Stay put and fight what comes, until the mission ends (route levels: the route walks the player).</summary>
+    public static PlanStep Hold() => new(PlanAction.Hold);
+
+    /// <summary>Press the bomb button once it can be pressed.</summary>
+    public static PlanStep PlantBomb() => new(PlanAction.PlantBomb);
+
+    /// <summary>Do nothing but look and fight for a while.</summary>
+    public static PlanStep Wait(float seconds) => new(PlanAction.Wait, Seconds: seconds);
+}

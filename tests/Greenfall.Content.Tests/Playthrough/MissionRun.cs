@@ -1,0 +1,55 @@
+using Greenfall.Content.Scenes.Jungle;
+using Greenfall.Content.Testing;
+using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Persistence;
+using Greenfall.Game.Hud;
+using Greenfall.Game.Mission;
+using Greenfall.Game.State;
+using Greenfall.Kit.Player;
+
+namespace Greenfall.Content.Tests.Playthrough;
+
+/// <summary>One mission of the real gameplay scene, started from a fresh store on one level and played by a <see cref="ScriptedPlayer"/>.</summary>
+internal sealed class MissionRun : IDisposable
+{
+    /// <summary>Five minutes of play at 60 frames a second: every level is won well within it.</summary>
+    public const int MaxFrames = 60 * 300;
+
+    public MissionRun(int level, int cash = 300)
+    {
+        Globals.ResetForNewRun();
+        GamePlayJungleScene.NavigationCacheFolder = Path.Combine(Path.GetTempPath(), "greenfall-tests", "navigation");
+        Store = new MemoryPreferenceStore();
+        Store.SetInt(GameConfiguration.selectedLevelKey, level);
+        Store.SetInt(GameConfiguration.gameCashKey, cash);
+        Host = new GameHost(new GameHostOptions { Preferences = Store, OwnsPreferences = false, Seed = 11 });
+        GameScenes.RegisterAll(Host.Scenes);
+        Assert.True(Host.StartScene(GamePlayJungleScene.Name));
+        Host.Step();
+        Level = level;
+    }
+
+    public GameHost Host { get; }
+
+    public MemoryPreferenceStore Store { get; }
+
+    public int Level { get; }
+
+    public GameController Director => GameController.instance ?? throw new InvalidOperationException("no director");
+
+    public UIController Hud => UIController.instanse ?? throw new InvalidOperationException("no HUD");
+
+    public LevelController Controller => Director.level ?? throw new InvalidOperationException("no level");
+
+    public FirstPersonPlayer Player => Director._fpsPlayer!;
+
+    /// <summary>Plays <paramref name="plan"/> until an end panel shows; fails the test if none does in time.</summary>
+    public ScriptedPlayer Play(IReadOnlyList<PlanStep> plan, AimPoint aim = AimPoint.Head)
+    {
+        var player = new ScriptedPlayer(Host, plan) { Aim = aim };
+        Assert.True(player.PlayToEnd(MaxFrames), $"level {Level} did not end in {MaxFrames / 60} s: plan step {player.StepIndex}, {Controller.enemiesKilled} kills, health {Player.HitPoints}, {player.LastNote}");
+        return player;
+    }
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,26 @@
+using Greenfall.Content.Testing;
+
+namespace Greenfall.Content.Tests.Playthrough;
+
+/// <summary>How the scripted player sets about each level: where it goes and what it does there.</summary>
+internal static class Plans
+{
+    public static IReadOnlyList<PlanStep> Win(int level) => level switch
+    {
+        // From the cover point: let them come, then hunt down the rest.
+        1 => [PlanStep.Clear(), PlanStep.Hold()],
+        // Past the gate sentries, into the plaza, then the garrison.
+        3 => [PlanStep.MoveTo(-34f, -126f, 3f), PlanStep.Clear(), PlanStep.MoveTo(0f, -112f, 2f), PlanStep.Clear(), PlanStep.Clear(), PlanStep.Hold()],
+        // The route walks the player; it fights each wave that wakes.
+        4 => [PlanStep.Hold()],
+        // Up the convoy road to the treeline, then pick them off.
+        6 => [PlanStep.MoveTo(100f, -128f, 3f), PlanStep.Clear(), PlanStep.Hold()],
+        // Explosives at the shed, clear the depot, plant among the tanks, run.
+        7 => [PlanStep.MoveTo(152.5f, 50f, 0.8f), PlanStep.Clear(), PlanStep.MoveTo(129f, 17f, 2f), PlanStep.PlantBomb(), PlanStep.MoveTo(152f, 52f, 6f), PlanStep.Hold()],
+        _ => throw new ArgumentOutOfRangeException(nameof(level), level, "No plan for this level."),
+    };
+
+    /// <summary>Level 7 played to the bomb, then standing beside it until it goes off.</summary>
+    public static IReadOnlyList<PlanStep> StayByTheBomb() =>
+        [PlanStep.MoveTo(152.5f, 50f, 0.8f), PlanStep.Clear(), PlanStep.MoveTo(129f, 17f, 2f), PlanStep.PlantBomb(), PlanStep.Hold()];
+}
