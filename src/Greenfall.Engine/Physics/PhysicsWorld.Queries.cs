@@ -200,7 +200,7 @@ public sealed partial class PhysicsWorld
             maxDistance = 1e6f;
         }
 
-        return SweepSphere(origin, radius, direction, maxDistance, out hit);
+        return SweepTrees(new SphereSweep(MathF.Max(radius, 1e-5f)), origin, direction, maxDistance, out hit);
     }
 
     /// <summary>Colliders overlapping the sphere, into <paramref name="results"/> (or appended to <paramref name="grow"/>); returns the count.</summary>
@@ -251,61 +251,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Sweeps the controller's capsule; initial overlaps are not hits (the controller resolves them itself).</summary>
     internal bool SweepCapsule(CharacterController controller, Vector3 center, float radius, float halfLength, Vector3 direction, float distance, out RaycastHit hit)
     {
-        hit = default;
         var layer = controller.GameObject.Layer;
         queryMask = CollisionMaskOf(layer);
         queryTriggers = false;
         queryIgnore = controller;
-        ColliderProxy.QueryMaxDistance = distance;
-        try
-        {
-            JVector position = center;
-            JVector dir = direction;
-            var orientation = JQuaternion.Identity;
-            var best = distance;
-            IDynamicTreeProxy? found = null;
-            JVector point = default;
-            JVector normal = default;
-            if (meshTree.SweepCastCapsule(radius, halfLength, orientation, position, dir, best, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var n, out var lambda))
-            {
-                (found, point, normal, best) = (proxy, pointB, n, lambda);
-                ColliderProxy.QueryMaxDistance = lambda;
-            }
-
-            var capsule = new SupportPrimitives.Capsule(radius, halfLength);
-            if (SweepStatic(capsule, center, new Vector3(radius, radius + halfLength, radius), direction, ref best, out var staticHit, out var staticPoint, out var staticNormal))
-            {
-                found = staticHit.Proxy;
-                point = staticPoint;
-                normal = -staticNormal;
-                ColliderProxy.QueryMaxDistance = best;
-            }
-
-            if (queryTree.SweepCastCapsule(radius, halfLength, orientation, position, dir, best, sweepPre, sweepPost, out proxy, out _, out pointB, out n, out lambda))
-            {
-                (found, point, normal, best) = (proxy, pointB, n, lambda);
-            }
-
-            if (found is not ColliderProxy hitProxy)
-            {
-                return false;
-            }
-
-            hit = new RaycastHit
-            {
-                Point = point,
-                Normal = -(Vector3)normal,
-                Distance = best,
-                Collider = hitProxy.Owner,
-                TriangleIndex = -1,
-            };
-            return true;
-        }
-        finally
-        {
-            ColliderProxy.QueryMaxDistance = 0f;
-            queryIgnore = null;
-        }
+        return SweepTrees(new CapsuleSweep(radius, halfLength), center, direction, distance, out hit);
     }
 
     /// <summary>The deepest overlap of the controller's capsule with anything solid, to push it out.</summary>
@@ -342,27 +292,31 @@ public sealed partial class PhysicsWorld
         return depth > 0f;
     }
 
-    private bool SweepSphere(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit)
+    /// <summary>
+    /// Earliest hit of an upright shape swept from <paramref name="position"/> along the unit
+    /// <paramref name="direction"/>, through the mesh, static and query trees in turn, each searched
+    /// only up to the best hit so far. Uses (and then clears) the filter of the query in flight.
+    /// </summary>
+    private bool SweepTrees<TShape>(in TShape shape, Vector3 position, Vector3 direction, float distance, out RaycastHit hit)
+        where TShape : struct, ISweptShape
     {
         hit = default;
-        ColliderProxy.QueryMaxDistance = maxDistance;
+        ColliderProxy.QueryMaxDistance = distance;
         try
         {
-            JVector position = origin;
+            JVector from = position;
             JVector dir = direction;
-            var r = MathF.Max(radius, 1e-5f);
-            var best = maxDistance;
+            var best = distance;
             IDynamicTreeProxy? found = null;
             JVector point = default;
             JVector normal = default;
-            if (meshTree.SweepCastSphere(r, position, dir, best, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var n, out var lambda))
+            if (shape.CastTree(meshTree, from, dir, best, sweepPre, sweepPost, out var proxy, out var pointB, out var n, out var lambda))
             {
                 (found, point, normal, best) = (proxy, pointB, n, lambda);
                 ColliderProxy.QueryMaxDistance = lambda;
             }
 
-            var sphere = new SupportPrimitives.Sphere(r);
-            if (SweepStatic(sphere, origin, new Vector3(r), direction, ref best, out var staticHit, out var staticPoint, out var staticNormal))
+            if (shape.CastStatic(this, position, direction, ref best, out var staticHit, out var staticPoint, out var staticNormal))
             {
                 found = staticHit.Proxy;
                 point = staticPoint;
@@ -370,7 +324,7 @@ public sealed partial class PhysicsWorld
                 ColliderProxy.QueryMaxDistance = best;
             }
 
-            if (queryTree.SweepCastSphere(r, position, dir, best, sweepPre, sweepPost, out proxy, out _, out pointB, out n, out lambda))
+            if (shape.CastTree(queryTree, from, dir, best, sweepPre, sweepPost, out proxy, out pointB, out n, out lambda))
             {
                 (found, point, normal, best) = (proxy, pointB, n, lambda);
             }
@@ -393,6 +347,7 @@ public sealed partial class PhysicsWorld
         finally
         {
             ColliderProxy.QueryMaxDistance = 0f;
+            queryIgnore = null;
         }
     }
 
@@ -470,4 +425,37 @@ public sealed partial class PhysicsWorld
     private bool SweepPost(DynamicTree.SweepCastResult result) => result.Lambda > 0f;
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>A shape the sweeps push through the trees: its cast through a Jitter tree and through the fixed static tree.</summary>
+    private interface ISweptShape
+    {
+        bool CastTree(DynamicTree tree, in JVector position, in JVector direction, float maxLambda, DynamicTree.SweepCastFilterPre pre, DynamicTree.SweepCastFilterPost post,
+            out IDynamicTreeProxy? proxy, out JVector point, out JVector normal, out float lambda);
+
+        bool CastStatic(PhysicsWorld world, Vector3 position, Vector3 direction, ref float best, out Collider hit, out Vector3 point, out Vector3 normal);
+    }
+
+    private readonly struct SphereSweep(float radius) : ISweptShape
+    {
+        public bool CastTree(DynamicTree tree, in JVector position, in JVector direction, float maxLambda, DynamicTree.SweepCastFilterPre pre, DynamicTree.SweepCastFilterPost post,
+            out IDynamicTreeProxy? proxy, out JVector point, out JVector normal, out float lambda) =>
+            tree.SweepCastSphere(radius, position, direction, maxLambda, pre, post, out proxy, out _, out point, out normal, out lambda);
+
+        public bool CastStatic(PhysicsWorld world, Vector3 position, Vector3 direction, ref float best, out Collider hit, out Vector3 point, out Vector3 normal) =>
+            world.SweepStatic(new SupportPrimitives.Sphere(radius), position, new Vector3(radius), direction, ref best, out hit, out point, out normal);
+    }
+
+    /// <summary>An upright capsule: <c>halfLength</c> is half the straight part between the round ends.</summary>
+    private readonly struct CapsuleSweep(float radius, float halfLength) : ISweptShape
+    {
+        public bool CastTree(DynamicTree tree, in JVector position, in JVector direction, float maxLambda, DynamicTree.SweepCastFilterPre pre, DynamicTree.SweepCastFilterPost post,
+            out IDynamicTreeProxy? proxy, out JVector point, out JVector normal, out float lambda)
+        {
+            var orientation = JQuaternion.Identity;
+            return tree.SweepCastCapsule(radius, halfLength, orientation, position, direction, maxLambda, pre, post, out proxy, out _, out point, out normal, out lambda);
+        }
+
+        public bool CastStatic(PhysicsWorld world, Vector3 position, Vector3 direction, ref float best, out Collider hit, out Vector3 point, out Vector3 normal) =>
+            world.SweepStatic(new SupportPrimitives.Capsule(radius, halfLength), position, new Vector3(radius, radius + halfLength, radius), direction, ref best, out hit, out point, out normal);
+    }
 }
