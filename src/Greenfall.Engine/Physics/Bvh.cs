@@ -59,6 +59,41 @@ internal static class Bvh
         return lo <= hi;
     }
 
+    /// <summary>
+    /// The step of a nearest-first ray walk at inner node <paramref name="index"/>: pushes the
+    /// children the ray enters before <paramref name="maxT"/>, the far one first so the near one is
+    /// searched first and shortens maxT before the far one is looked at.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void PushEnteredChildren(Node[] nodes, int index, Vector3 origin, Vector3 inv, float maxT, Span<int> stack, ref int top)
+    {
+        var left = index + 1;
+        var right = nodes[index].Start;
+        var hitLeft = RayBox(origin, inv, nodes[left].Min, nodes[left].Max, maxT, out var tLeft);
+        var hitRight = RayBox(origin, inv, nodes[right].Min, nodes[right].Max, maxT, out var tRight);
+        if (hitLeft && hitRight)
+        {
+            if (tLeft <= tRight)
+            {
+                stack[top++] = right;
+                stack[top++] = left;
+            }
+            else
+            {
+                stack[top++] = left;
+                stack[top++] = right;
+            }
+        }
+        else if (hitLeft)
+        {
+            stack[top++] = left;
+        }
+        else if (hitRight)
+        {
+            stack[top++] = right;
+        }
+    }
+
     private static float SafeInverse(float v) => MathF.Abs(v) < 1e-20f ? (v < 0f ? -1e20f : 1e20f) : 1f / v;
 
     private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;

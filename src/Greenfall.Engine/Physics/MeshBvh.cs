@@ -136,32 +136,7 @@ internal sealed class MeshBvh
                 continue;
             }
 
-            var left = index + 1;
-            var right = node.Start;
-            var hitLeft = Bvh.RayBox(origin, inv, nodes[left].Min, nodes[left].Max, t, out var tLeft);
-            var hitRight = Bvh.RayBox(origin, inv, nodes[right].Min, nodes[right].Max, t, out var tRight);
-            if (hitLeft && hitRight)
-            {
-                // Push the far child first so the near one is searched first and shortens t.
-                if (tLeft <= tRight)
-                {
-                    stack[top++] = right;
-                    stack[top++] = left;
-                }
-                else
-                {
-                    stack[top++] = left;
-                    stack[top++] = right;
-                }
-            }
-            else if (hitLeft)
-            {
-                stack[top++] = left;
-            }
-            else if (hitRight)
-            {
-                stack[top++] = right;
-            }
+            Bvh.PushEnteredChildren(nodes, index, origin, inv, t, stack, ref top);
         }
 
         if (slot < 0)

@@ -128,31 +128,7 @@ internal sealed class StaticColliderTree
                 continue;
             }
 
-            var left = index + 1;
-            var right = node.Start;
-            var hitLeft = Bvh.RayBox(origin, inverse, nodes[left].Min, nodes[left].Max, best, out var tLeft);
-            var hitRight = Bvh.RayBox(origin, inverse, nodes[right].Min, nodes[right].Max, best, out var tRight);
-            if (hitLeft && hitRight)
-            {
-                if (tLeft <= tRight)
-                {
-                    stack[top++] = right;
-                    stack[top++] = left;
-                }
-                else
-                {
-                    stack[top++] = left;
-                    stack[top++] = right;
-                }
-            }
-            else if (hitLeft)
-            {
-                stack[top++] = left;
-            }
-            else if (hitRight)
-            {
-                stack[top++] = right;
-            }
+            Bvh.PushEnteredChildren(nodes, index, origin, inverse, best, stack, ref top);
         }
     }
 
