@@ -113,7 +113,10 @@ public static class JungleMap
             if (d < site.Radius * 1.8f)
             {
                 var t = Smooth(Math.Clamp((d - site.Radius) / (site.Radius * 0.8f), 0f, 1f));
-                h = Lerp(SiteHeight(site), h, t);
+                // Trodden earth is never quite level; a yard of one exact height also trips up
+                // ray queries against its flat triangles.
+                var trodden = (Noise.Value(x * 0.35f, z * 0.35f, Seed + 5) - 0.5f) * 0.12f;
+                h = Lerp(SiteHeight(site) + trodden, h, t);
             }
         }
 
