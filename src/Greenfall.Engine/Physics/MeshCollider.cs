@@ -206,11 +206,8 @@ public sealed class MeshCollider : Collider
             return false;
         }
 
-        var inverse = Quaternion.Conjugate(ShapeRotation);
-        var localRotation = Quaternion.Normalize(inverse * orientation);
-        var localPosition = Vector3.Transform(position - ShapePosition, inverse);
-        var localSweep = Vector3.Transform(sweep, inverse);
-        LocalBounds(support, localRotation, localPosition, out var center, out var extent);
+        ToLocal(support, orientation, position, out var localRotation, out var localPosition, out var center, out var extent);
+        var localSweep = Vector3.Transform(sweep, Quaternion.Conjugate(ShapeRotation));
         var visitor = new SweepVisitor<T>(support, localRotation, localPosition, localSweep);
         bvh.SweepWalk(center, localSweep, extent, 1f, ref visitor);
         if (visitor.Slot < 0)
@@ -231,10 +228,7 @@ public sealed class MeshCollider : Collider
             return false;
         }
 
-        var inverse = Quaternion.Conjugate(ShapeRotation);
-        var localRotation = Quaternion.Normalize(inverse * orientation);
-        var localPosition = Vector3.Transform(position - ShapePosition, inverse);
-        LocalBounds(support, localRotation, localPosition, out var center, out var extent);
+        ToLocal(support, orientation, position, out var localRotation, out var localPosition, out var center, out var extent);
         var visitor = new OverlapVisitor<T>(support, localRotation, localPosition);
         bvh.Overlap(center - extent, center + extent, ref visitor);
         return visitor.Found;
@@ -249,10 +243,7 @@ public sealed class MeshCollider : Collider
             return false;
         }
 
-        var inverse = Quaternion.Conjugate(ShapeRotation);
-        var localRotation = Quaternion.Normalize(inverse * orientation);
-        var localPosition = Vector3.Transform(position - ShapePosition, inverse);
-        LocalBounds(support, localRotation, localPosition, out var center, out var extent);
+        ToLocal(support, orientation, position, out var localRotation, out var localPosition, out var center, out var extent);
         var visitor = new PenetrationVisitor<T>(support, localRotation, localPosition);
         bvh.Overlap(center - extent, center + extent, ref visitor);
         if (visitor.Depth <= 0f)
@@ -286,6 +277,16 @@ public sealed class MeshCollider : Collider
         }
 
         WorldBox = new JBoundingBox(worldMin, worldMax);
+    }
+
+    /// <summary>A query shape's placement in the mesh frame, and the axis-aligned box around it there.</summary>
+    private void ToLocal<T>(in T support, Quaternion orientation, Vector3 position, out Quaternion localRotation, out Vector3 localPosition, out Vector3 center, out Vector3 extent)
+        where T : ISupportMappable
+    {
+        var inverse = Quaternion.Conjugate(ShapeRotation);
+        localRotation = Quaternion.Normalize(inverse * orientation);
+        localPosition = Vector3.Transform(position - ShapePosition, inverse);
+        LocalBounds(support, localRotation, localPosition, out center, out extent);
     }
 
     /// <summary>Axis-aligned bounds, in the mesh frame, of a support shape at a placement in that frame.</summary>
