@@ -13,6 +13,7 @@ using Greenfall.Engine.UI;
 using Greenfall.Game.Hud;
 using Greenfall.Game.Mission;
 using Greenfall.Game.State;
+using Greenfall.Kit.Npc;
 
 namespace Greenfall.Content.Tests.Consoles;
 
@@ -121,5 +122,15 @@ public sealed class ConsoleSceneTests : IDisposable
         var rim = radar.innerMapRadius - (RadarWidgetBuilder.EnemyIconSize / 2f);
         Assert.Equal(rim / 2f, marker.MarkerImage!.RectTransform.LocalPosition.X, 3);
         Assert.Same(GameArt.Shared.Sprite("radar/enemy"), marker.MarkerImage.Sprite);
+
+        // A soldier that falls leaves the radar at once, long before its body is taken away.
+        var soldier = SoldierFactory.Create(new Vector3(0f, 0f, 20f));
+        var soldierMarker = RadarWidgetBuilder.MarkEnemy(GameArt.Shared, soldier.GameObject);
+        host.RunFrames(2);
+        Assert.True(soldierMarker.isVisible());
+        soldier.GetComponent<NpcDamage>()!.Kill();
+        host.RunFrames(1);
+        Assert.False(soldierMarker.isVisible());
+        Assert.True(EngineObject.Exists(soldier.GameObject));
     }
 }

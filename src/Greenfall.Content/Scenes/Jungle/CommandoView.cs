@@ -109,7 +109,8 @@ internal static class CommandoView
 
         var slung = rifle.Instantiate(GameArt.VertexColorMaterial, spine);
         slung.Name = "Slung Rifle";
-        slung.Transform.LocalPosition = new Vector3(0.02f, 0.26f, -0.17f);
-        slung.Transform.LocalRotation = Rotation.Euler(0f, 180f, 0f) * Rotation.Euler(-58f, 0f, 0f);
+        // Across the back, muzzle up over the left shoulder.
+        slung.Transform.LocalPosition = new Vector3(0f, 0.24f, -0.19f);
+        slung.Transform.LocalRotation = Rotation.Euler(0f, 0f, 38f) * Rotation.Euler(-90f, 0f, 0f);
     }
 }

@@ -4,6 +4,7 @@ using Greenfall.Engine.Core;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Hud;
+using Greenfall.Kit.Npc;
 using Image = Greenfall.Engine.UI.Image;
 
 namespace Greenfall.Content.Scenes.Jungle;
@@ -66,8 +67,17 @@ internal static class RadarWidgetBuilder
         });
     }
 
-    /// <summary>Marks an enemy on the radar.</summary>
-    public static MapMarker MarkEnemy(GameArt art, GameObject enemy) => Mark(art, enemy, "radar/enemy", EnemyIconSize);
+    /// <summary>Marks an enemy on the radar; a soldier leaves the radar the moment it dies, not when its body is taken away.</summary>
+    public static MapMarker MarkEnemy(GameArt art, GameObject enemy)
+    {
+        var marker = Mark(art, enemy, "radar/enemy", EnemyIconSize);
+        if (enemy.GetComponent<NpcDamage>() is { } health)
+        {
+            health.Died += _ => marker.isActive = false;
+        }
+
+        return marker;
+    }
 
     /// <summary>Marks an objective (a console, a zone, a pick-up) on the radar.</summary>
     public static MapMarker MarkObjective(GameArt art, GameObject objective) => Mark(art, objective, "radar/objective", ObjectiveIconSize);
