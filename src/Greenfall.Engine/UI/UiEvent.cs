@@ -8,45 +8,21 @@ namespace Greenfall.Engine.UI;
 /// </summary>
 public sealed class UiEvent
 {
-    private readonly List<Action> listeners = [];
-    private Action[] snapshot = [];
-    private bool dirty;
+    private readonly ListenerList<Action> listeners = new();
 
     public int ListenerCount => listeners.Count;
 
-    public void AddListener(Action listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        listeners.Add(listener);
-        dirty = true;
-    }
+    public void AddListener(Action listener) => listeners.Add(listener);
 
     /// <summary>Removes one registration of <paramref name="listener"/> (the same method on the same target).</summary>
-    public void RemoveListener(Action listener)
-    {
-        if (listener is not null && listeners.Remove(listener))
-        {
-            dirty = true;
-        }
-    }
+    public void RemoveListener(Action listener) => listeners.Remove(listener);
 
-    public void RemoveAllListeners()
-    {
-        listeners.Clear();
-        dirty = true;
-    }
+    public void RemoveAllListeners() => listeners.Clear();
 
     /// <summary>Calls every listener registered when the call starts.</summary>
     public void Invoke()
     {
-        if (dirty)
-        {
-            snapshot = [.. listeners];
-            dirty = false;
-        }
-
-        var current = snapshot;
-        foreach (var listener in current)
+        foreach (var listener in listeners.Snapshot())
         {
             try
             {

@@ -8,43 +8,20 @@ namespace Greenfall.Engine.UI;
 /// </summary>
 public sealed class UiEvent<T>
 {
-    private readonly List<Action<T>> listeners = [];
-    private Action<T>[] snapshot = [];
-    private bool dirty;
+    private readonly ListenerList<Action<T>> listeners = new();
 
     public int ListenerCount => listeners.Count;
 
-    public void AddListener(Action<T> listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        listeners.Add(listener);
-        dirty = true;
-    }
+    public void AddListener(Action<T> listener) => listeners.Add(listener);
 
-    public void RemoveListener(Action<T> listener)
-    {
-        if (listener is not null && listeners.Remove(listener))
-        {
-            dirty = true;
-        }
-    }
+    /// <summary>Removes one registration of <paramref name="listener"/> (the same method on the same target).</summary>
+    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
 
-    public void RemoveAllListeners()
-    {
-        listeners.Clear();
-        dirty = true;
-    }
+    public void RemoveAllListeners() => listeners.Clear();
 
     public void Invoke(T value)
     {
-        if (dirty)
-        {
-            snapshot = [.. listeners];
-            dirty = false;
-        }
-
-        var current = snapshot;
-        foreach (var listener in current)
+        foreach (var listener in listeners.Snapshot())
         {
             try
             {
