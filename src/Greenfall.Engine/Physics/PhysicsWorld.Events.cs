@@ -308,16 +308,16 @@ public sealed partial class PhysicsWorld
             case EventKind.TriggerEnter:
             case EventKind.TriggerStay:
             case EventKind.TriggerExit:
-                SendTrigger(e.Kind, e.A, e.B);
-                SendTrigger(e.Kind, e.B, e.A);
+                Send(e.Kind, e.A, e.B, null);
+                Send(e.Kind, e.B, e.A, null);
                 break;
             case EventKind.CollisionEnter:
             case EventKind.CollisionExit:
                 var impulse = Vector3.Zero;
                 var contacts = e.Kind == EventKind.CollisionEnter ? ReadContacts(e.Arbiter, e.A, e.B, out impulse) : [];
 
-                SendCollision(e.Kind, e.A, new Collision(e.A, e.B, e.RelativeVelocity, impulse, contacts));
-                SendCollision(e.Kind, e.B, new Collision(e.B, e.A, -e.RelativeVelocity, -impulse, Mirror(contacts)));
+                Send(e.Kind, e.A, null, new Collision(e.A, e.B, e.RelativeVelocity, impulse, contacts));
+                Send(e.Kind, e.B, null, new Collision(e.B, e.A, -e.RelativeVelocity, -impulse, Mirror(contacts)));
                 break;
         }
     }
@@ -383,7 +383,12 @@ public sealed partial class PhysicsWorld
         return mirrored;
     }
 
-    private static void SendTrigger(EventKind kind, Collider receiver, Collider other)
+    /// <summary>
+    /// Sends an event to the behaviours of the receiver's object and, when the receiver belongs to
+    /// a rigid body on another object, to that object's too. Trigger events carry the other
+    /// collider, collision events a <see cref="Collision"/>.
+    /// </summary>
+    private static void Send(EventKind kind, Collider receiver, Collider? other, Collision? collision)
     {
         var go = receiver.GameObjectField;
         if (go is null)
@@ -391,15 +396,15 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        DeliverTrigger(kind, go, other);
+        Deliver(kind, go, other, collision);
         var bodyObject = receiver.Attached?.GameObjectField;
         if (bodyObject is not null && !ReferenceEquals(bodyObject, go))
         {
-            DeliverTrigger(kind, bodyObject, other);
+            Deliver(kind, bodyObject, other, collision);
         }
     }
 
-    private static void DeliverTrigger(EventKind kind, GameObject go, Collider other)
+    private static void Deliver(EventKind kind, GameObject go, Collider? other, Collision? collision)
     {
         var list = go.ComponentList;
         for (var i = 0; i < list.Count; i++)
@@ -414,58 +419,20 @@ public sealed partial class PhysicsWorld
                 switch (kind)
                 {
                     case EventKind.TriggerEnter:
-                        b.OnTriggerEnter(other);
+                        b.OnTriggerEnter(other!);
                         break;
                     case EventKind.TriggerStay:
-                        b.OnTriggerStay(other);
+                        b.OnTriggerStay(other!);
+                        break;
+                    case EventKind.TriggerExit:
+                        b.OnTriggerExit(other!);
+                        break;
+                    case EventKind.CollisionEnter:
+                        b.OnCollisionEnter(collision!);
                         break;
                     default:
-                        b.OnTriggerExit(other);
+                        b.OnCollisionExit(collision!);
                         break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, $"{kind} of {b.GetType().Name} on '{go.Name}'");
-            }
-        }
-    }
-
-    private static void SendCollision(EventKind kind, Collider receiver, Collision collision)
-    {
-        var go = receiver.GameObjectField;
-        if (go is null)
-        {
-            return;
-        }
-
-        DeliverCollision(kind, go, collision);
-        var bodyObject = receiver.Attached?.GameObjectField;
-        if (bodyObject is not null && !ReferenceEquals(bodyObject, go))
-        {
-            DeliverCollision(kind, bodyObject, collision);
-        }
-    }
-
-    private static void DeliverCollision(EventKind kind, GameObject go, Collision collision)
-    {
-        var list = go.ComponentList;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not Behaviour b || !b.IsActiveAndEnabled || !go.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            try
-            {
-                if (kind == EventKind.CollisionEnter)
-                {
-                    b.OnCollisionEnter(collision);
-                }
-                else
-                {
-                    b.OnCollisionExit(collision);
                 }
             }
             catch (Exception ex)
