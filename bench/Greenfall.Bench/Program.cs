@@ -11,6 +11,7 @@ var benchmarks = new SortedDictionary<string, Action>(StringComparer.OrdinalIgno
     ["physics"] = PhysicsBenchmark.Run,
     ["content"] = ContentBenchmark.Run,
     ["kit"] = KitBenchmark.Run,
+    ["mission"] = MissionBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
