@@ -1,9 +1,7 @@
-using Greenfall.Content.Testing;
+namespace Greenfall.Content.Testing;
 
-namespace Greenfall.Content.Tests.Playthrough;
-
-/// <summary>How the scripted player sets about each level: where it goes and what it does there.</summary>
-internal static class Plans
+/// <summary>How the scripted player sets about each level of the shipped data: where it goes and what it does there.</summary>
+public static class MissionPlans
 {
     public static IReadOnlyList<PlanStep> Win(int level) => level switch
     {
@@ -17,7 +15,8 @@ internal static class Plans
         6 => [PlanStep.MoveTo(100f, -128f, 3f), PlanStep.Clear(), PlanStep.Hold()],
         // Explosives at the shed, clear the depot, plant among the tanks, run.
         7 => [PlanStep.MoveTo(152.5f, 50f, 0.8f), PlanStep.Clear(), PlanStep.MoveTo(129f, 17f, 2f), PlanStep.PlantBomb(), PlanStep.MoveTo(152f, 52f, 6f), PlanStep.Hold()],
-        _ => throw new ArgumentOutOfRangeException(nameof(level), level, "No plan for this level."),
+        // A level without its own plan: hunt everything, then hold.
+        _ => [PlanStep.Clear(), PlanStep.Hold()],
     };
 
     /// <summary>Level 7 played to the bomb, then standing beside it until it goes off.</summary>

@@ -128,7 +128,8 @@ public sealed class ScriptedPlayer
         host.Step();
     }
 
-    private void Decide()
+    /// <summary>Queues the touches for the next frame (for a host stepped by someone else, such as the desktop window).</summary>
+    public void Decide()
     {
         var dt = host.FrameTime;
         var input = host.Input;

@@ -20,7 +20,7 @@ public sealed class LevelPlaythroughTests
     public void The_scripted_player_wins_the_level_and_is_paid(int level)
     {
         using var run = new MissionRun(level, cash: 300);
-        run.Play(Plans.Win(level));
+        run.Play(MissionPlans.Win(level));
 
         Assert.True(run.Hud.missionCompleteParent!.ActiveSelf, "the mission-complete panel is not shown");
         Assert.False(run.Hud.gameOverParent!.ActiveSelf);
@@ -45,7 +45,7 @@ public sealed class LevelPlaythroughTests
     public void Headhunter_is_lost_when_the_kills_come_without_enough_head_shots()
     {
         using var run = new MissionRun(6, cash: 300);
-        run.Play(Plans.Win(6), AimPoint.Chest);
+        run.Play(MissionPlans.Win(6), AimPoint.Chest);
 
         Assert.True(run.Hud.gameOverParent!.ActiveSelf, "the game-over panel is not shown");
         Assert.False(run.Hud.missionCompleteParent!.ActiveSelf);
@@ -59,7 +59,7 @@ public sealed class LevelPlaythroughTests
     public void Fuel_depot_is_lost_by_staying_beside_the_bomb()
     {
         using var run = new MissionRun(7, cash: 300);
-        run.Play(Plans.StayByTheBomb());
+        run.Play(MissionPlans.StayByTheBomb());
 
         Assert.True(run.Hud.gameOverParent!.ActiveSelf, "the game-over panel is not shown");
         Assert.True(run.Player.IsDead);

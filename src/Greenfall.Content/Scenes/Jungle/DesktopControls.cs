@@ -44,7 +44,8 @@ public sealed class DesktopControls : Behaviour
 
     private bool IsPlaying =>
         Director is not null && Hud is not null && !Director.GamePaused && !Director.IsMissionOver && Time.TimeScale > 0f
-        && Hud.hudParent is { ActiveSelf: true } && Director.controlsUI is { ActiveSelf: true };
+        && Hud.hudParent is { ActiveSelf: true } && Director.controlsUI is { ActiveSelf: true }
+        && Director.objectiveScreen is not { ActiveSelf: true } && Hud.hintMenuParent is not { ActiveSelf: true };
 
     protected override void Update()
     {

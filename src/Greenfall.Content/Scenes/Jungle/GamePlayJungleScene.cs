@@ -3,6 +3,7 @@ using Greenfall.Content.Art;
 using Greenfall.Content.Data;
 using Greenfall.Content.Levels;
 using Greenfall.Content.Sound;
+using Greenfall.Content.Testing;
 using Greenfall.Engine.Audio;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
@@ -147,6 +148,11 @@ public static class GamePlayJungleScene
         desktop.Director = gc;
         desktop.Hud = ui;
         desktop.PlayerInput = player.Input;
+        if (MissionShowcase.Requested() is { } moment)
+        {
+            new GameObject("Showcase").AddComponent<MissionShowcase>().Moment = moment;
+        }
+
         yield return 1f;
     }
 

@@ -141,7 +141,7 @@ internal static class JungleHud
         use.GameObject.SetActive(false);
         gc.useBtn = use.GameObject;
 
-        var autoAim = w.IconButton(controls, "Fire Mode Button", Icons.AutoAimOff, BottomRight, new Vector2(-66f, 580f), 72f, caption: "AUTO");
+        var autoAim = w.IconButton(controls, "Fire Mode Button", Icons.AutoAimOff, TopRight, new Vector2(-340f, -64f), 76f, caption: "AUTO FIRE");
         ui.autoAimBtn = autoAim;
         ui.autoShoot = w.Icon(Icons.AutoAimOn);
         ui.notAutoShoot = w.Icon(Icons.AutoAimOff);
@@ -150,9 +150,10 @@ internal static class JungleHud
 
         // Ammunition by the fire button: rounds in the magazine over its size, spare rounds, a bar.
         var ammo = HudWidgets.Rect(hud, "Ammo", BottomRight, new Vector2(-160f, 40f), new Vector2(220f, 60f), new Vector2(0.5f));
-        ui.ammoText = HudWidgets.Label(ammo, "Magazine", "0/0", 30, new Vector2(0.5f), new Vector2(-30f, 8f), new Vector2(130f, 36f), TextAnchor.MiddleRight);
-        ui.amoLeftText = HudWidgets.Label(ammo, "Spare", "0", HudWidgets.BodySize, new Vector2(0.5f), new Vector2(62f, 8f), new Vector2(60f, 30f), TextAnchor.MiddleLeft, HudWidgets.Muted);
-        ui.totalAmo = HudWidgets.Label(ammo, "Max", "0", HudWidgets.SmallSize, new Vector2(0.5f), new Vector2(104f, 6f), new Vector2(50f, 24f), TextAnchor.MiddleLeft, HudWidgets.Muted);
+        ui.ammoText = HudWidgets.Label(ammo, "Magazine", "0/0", 30, new Vector2(0.5f), new Vector2(-45f, 8f), new Vector2(130f, 36f), TextAnchor.MiddleRight);
+        ui.amoLeftText = HudWidgets.Label(ammo, "Spare", "0", HudWidgets.BodySize, new Vector2(0.5f), new Vector2(58f, 6f), new Vector2(56f, 30f), TextAnchor.MiddleLeft, HudWidgets.Muted);
+        HudWidgets.Label(ammo, "Spare Rule", "/", HudWidgets.SmallSize, new Vector2(0.5f), new Vector2(92f, 5f), new Vector2(14f, 24f), TextAnchor.MiddleCenter, HudWidgets.Muted);
+        ui.totalAmo = HudWidgets.Label(ammo, "Max", "0", HudWidgets.SmallSize, new Vector2(0.5f), new Vector2(124f, 5f), new Vector2(50f, 24f), TextAnchor.MiddleLeft, HudWidgets.Muted);
         ui.ammoFillImage = w.Bar(ammo, "Magazine Bar", new Vector2(0.5f), new Vector2(-110f, -22f), new Vector2(200f, 8f), HudWidgets.Accent);
 
         // Health top left, the radar under it.
@@ -191,11 +192,11 @@ internal static class JungleHud
         popup.GameObject.SetActive(false);
         ui.objectivePanel = panel;
 
-        var timer = w.Panel(hud, "Countdown", TopCentre, new Vector2(0f, -120f), new Vector2(620f, 70f), new Color(0.45f, 0.08f, 0.06f, 0.85f));
+        var timer = w.Panel(hud, "Countdown", TopCentre, new Vector2(0f, -120f), new Vector2(780f, 64f), new Color(0.45f, 0.08f, 0.06f, 0.85f));
         timer.RaycastTarget = false;
         timer.RectTransform.Pivot = new Vector2(0.5f, 1f);
         var countdown = timer.GameObject.AddComponent<TimerController>();
-        countdown.timerText = HudWidgets.Label(timer.Transform, "Time", string.Empty, 30, new Vector2(0.5f), Vector2.Zero, new Vector2(600f, 60f));
+        countdown.timerText = HudWidgets.Label(timer.Transform, "Time", string.Empty, 28, new Vector2(0.5f), Vector2.Zero, new Vector2(760f, 56f));
         countdown.gc = gc;
         timer.GameObject.AddComponent<WarningAnimationController>();
         timer.GameObject.SetActive(false);
@@ -209,8 +210,9 @@ internal static class JungleHud
         w.Image(pickUp, "reticle/pickup", HudWidgets.Success);
         pickUp.GameObject.SetActive(false);
         player.PickUpReticle = pickUp.GameObject;
-        var arc = HudWidgets.Rect(hud, "Hit Indicator", Centre, Vector2.Zero, new Vector2(300f, 300f));
-        var arcImage = w.Image(arc, "vignette/damage", new Color(0.8f, 0.1f, 0.05f, 0f));
+        // The arc sits above the reticle and turns round it toward whoever fired.
+        var arc = HudWidgets.Rect(hud, "Hit Indicator", Centre, Vector2.Zero, new Vector2(256f, 64f), new Vector2(0.5f, -2.4f));
+        var arcImage = w.Image(arc, "hit/arc", new Color(0.9f, 0.15f, 0.08f, 0f));
         player.HitIndicator = arcImage;
 
         var bannerHolder = HudWidgets.Rect(hud, "Banner Holder", Centre, Vector2.Zero, new Vector2(10f));
@@ -256,7 +258,7 @@ internal static class JungleHud
         w.Dim(screen.Transform);
         var panel = w.Panel(screen, "Panel", Centre, Vector2.Zero, new Vector2(820f, 480f)).RectTransform;
         HudWidgets.Label(panel, "Title", "OBJECTIVES", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -50f), new Vector2(760f, 60f), TextAnchor.MiddleLeft, HudWidgets.Accent);
-        var list = HudWidgets.Rect(panel, "Rows", TopCentre, new Vector2(0f, -100f), new Vector2(760f, 300f), new Vector2(0.5f, 1f));
+        var list = HudWidgets.Rect(panel, "Rows", TopCentre, new Vector2(0f, -125f), new Vector2(760f, 280f), new Vector2(0.5f, 1f));
         list.GameObject.AddComponent<VerticalStack>().RowHeight = 70f;
         gc.objectivesPanel = list;
         gc.itemObjective = new ObjectTemplate("Objective Row", row =>
@@ -300,19 +302,19 @@ internal static class JungleHud
         w.Dim(pause.Transform);
         var panel = w.Panel(pause, "Panel", Centre, Vector2.Zero, new Vector2(560f, 560f)).RectTransform;
         HudWidgets.Label(panel, "Title", "PAUSED", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -56f), new Vector2(500f, 60f));
-        var resume = w.TextButton(panel, "Resume Button", "RESUME", TopCentre, new Vector2(0f, -150f), new Vector2(360f, 76f), HudWidgets.Success);
+        var resume = w.TextButton(panel, "Resume Button", "RESUME", TopCentre, new Vector2(0f, -175f), new Vector2(360f, 76f), HudWidgets.Success);
         resume.OnClick.AddListener(gc.resumeGameOnclick);
-        var restart = w.TextButton(panel, "Restart Button", "RESTART", TopCentre, new Vector2(0f, -240f), new Vector2(360f, 76f), HudWidgets.Accent);
+        var restart = w.TextButton(panel, "Restart Button", "RESTART", TopCentre, new Vector2(0f, -265f), new Vector2(360f, 76f), HudWidgets.Accent);
         restart.OnClick.AddListener(ui.restartLevel);
-        var home = w.TextButton(panel, "Home Button", "MAIN MENU", TopCentre, new Vector2(0f, -330f), new Vector2(360f, 76f), new Color(0.4f, 0.42f, 0.4f));
+        var home = w.TextButton(panel, "Home Button", "MAIN MENU", TopCentre, new Vector2(0f, -355f), new Vector2(360f, 76f), new Color(0.4f, 0.42f, 0.4f));
         home.OnClick.AddListener(ui.loadMainMenu);
-        HudWidgets.Label(panel, "Sensitivity Label", "LOOK SENSITIVITY", HudWidgets.SmallSize, TopCentre, new Vector2(-60f, -410f), new Vector2(300f, 24f), TextAnchor.MiddleLeft, HudWidgets.Muted);
-        var slider = Slider(w, panel, "Sensitivity Slider", TopCentre, new Vector2(-60f, -450f), new Vector2(300f, 22f), HudWidgets.Accent);
+        HudWidgets.Label(panel, "Sensitivity Label", "LOOK SENSITIVITY", HudWidgets.SmallSize, TopCentre, new Vector2(-60f, -430f), new Vector2(300f, 24f), TextAnchor.MiddleLeft, HudWidgets.Muted);
+        var slider = Slider(w, panel, "Sensitivity Slider", TopCentre, new Vector2(-60f, -470f), new Vector2(300f, 22f), HudWidgets.Accent);
         slider.MinValue = 0.2f;
         slider.MaxValue = 1f;
         slider.OnValueChanged.AddListener(_ => ui.sensitivitySliderOnClick());
         ui.sensitivityslider = slider;
-        var sound = w.IconButton(panel, "Sound Button", Icons.Sound, TopCentre, new Vector2(170f, -440f), 80f);
+        var sound = w.IconButton(panel, "Sound Button", Icons.Sound, TopCentre, new Vector2(170f, -465f), 80f);
         sound.OnClick.AddListener(gc.soundsBtnOnClick);
         var icon = sound.Transform.GetChild(0).GameObject.GetComponent<Image>()!;
         gc.soundsImg = icon;
@@ -326,27 +328,28 @@ internal static class JungleHud
     {
         var done = HudWidgets.Fill(root, "Mission Complete");
         w.Dim(done.Transform, new Color(0f, 0.05f, 0f, 0.62f));
-        var panel = w.Panel(done, "Panel", Centre, new Vector2(0f, 30f), new Vector2(640f, 560f)).RectTransform;
-        HudWidgets.Label(panel, "Title", "MISSION COMPLETE", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -52f), new Vector2(600f, 60f), TextAnchor.MiddleCenter, HudWidgets.Success);
-        var receipt = HudWidgets.Rect(panel, "Rewards", TopCentre, new Vector2(0f, -100f), new Vector2(560f, 330f), new Vector2(0.5f, 1f));
+        var panel = w.Panel(done, "Panel", Centre, new Vector2(0f, 10f), new Vector2(640f, 640f)).RectTransform;
+        HudWidgets.Label(panel, "Title", "MISSION COMPLETE", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -40f), new Vector2(600f, 60f), TextAnchor.MiddleCenter, HudWidgets.Success);
+        var receipt = HudWidgets.Rect(panel, "Rewards", TopCentre, new Vector2(0f, -105f), new Vector2(560f, 330f), new Vector2(0.5f, 1f));
         ui.enemiesLevelCompleteUI = receipt.GameObject;
         (ui.enemiesKilledVal, ui.enemiesKilledBonus) = ReceiptLine(receipt, 0, "ENEMIES KILLED");
         (ui.headShotsVal, ui.headShotsBonus) = ReceiptLine(receipt, 1, "HEAD SHOTS");
         (ui.healthRemainingVal, ui.healthRemainingBonus) = ReceiptLine(receipt, 2, "HEALTH LEFT");
-        (_, ui.levelReward) = ReceiptLine(receipt, 3, "MISSION REWARD");
+        (var unused, ui.levelReward) = ReceiptLine(receipt, 3, "MISSION REWARD");
+        unused.GameObject.SetActive(false);
         var rule = HudWidgets.Rect(receipt, "Rule", TopCentre, new Vector2(0f, -232f), new Vector2(540f, 2f));
         w.Image(rule, null, new Color(1f, 1f, 1f, 0.5f));
         HudWidgets.Label(receipt, "Total Label", "TOTAL", HudWidgets.CaptionSize, TopCentre, new Vector2(-150f, -275f), new Vector2(240f, 50f), TextAnchor.MiddleLeft);
         ui.totalRewardText = HudWidgets.Label(receipt, "Total", "0", 48, TopCentre, new Vector2(130f, -275f), new Vector2(300f, 60f), TextAnchor.MiddleRight, HudWidgets.Accent);
-        var next = w.TextButton(panel, "Next Button", "NEXT MISSION", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(380f, 76f), HudWidgets.Success);
+        var next = w.TextButton(panel, "Next Button", "NEXT MISSION", new Vector2(0.5f, 0f), new Vector2(0f, 125f), new Vector2(380f, 76f), HudWidgets.Success);
         next.OnClick.AddListener(gc.LoadNewScene);
-        var twice = w.TextButton(panel, "Double Reward Button", "DOUBLE REWARD", new Vector2(0.5f, 0f), new Vector2(-150f, 30f), new Vector2(260f, 60f), HudWidgets.Accent);
+        var twice = w.TextButton(panel, "Double Reward Button", "DOUBLE REWARD", new Vector2(0.5f, 0f), new Vector2(-150f, 45f), new Vector2(270f, 60f), HudWidgets.Accent);
         twice.OnClick.AddListener(gc.doubltTheReward);
         twice.OnClick.AddListener(gc.doubleRewardOnClick);
         ui.doubleRewardBtn = twice;
-        var restart = w.TextButton(panel, "Restart Button", "REPLAY", new Vector2(0.5f, 0f), new Vector2(70f, 30f), new Vector2(150f, 60f), new Color(0.4f, 0.42f, 0.4f));
+        var restart = w.TextButton(panel, "Restart Button", "REPLAY", new Vector2(0.5f, 0f), new Vector2(70f, 45f), new Vector2(150f, 60f), new Color(0.4f, 0.42f, 0.4f));
         restart.OnClick.AddListener(ui.restartLevel);
-        var home = w.TextButton(panel, "Home Button", "MENU", new Vector2(0.5f, 0f), new Vector2(230f, 30f), new Vector2(150f, 60f), new Color(0.4f, 0.42f, 0.4f));
+        var home = w.TextButton(panel, "Home Button", "MENU", new Vector2(0.5f, 0f), new Vector2(230f, 45f), new Vector2(150f, 60f), new Color(0.4f, 0.42f, 0.4f));
         home.OnClick.AddListener(ui.loadMainMenu);
         ui.missionCompleteParent = done.GameObject;
         done.GameObject.SetActive(false);
@@ -429,7 +432,7 @@ internal static class JungleHud
         fill.AnchorMax = new Vector2(0.5f, 1f);
         w.Image(fill, "button/tint", color);
         var handle = HudWidgets.Rect(back, "Handle", new Vector2(0.5f), Vector2.Zero, new Vector2(34f, 34f));
-        var knob = w.Image(handle, "plate/round", Color.White, raycast: true);
+        var knob = w.Image(handle, "joystick/knob", Color.White, raycast: true);
         var slider = back.GameObject.AddComponent<Slider>();
         slider.FillRect = fill;
         slider.HandleRect = handle;

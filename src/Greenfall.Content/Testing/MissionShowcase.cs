@@ -1,0 +1,123 @@
+using Greenfall.Engine.Core;
+using Greenfall.Engine.Diagnostics;
+using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Timing;
+using Greenfall.Engine.UI;
+using Greenfall.Game.Hud;
+using Greenfall.Game.Mission;
+using Greenfall.Game.State;
+
+namespace Greenfall.Content.Testing;
+
+/// <summary>
+/// Lets the scripted player play the gameplay scene in the real window and holds the picture at
+/// one moment, for screenshots of what a player sees: the HUD in a fight, a head-shot banner, the
+/// pause panel, the objectives screen, the bomb countdown, mission complete or game over.
+/// Switched on by the GREENFALL_SHOWCASE environment variable (one of <see cref="Moments"/>).
+/// </summary>
+public sealed class MissionShowcase : Behaviour
+{
+    public const string EnvironmentVariable = "GREENFALL_SHOWCASE";
+
+    public static readonly IReadOnlyList<string> Moments = ["briefing", "hud", "headshot", "pause", "objectives", "bomb", "complete", "gameover"];
+
+    private ScriptedPlayer? player;
+    private float playing;
+    private float countdown;
+    private bool held;
+
+    public string Moment { get; set; } = "hud";
+
+    /// <summary>The moment asked for in the environment, or null (an unknown one is logged and ignored).</summary>
+    public static string? Requested()
+    {
+        var value = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            return null;
+        }
+
+        foreach (var moment in Moments)
+        {
+            if (string.Equals(moment, value.Trim(), StringComparison.OrdinalIgnoreCase))
+            {
+                return moment;
+            }
+        }
+
+        Log.Warning($"{EnvironmentVariable}='{value}' is not a showcase moment; use one of {string.Join(", ", Moments)}.");
+        return null;
+    }
+
+    protected override void Start()
+    {
+        var level = Globals.currentLevelNumber;
+        var plan = Moment switch
+        {
+            "gameover" when level == 7 => MissionPlans.StayByTheBomb(),
+            _ => MissionPlans.Win(level),
+        };
+        player = new ScriptedPlayer(GameHost.Current, plan) { Aim = Moment == "gameover" && level != 7 ? AimPoint.Chest : AimPoint.Head };
+    }
+
+    protected override void Update()
+    {
+        if (held || player is null || Moment == "briefing")
+        {
+            return;
+        }
+
+        var gc = GameController.instance;
+        var hud = UIController.instanse;
+        if (gc is null || hud is null)
+        {
+            return;
+        }
+
+        var inPlay = hud.hudParent is { ActiveSelf: true };
+        if (inPlay)
+        {
+            playing += Time.UnscaledDeltaTime;
+        }
+
+        switch (Moment)
+        {
+            case "hud" when playing > 9f:
+            case "headshot" when hud.headShotEffect is { ActiveSelf: true } banner && banner.Transform.LocalPosition.Y > 75f:
+            case "complete" when hud.missionCompleteParent is { ActiveSelf: true }:
+            case "gameover" when hud.gameOverParent is { ActiveSelf: true }:
+                Hold();
+                return;
+            case "bomb" when hud.timerObj is { ActiveSelf: true }:
+                countdown += Time.UnscaledDeltaTime;
+                if (countdown > 3f)
+                {
+                    Hold();
+                    return;
+                }
+
+                break;
+            case "pause" when playing > 6f:
+                Press(gc.pauseGameOnClick);
+                return;
+            case "objectives" when playing > 1.5f:
+                Press(gc.OnObjectiveScreen);
+                return;
+        }
+
+        player.Decide();
+    }
+
+    private void Hold()
+    {
+        held = true;
+        Time.TimeScale = 0f;
+    }
+
+    // The screen's own buttons do this; the picture is what matters here.
+    private void Press(Action action)
+    {
+        held = true;
+        action();
+    }
+}
