@@ -1,4 +1,5 @@
 using Greenfall.Engine.Core;
+using Greenfall.Engine.Diagnostics;
 using Greenfall.Engine.Mathematics;
 using Greenfall.Engine.Timing;
 using Greenfall.Engine.UI;
@@ -38,14 +39,28 @@ public class UIScreen : Behaviour
     protected override void Awake()
     {
         canvasGroup ??= GetComponent<CanvasGroup>();
+        if (canvasGroup is null)
+        {
+            Log.Warning($"The screen '{Name}' ({screenID}) has no canvas group: it cannot fade, so it switches at once.");
+        }
+
         BindNavigationPairs(ButtonToScreenList);
         backButton?.OnClick.AddListener(() => UIManager.Instance?.GoBack());
     }
 
     protected override void Update()
     {
-        if (!isFading || canvasGroup is null)
+        if (!isFading)
         {
+            return;
+        }
+
+        // Without a group there is nothing to fade; the fade still ends, or navigation would wait
+        // for ever on a screen that never finishes hiding.
+        if (canvasGroup is null)
+        {
+            isFading = false;
+            _postFadeAction?.Invoke();
             return;
         }
 

@@ -195,4 +195,23 @@ public sealed class NavigationTests : IDisposable
         Assert.True(main.canvasGroup.Interactable);
         Assert.Equal(0, hidden);
     }
+
+    [Fact]
+    public void AScreenWithoutAGroupStillLetsNavigationGoOn()
+    {
+        var bare = FrontendRig.Rect("BareScreen", rig.Root, Vector2.Zero, new Vector2(1280, 720)).GameObject.AddComponent<UIScreen>(s => s.screenID = UIScreenType.MainMenu);
+        var setting = rig.Screen(UIScreenType.Setting);
+        rig.Host.Step();
+        Assert.True(rig.Host.Logged("has no canvas group"));
+
+        rig.Manager.GoToScreen(UIScreenType.Setting);
+        rig.Settle();
+        Assert.Same(setting, rig.Manager.activeScreen);
+        Assert.Equal(1f, setting.canvasGroup!.Alpha);
+
+        rig.Manager.GoBack();
+        rig.Settle();
+        Assert.Same(bare, rig.Manager.activeScreen);
+        Assert.Empty(rig.Manager.historyStack);
+    }
 }
