@@ -42,13 +42,16 @@ public class DonotDestroy : Behaviour
 
     private void PauseOnce()
     {
-        if (pausePopup is null || pausePopup.ActiveSelf)
+        // Without a popup, time that is already frozen stands for "already paused", so a focus
+        // loss and the platform's pause for the same trip to the background freeze it once.
+        var alreadyPaused = pausePopup is null ? Time.TimeScale == 0f : pausePopup.ActiveSelf;
+        if (alreadyPaused)
         {
             return;
         }
 
         Time.TimeScale = 0f;
         Log.Info("pause");
-        pausePopup.SetActive(true);
+        pausePopup?.SetActive(true);
     }
 }

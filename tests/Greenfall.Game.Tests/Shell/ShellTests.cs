@@ -40,6 +40,20 @@ public sealed class ShellTests : IDisposable
     }
 
     [Fact]
+    public void WithoutAPausePopupGoingToTheBackgroundStillFreezesTimeOnce()
+    {
+        new GameObject("shell").AddComponent<DonotDestroy>();
+
+        host.App.NotifyFocus(false);
+        host.App.NotifyPause(true);
+        Assert.Equal(0f, host.Clock.TimeScale);
+        Assert.Single(host.RecentLog, l => l.Message == "pause");
+
+        host.App.NotifyPause(false);
+        Assert.Equal(1f, host.Clock.TimeScale);
+    }
+
+    [Fact]
     public void DelayedSceneStartWaitsGameTimeThenLoads()
     {
         new GameObject("loader").AddComponent<LoadNewScene>(l =>
@@ -56,5 +70,26 @@ public sealed class ShellTests : IDisposable
         Assert.Equal("Here", host.Scenes.ActiveScene.Name);
         host.RunFrames(4);
         Assert.Equal("There", host.Scenes.ActiveScene.Name);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheIntroStartShowsTheLoadingCoverAndOpensTheMenuScene(bool menuInBuild)
+    {
+        if (menuInBuild)
+        {
+            host.Scenes.Register("MainMenu", _ => new GameObject("menu"));
+        }
+
+        var cover = new GameObject("LoadingCover");
+        cover.SetActive(false);
+        var intro = new GameObject("intro").AddComponent<IntroSceneController>(c => c.loadingScreen = cover);
+
+        intro.startGameOnClick();
+        Assert.Equal(menuInBuild, cover.ActiveSelf);
+        host.Step();
+
+        Assert.Equal(menuInBuild ? "MainMenu" : "Here", host.Scenes.ActiveScene.Name);
     }
 }
