@@ -66,6 +66,7 @@ public class LevelController : Behaviour
     // Route mode walks on to the next point once the enemies woken so far are down.
     private int routeKillsToMoveOn;
     private bool routeStepPending;
+    private Coroutine? alerting;
 
     /// <summary>True once the route's walk has been started (see <see cref="StartRoute"/>).</summary>
     public bool IsRouteStarted { get; private set; }
@@ -246,7 +247,21 @@ public class LevelController : Behaviour
         }
     }
 
-    public void AlertEnemies() => StartCoroutine(waitToAlert());
+    /// <summary>
+    /// Starts waking the current route point's enemies. While a wake-up is still running a
+    /// second start is ignored: two at once would both wake the enemy at the front, count the
+    /// point down twice for it and leave the next one asleep. The running one reads the point's
+    /// count on every turn, so it wakes whatever is still due.
+    /// </summary>
+    public void AlertEnemies()
+    {
+        if (alerting is { IsRunning: true })
+        {
+            return;
+        }
+
+        alerting = StartCoroutine(waitToAlert());
+    }
 
     /// <summary>
     /// Starts route mode on a level with route points: the player is walked to the first point

@@ -294,7 +294,7 @@ public class PlayerKitHooks : Behaviour
         var level = LevelController.instance;
         if (Exists(level) && level.GameObject.ActiveInHierarchy)
         {
-            level.StartCoroutine(level.waitToAlert());
+            level.AlertEnemies();
         }
     }
 

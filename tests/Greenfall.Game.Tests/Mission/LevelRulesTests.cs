@@ -194,6 +194,40 @@ public sealed class LevelRulesTests
     }
 
     [Fact]
+    public void ASecondAlertWhileThePointIsWakingDoesNotLeaveAnEnemyAsleep()
+    {
+        var soldiers = new List<NpcSoldier>();
+        using var rig = new MissionRig(selectedLevel: 4, level: (n, lc) =>
+        {
+            if (n != 4)
+            {
+                return;
+            }
+
+            for (var i = 0; i < 2; i++)
+            {
+                var soldier = SoldierFactory.Create(new Vector3(i * 3f, 0f, 30f));
+                soldier.Enabled = false;
+                soldier.GameObject.SetActive(false);
+                soldiers.Add(soldier);
+            }
+
+            lc.levelEnemies = [.. soldiers];
+            lc.playerPoints = [new GameObject("Point").Transform];
+            lc.playerIndexWise = [2];
+            lc.currentPointIndex = 0;
+        });
+
+        rig.Level.AlertEnemies();
+        rig.Host.RunGameSeconds(0.3f);
+        rig.Level.AlertEnemies();
+        rig.Host.RunGameSeconds(4f);
+        Assert.True(soldiers[1].GameObject.ActiveSelf);
+        Assert.Empty(rig.Level.levelEnemies);
+        Assert.Equal(0, rig.Level.playerIndexWise[0]);
+    }
+
+    [Fact]
     public void ArrivingAtARoutePointWakesItsEnemies()
     {
         NpcSoldier? soldier = null;
