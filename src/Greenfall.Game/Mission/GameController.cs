@@ -353,6 +353,12 @@ public partial class GameController : Behaviour
 
     public void showHintOnClick()
     {
+        // A hint once the mission is over would stop the completion's delay or, dismissed, wake a frozen game over.
+        if (IsMissionOver)
+        {
+            return;
+        }
+
         PlayClick();
         Time.TimeScale = 0f;
         ui?.showHintDetails(level?.hintText ?? string.Empty);
@@ -360,6 +366,13 @@ public partial class GameController : Behaviour
 
     public void hintGotItOnClick()
     {
+        if (IsMissionOver)
+        {
+            // The hostage hint can still be up under the end panel: put it away, leave time and the HUD as the end set them.
+            SetActive(ui?.hintMenuParent, false);
+            return;
+        }
+
         Time.TimeScale = 1f;
         SetActive(ui?.hintMenuParent, false);
         SetActive(ui?.hudParent, true);

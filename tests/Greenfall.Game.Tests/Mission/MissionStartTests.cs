@@ -208,6 +208,24 @@ public sealed class MissionStartTests
         Assert.True(rig.Hud.hudParent!.ActiveSelf);
     }
 
+    [Fact]
+    public void TheHintCannotWakeAFrozenGameOver()
+    {
+        using var rig = new MissionRig(selectedLevel: 5);
+        rig.Director.startMissionOnClick();
+        rig.Director.showHintMenu();
+        rig.Director.hostagesBurnt();
+        rig.Host.RunGameSeconds(1.6f);
+        Assert.Equal(0f, rig.Host.Clock.TimeScale);
+
+        rig.Director.showHintOnClick();
+        rig.Director.hintGotItOnClick();
+        Assert.Equal(0f, rig.Host.Clock.TimeScale);
+        Assert.False(rig.Hud.hintMenuParent!.ActiveSelf);
+        Assert.False(rig.Hud.hudParent!.ActiveSelf);
+        Assert.True(rig.Hud.gameOverParent!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1, new[] { 1, 2, 3 }, 0)]
     [InlineData(4, new[] { 1, 2, 3 }, 1)]
