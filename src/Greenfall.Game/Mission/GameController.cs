@@ -102,6 +102,7 @@ public partial class GameController : Behaviour
     private bool isMissionCompletionRequested;
     private bool isMissionLost;
     private bool isHostageLevelDone;
+    private bool isBombPlanted;
     private int playingLevelNumber;
     private Coroutine? musicFade;
 
@@ -919,12 +920,32 @@ public partial class GameController : Behaviour
         }
     }
 
-    public void enablePlantBomb() => ui?.enableBombBtn();
+    // Once the bomb is planted its button stays gone: leaving the planting zone would show it
+    // again, and a second press would re-arm the countdown.
+    public void enablePlantBomb()
+    {
+        if (!isBombPlanted)
+        {
+            ui?.enableBombBtn();
+        }
+    }
 
-    public void showBombBtn() => ui?.showBombBtn();
+    public void showBombBtn()
+    {
+        if (!isBombPlanted)
+        {
+            ui?.showBombBtn();
+        }
+    }
 
     public void plantBombOnClick()
     {
+        if (isBombPlanted)
+        {
+            return;
+        }
+
+        isBombPlanted = true;
         PlayClick();
         SetActive(ui?.hpParent, false);
         ui?.hideBombBtn();

@@ -6,10 +6,12 @@ namespace Greenfall.Game.Mission;
 
 /// <summary>
 /// A level zone: the player entering it puts the level in range, or, on a bomb level, makes the
-/// bomb button pressable while the player is inside the planting area.
+/// bomb button pressable while the player is inside the planting area, or, on the hostage level,
+/// starts the hostage scene.
 /// </summary>
 public class PlayerTriggerController : Behaviour
 {
+    public bool isHostageLevel;
     public bool isPlantBombLevel;
     public bool isSpecialTrigger;
     public List<GameObject> enemiesToActivate = new();
@@ -18,6 +20,20 @@ public class PlayerTriggerController : Behaviour
     {
         if (!other.CompareTag("Player"))
         {
+            return;
+        }
+
+        if (isHostageLevel)
+        {
+            // The hostage scene's controller sits on the zone's parent (the level root) and answers this.
+            var parent = Transform.Parent?.GameObject;
+            if (parent is null)
+            {
+                Log.Warning($"Hostage zone '{Name}' has no parent to start the hostage scene on.");
+                return;
+            }
+
+            parent.SendMessage("fireMolotove");
             return;
         }
 

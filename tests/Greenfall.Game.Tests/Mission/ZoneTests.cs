@@ -71,6 +71,24 @@ public sealed class ZoneTests
     }
 
     [Fact]
+    public void AHostageZoneStartsTheHostageSceneOnItsParentAndDoesNotPutTheLevelInRange()
+    {
+        using var rig = new MissionRig();
+        var hostages = rig.Level.GameObject.AddComponent<HostageSceneProbe>();
+        var at = rig.Player.Transform.Position + new Vector3(0f, 0f, 20f);
+        Zone(rig, at + new Vector3(0f, 1f, 0f)).AddComponent<PlayerTriggerController>(p =>
+        {
+            p.isHostageLevel = true;
+            p.isPlantBombLevel = true;
+        });
+
+        Walk(rig, at);
+        Assert.Equal(1, hostages.Molotovs);
+        Assert.False(rig.Level.allEnemiesActive);
+        Assert.False(rig.Hud.bombBtn!.GetComponent<Button>()!.Interactable);
+    }
+
+    [Fact]
     public void TheTouchBombShowsTheBombButtonAndThePlantingZoneMakesItPressable()
     {
         using var rig = new MissionRig(selectedLevel: 7, level: (_, lc) => lc.plantBomb = true);
@@ -93,5 +111,35 @@ public sealed class ZoneTests
         Assert.True(button.Interactable);
         Walk(rig, start);
         Assert.True(rig.Hud.bombBtn.ActiveSelf);
+    }
+
+    [Fact]
+    public void APlantedBombIsPlantedOnceAndItsButtonDoesNotComeBackWhenThePlayerRunsOff()
+    {
+        using var rig = new MissionRig(selectedLevel: 7, level: (_, lc) => lc.plantBomb = true);
+        rig.Director.startMissionOnClick();
+        rig.Host.Step();
+        var start = rig.Player.Transform.Position;
+        var plantAt = start + new Vector3(0f, 0f, 30f);
+        Zone(rig, plantAt + new Vector3(0f, 1f, 0f), 4f).AddComponent<PlayerTriggerController>(p => p.isPlantBombLevel = true);
+        rig.Director.showBombBtn();
+        Walk(rig, plantAt);
+        rig.Director.plantBombOnClick();
+
+        Walk(rig, start);
+        Assert.False(rig.Hud.bombBtn!.ActiveSelf);
+        rig.Host.RunGameSeconds(15f);
+        Assert.True(rig.Level.bombParticles!.ActiveSelf);
+        Assert.True(rig.Director.IsMissionCompletionRequested);
+
+        rig.Director.plantBombOnClick();
+        Assert.False(rig.Hud.timerObj!.ActiveSelf);
+    }
+
+    private sealed class HostageSceneProbe : Behaviour
+    {
+        public int Molotovs { get; private set; }
+
+        public void fireMolotove() => Molotovs++;
     }
 }
