@@ -838,7 +838,7 @@ public partial class GameController : Behaviour
             return;
         }
 
-        if (playerWeapons is not null && (index < 1 || index > playerWeapons.Throwables.Count))
+        if (playerWeapons is not null && (index < 1 || index > playerWeapons.Throwables.Count || playerWeapons.Throwables[index - 1] is null))
         {
             Log.Warning($"Throwable {index} is not among the player's {playerWeapons.Throwables.Count} throwables.");
             return;

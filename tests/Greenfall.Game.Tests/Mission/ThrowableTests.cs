@@ -42,6 +42,17 @@ public sealed class ThrowableTests
     }
 
     [Fact]
+    public void AThrowableSlotLeftEmptyIsRefusedWithALogLine()
+    {
+        using var rig = new MissionRig(selectedLevel: 6);
+        rig.Player.Weapons!.Throwables[0] = null!;
+        rig.Director.selectBomb(1);
+        Assert.False(rig.Director.isGrenadeSelected);
+        Assert.False(rig.PlayerInput.grenadeHold);
+        Assert.True(rig.Host.Logged("Throwable 1 is not among"));
+    }
+
+    [Fact]
     public void TheGrenadeButtonNeverTakesTheStoredCountBelowZero()
     {
         using var rig = new MissionRig();
