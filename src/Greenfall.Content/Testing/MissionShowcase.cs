@@ -1,6 +1,8 @@
+using Greenfall.Content.Scenes.Jungle;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
 using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Input;
 using Greenfall.Engine.Timing;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Hud;
@@ -51,6 +53,17 @@ public sealed class MissionShowcase : Behaviour
 
     protected override void Start()
     {
+        // The scripted player has the controls: no captured cursor turning the view as well.
+        if (GameObject.FindObjectOfType<DesktopControls>() is { } desktop)
+        {
+            desktop.Enabled = false;
+        }
+
+        if (GameHost.Current.FindModule<CursorPolicy>() is { } cursor)
+        {
+            cursor.Enabled = false;
+        }
+
         var level = Globals.currentLevelNumber;
         var plan = Moment switch
         {
@@ -60,7 +73,9 @@ public sealed class MissionShowcase : Behaviour
         player = new ScriptedPlayer(GameHost.Current, plan) { Aim = Moment == "gameover" && level != 7 ? AimPoint.Chest : AimPoint.Head };
     }
 
-    protected override void Update()
+    // After every update of the frame, as the tests decide between frames: what it sees has
+    // settled, and its touches land at the start of the next frame.
+    protected override void LateUpdate()
     {
         if (held || player is null || Moment == "briefing")
         {

@@ -40,7 +40,8 @@ public sealed class ScriptedPlayer
     private readonly NavMeshPath path = new();
     private readonly Vector3[] corners = new Vector3[64];
     private readonly Dictionary<NpcSoldier, (Transform Head, Transform Chest)> aimParts = [];
-    private readonly List<NpcSoldier> candidates = new(32);
+    private readonly List<HealthPickUp> kits = new(16);
+    private float kitSearch;
     private int stepIndex;
     private float stepTime;
     private int cornerCount;
@@ -405,12 +406,20 @@ public sealed class ScriptedPlayer
             return false;
         }
 
+        // The scene is searched now and then, not every frame: a search makes an array.
+        kitSearch -= host.FrameTime;
+        if (kitSearch <= 0f)
+        {
+            kitSearch = 2f;
+            kits.Clear();
+            kits.AddRange(GameObject.FindObjectsOfType<HealthPickUp>());
+        }
+
         var best = 40f * 40f;
         var found = false;
-        var kits = GameObject.FindObjectsOfType<HealthPickUp>();
-        for (var i = 0; i < kits.Length; i++)
+        for (var i = 0; i < kits.Count; i++)
         {
-            if (kits[i].IsTaken || !kits[i].IsActiveAndEnabled)
+            if (!EngineObject.Exists(kits[i]) || kits[i].IsTaken || !kits[i].IsActiveAndEnabled)
             {
                 continue;
             }

@@ -88,6 +88,36 @@ public sealed class LevelSceneTests
     }
 
     [Fact]
+    public void Walking_into_a_shrub_hides_the_player_and_walking_out_shows_it()
+    {
+        using var run = new MissionRun(1);
+        run.Host.RunFrames(2);
+        var shrub = GameObject.FindGameObjectsWithTag(JungleMapBuilder.ShrubTag)
+            .First(s => s.ActiveInHierarchy && s.GetComponent<BoxCollider>() is { IsTrigger: true });
+        var player = run.Player;
+        var away = player.Transform.Position;
+
+        player.Teleport(shrub.Transform.Position + new Vector3(0f, 0.1f, 0f), player.Transform.Rotation);
+        run.Host.RunFrames(3);
+        Assert.True(Globals.isHidden);
+
+        player.Teleport(away, player.Transform.Rotation);
+        run.Host.RunFrames(3);
+        Assert.False(Globals.isHidden);
+    }
+
+    [Fact]
+    public void The_insertion_level_is_played_without_a_briefing_and_its_controller_knows_the_director()
+    {
+        using var run = new MissionRun(1);
+        run.Host.RunSeconds(5f);
+
+        Assert.False(run.Hud.levelStartParent!.ActiveSelf);
+        Assert.True(run.Hud.hudParent!.ActiveSelf);
+        Assert.Same(run.Director, run.Controller.gc);
+    }
+
+    [Fact]
     public void The_briefing_tells_the_mission_and_numbers_its_objectives()
     {
         using var run = new MissionRun(7);

@@ -127,6 +127,12 @@ public static class GamePlayJungleScene
             gc.flashSound = [bang];
         }
 
+        // The insertion's controller is not handed the director at the start; the scene does it.
+        if (roots[0]?.GetComponent<LevelController>() is { } insertion)
+        {
+            insertion.gc = gc;
+        }
+
         if (builder.EnemyGroups is { } groups)
         {
             gc.Enemies = [groups.AtEase, groups.Garrison];
@@ -148,6 +154,7 @@ public static class GamePlayJungleScene
         desktop.Director = gc;
         desktop.Hud = ui;
         desktop.PlayerInput = player.Input;
+        desktop.Touch = touch;
         if (MissionShowcase.Requested() is { } moment)
         {
             new GameObject("Showcase").AddComponent<MissionShowcase>().Moment = moment;

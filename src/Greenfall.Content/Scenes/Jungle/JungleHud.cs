@@ -3,8 +3,10 @@ using Greenfall.Content.Art;
 using Greenfall.Content.Sound;
 using Greenfall.Engine.Audio;
 using Greenfall.Engine.Core;
+using Greenfall.Engine.Input;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
+using Greenfall.Engine.UI.Controls;
 using Greenfall.Engine.UI.TouchControls;
 using Greenfall.Game.Hud;
 using Greenfall.Game.Mission;
@@ -94,10 +96,12 @@ internal static class JungleHud
         var run = w.IconButton(controls, "Run Button", Icons.Jump, BottomLeft, new Vector2(350f, 80f), 84f, caption: "RUN");
         run.GameObject.GetComponentInChildren<Image>(true)!.Transform.LocalRotation = Quaternion.Identity;
         Hold(run, mobile.runBtnPressed, mobile.runBtnUnPressed);
+        Keys(run, InputActions.Run);
 
         // The fire button and what arcs around it.
         var fire = w.IconButton(controls, "Fire Button", Icons.Fire, BottomRight, new Vector2(-160f, 170f), 168f, new Color(0.75f, 0.2f, 0.15f, 0.7f));
         Hold(fire, gc.onFireBtnDown, gc.onFireBtnUp);
+        Keys(fire, InputActions.Fire);
         ui.fireButton = fire.GameObject;
         gc.shootBtn = fire.GameObject;
         if (player.Input is { } input)
@@ -107,10 +111,13 @@ internal static class JungleHud
 
         var zoom = w.IconButton(controls, "Aim Button", Icons.Aim, BottomRight, new Vector2(-345f, 120f), 96f, caption: "AIM");
         zoom.OnClick.AddListener(gc.Zooming);
+        Keys(zoom, InputActions.Aim);
         var reload = w.IconButton(controls, "Reload Button", Icons.Reload, BottomRight, new Vector2(-320f, 265f), 84f, caption: "RELOAD");
         reload.OnClick.AddListener(gc.reloadWeapon);
+        Keys(reload, InputActions.Reload);
         var jump = w.IconButton(controls, "Jump Button", Icons.Jump, BottomRight, new Vector2(-190f, 345f), 84f, caption: "JUMP");
         Hold(jump, () => gc.Jump(true), () => gc.Jump(false));
+        Keys(jump, InputActions.Jump);
         var crouch = w.IconButton(controls, "Crouch Button", Icons.Crouch, BottomRight, new Vector2(-470f, 85f), 84f, caption: "CROUCH");
         var crouched = false;
         crouch.OnClick.AddListener(() =>
@@ -118,15 +125,19 @@ internal static class JungleHud
             crouched = !crouched;
             gc.Crouch(crouched);
         });
+        Keys(crouch, InputActions.Crouch);
         var swap = w.IconButton(controls, "Weapon Button", Icons.Weapon, BottomRight, new Vector2(-66f, 345f), 76f, caption: "SWAP");
         swap.OnClick.AddListener(gc.selectMainGun);
+        Keys(swap, InputActions.SwitchWeapon);
 
         var grenade = w.IconButton(controls, "Grenade Button", Icons.Grenade, BottomRight, new Vector2(-66f, 470f), 80f);
         grenade.OnClick.AddListener(() => gc.selectBomb(1));
+        Keys(grenade, InputActions.Grenade);
         ui.grenadeBtn = grenade.GameObject;
         ui.grenadeCountText = Counter(grenade.Transform);
         var flashbang = w.IconButton(controls, "Flashbang Button", Icons.FlashBang, BottomRight, new Vector2(-176f, 470f), 80f);
         flashbang.OnClick.AddListener(() => gc.selectBomb(2));
+        Keys(flashbang, InputActions.FlashBang);
         ui.flashbangBtn = flashbang.GameObject;
         ui.flashbangCountText = Counter(flashbang.Transform);
 
@@ -138,6 +149,7 @@ internal static class JungleHud
 
         var use = w.IconButton(controls, "Use Button", Icons.Use, BottomRight, new Vector2(-360f, 420f), 104f, new Color(0.2f, 0.5f, 0.25f, 0.75f), "USE");
         Hold(use, gc.onUseBtnDown, gc.onUseBtnUp);
+        Keys(use, InputActions.Use);
         use.GameObject.SetActive(false);
         gc.useBtn = use.GameObject;
 
@@ -174,6 +186,7 @@ internal static class JungleHud
         pause.OnClick.AddListener(gc.pauseGameOnClick);
         var objectives = w.IconButton(hud, "Objectives Button", Icons.Objectives, TopRight, new Vector2(-156f, -64f), 76f);
         gc.btn_ObjectiveScreen = objectives;
+        Keys(objectives, InputActions.Objectives);
         var hint = w.IconButton(hud, "Hint Button", Icons.Hint, TopRight, new Vector2(-248f, -64f), 76f);
         hint.OnClick.AddListener(() =>
         {
@@ -248,6 +261,7 @@ internal static class JungleHud
         var start = w.TextButton(briefing, "Start Mission Button", "START MISSION", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(340f, 84f), HudWidgets.Accent);
         start.OnClick.AddListener(gc.startMissionOnClick);
         ui.startMissionBtn = start.GameObject;
+        briefing.GameObject.AddComponent<ModalPanel>();
         ui.levelStartParent = briefing.GameObject;
         briefing.GameObject.SetActive(false);
     }
@@ -274,6 +288,8 @@ internal static class JungleHud
         { IsUi = true };
         var close = w.TextButton(panel, "Close Button", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(240f, 70f), HudWidgets.Accent);
         gc.btn_CloseObjectiveScreen = close;
+        Keys(close, InputActions.Objectives);
+        screen.GameObject.AddComponent<ModalPanel>();
         gc.objectiveScreen = screen.GameObject;
         screen.GameObject.SetActive(false);
     }
@@ -292,6 +308,7 @@ internal static class JungleHud
         gotIt.OnClick.AddListener(gc.hintGotItOnClick);
         detail.GameObject.SetActive(false);
         ui.hintDeatilObj = detail.GameObject;
+        hint.GameObject.AddComponent<ModalPanel>();
         ui.hintMenuParent = hint.GameObject;
         hint.GameObject.SetActive(false);
     }
@@ -320,6 +337,7 @@ internal static class JungleHud
         gc.soundsImg = icon;
         gc.soundsOn = w.Icon(Icons.Sound);
         gc.soundsOff = w.Icon(Icons.SoundOff);
+        pause.GameObject.AddComponent<ModalPanel>();
         ui.pauseMenuParent = pause.GameObject;
         pause.GameObject.SetActive(false);
     }
@@ -351,6 +369,7 @@ internal static class JungleHud
         restart.OnClick.AddListener(ui.restartLevel);
         var home = w.TextButton(panel, "Home Button", "MENU", new Vector2(0.5f, 0f), new Vector2(230f, 45f), new Vector2(150f, 60f), new Color(0.4f, 0.42f, 0.4f));
         home.OnClick.AddListener(ui.loadMainMenu);
+        done.GameObject.AddComponent<ModalPanel>();
         ui.missionCompleteParent = done.GameObject;
         done.GameObject.SetActive(false);
     }
@@ -375,6 +394,7 @@ internal static class JungleHud
         restart.OnClick.AddListener(ui.restartLevel);
         var home = w.TextButton(panel, "Home Button", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(360f, 70f), new Color(0.4f, 0.42f, 0.4f));
         home.OnClick.AddListener(ui.loadMainMenu);
+        over.GameObject.AddComponent<ModalPanel>();
         ui.gameOverParent = over.GameObject;
         over.GameObject.SetActive(false);
     }
@@ -389,6 +409,7 @@ internal static class JungleHud
         next.OnClick.AddListener(gc.LoadNewScene);
         var home = w.TextButton(panel, "Home Button", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 55f), new Vector2(360f, 70f), new Color(0.4f, 0.42f, 0.4f));
         home.OnClick.AddListener(ui.loadMainMenu);
+        saved.GameObject.AddComponent<ModalPanel>();
         ui.hostageLevelCompleteParent = saved.GameObject;
         saved.GameObject.SetActive(false);
     }
@@ -402,6 +423,7 @@ internal static class JungleHud
         HudWidgets.Label(panel, "Text", "Tap the flash-bang button, then FIRE to throw. Anyone facing the blast is blinded for a few seconds: go in while they reel.", HudWidgets.BodySize, TopCentre, new Vector2(0f, -150f), new Vector2(640f, 120f), TextAnchor.UpperLeft);
         var ok = w.TextButton(panel, "Got It Button", "GOT IT", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(240f, 70f), HudWidgets.Success);
         ok.OnClick.AddListener(ui.gotFlashBangInstructions);
+        popup.GameObject.AddComponent<ModalPanel>();
         ui.flashBangInstructionPopup = popup.GameObject;
         popup.GameObject.SetActive(false);
     }
@@ -420,6 +442,7 @@ internal static class JungleHud
         var loading = HudWidgets.Fill(root, "Loading");
         w.Image(loading, null, new Color(0.05f, 0.06f, 0.05f, 1f), raycast: true);
         HudWidgets.Label(loading, "Text", "LOADING…", HudWidgets.TitleSize, Centre, Vector2.Zero, new Vector2(600f, 60f));
+        loading.GameObject.AddComponent<ModalPanel>();
         ui.loadingScreen = loading.GameObject;
         loading.GameObject.SetActive(false);
     }
@@ -442,6 +465,9 @@ internal static class JungleHud
 
     private static Text Counter(Transform button) =>
         HudWidgets.Label(button, "Count", "0", HudWidgets.SmallSize, new Vector2(1f, 0f), new Vector2(-6f, 10f), new Vector2(40f, 22f), TextAnchor.MiddleRight);
+
+    // The desktop's keys and gamepad press the control as a finger would.
+    private static void Keys(Button button, string action) => button.GameObject.AddComponent<ActionButton>().Action = action;
 
     private static void Hold(Button button, Action pressed, Action released)
     {
