@@ -213,6 +213,23 @@ public sealed class InputBindings : HostModule
     }
 
     /// <summary>
+    /// Reads the store again if a stored binding changed behind our back (a settings screen writing
+    /// it). Done as each frame begins; call it to see such a write at once.
+    /// </summary>
+    public void Refresh()
+    {
+        var store = Host.Preferences;
+        foreach (var b in bindings)
+        {
+            if (!b.Fixed && !string.Equals(store.GetString(b.StoreKey, string.Empty), b.Raw, StringComparison.Ordinal))
+            {
+                Load();
+                return;
+            }
+        }
+    }
+
+    /// <summary>
     /// The gamepad's sticks as the device reports them (each axis −1..1, y up); the back end calls it
     /// before each frame. Applied with the dead zone when the frame begins.
     /// </summary>
@@ -341,20 +358,6 @@ public sealed class InputBindings : HostModule
         }
 
         return null;
-    }
-
-    /// <summary>Reloads when a stored binding changed behind our back (a settings screen writing the store).</summary>
-    private void Refresh()
-    {
-        var store = Host.Preferences;
-        foreach (var b in bindings)
-        {
-            if (!b.Fixed && !string.Equals(store.GetString(b.StoreKey, string.Empty), b.Raw, StringComparison.Ordinal))
-            {
-                Load();
-                return;
-            }
-        }
     }
 
     private void Load()

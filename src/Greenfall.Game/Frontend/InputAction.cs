@@ -1,6 +1,6 @@
 namespace Greenfall.Game.Frontend;
 
-/// <summary>What a desktop player can bind a key to; the names are part of the stored binding keys.</summary>
+/// <summary>What a desktop player can bind a key to in the settings; <see cref="KeyBindings.EngineAction"/> gives the name each is bound and stored under.</summary>
 public enum InputAction
 {
     MoveForward,

@@ -1,72 +1,79 @@
+using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Input;
-using Greenfall.Engine.Persistence;
 
 namespace Greenfall.Game.Frontend;
 
 /// <summary>
-/// The keys of the desktop player's controls. Each binding is stored under "binding." followed by
-/// the action's name, as the name of the key ("binding.Reload" = "R"); a missing or unknown value
-/// reads as the default. One key serves one action: a key already in use is refused with a
-/// message. Escape and the gamepad's buttons are not bindable: they are the back key and the
-/// menu's own controls. The mission's desktop controls read their keys here.
+/// The settings screen's view of the desktop player's keys: the running host's
+/// <see cref="InputBindings"/> (with the game's own actions from <see cref="GameInputActions"/>)
+/// under the front end's action list and wording. The engine keeps and checks every binding, so a
+/// key rebound here is the key the mission answers to, and one key serves one action across them
+/// all. Escape (the back key), F11 (full screen) and the gamepad's buttons (the menu's own
+/// controls) cannot be bound here.
 /// </summary>
 public static class KeyBindings
 {
-    public const string KeyPrefix = "binding.";
+    public const string KeyPrefix = InputBindings.StorePrefix;
 
-    private static readonly Dictionary<InputAction, KeyCode> Defaults = new()
-    {
-        [InputAction.MoveForward] = KeyCode.W,
-        [InputAction.MoveBack] = KeyCode.S,
-        [InputAction.MoveLeft] = KeyCode.A,
-        [InputAction.MoveRight] = KeyCode.D,
-        [InputAction.Fire] = KeyCode.Mouse0,
-        [InputAction.Aim] = KeyCode.Mouse1,
-        [InputAction.Reload] = KeyCode.R,
-        [InputAction.Jump] = KeyCode.Space,
-        [InputAction.Crouch] = KeyCode.C,
-        [InputAction.Run] = KeyCode.LeftShift,
-        [InputAction.Use] = KeyCode.E,
-        [InputAction.Grenade] = KeyCode.G,
-        [InputAction.FlashBang] = KeyCode.F,
-        [InputAction.SwapWeapon] = KeyCode.Q,
-        [InputAction.PlantBomb] = KeyCode.B,
-        [InputAction.Objectives] = KeyCode.Tab,
-        [InputAction.Hint] = KeyCode.H,
-        [InputAction.AutoFire] = KeyCode.T,
-    };
+    // Indexed by InputAction: the engine's name for each (its stored key is "binding." + that name).
+    private static readonly string[] EngineNames =
+    [
+        InputActions.MoveForward,
+        InputActions.MoveBack,
+        InputActions.MoveLeft,
+        InputActions.MoveRight,
+        InputActions.Fire,
+        InputActions.Aim,
+        InputActions.Reload,
+        InputActions.Jump,
+        InputActions.Crouch,
+        InputActions.Run,
+        InputActions.Use,
+        InputActions.Grenade,
+        InputActions.FlashBang,
+        InputActions.SwitchWeapon,
+        GameInputActions.PlantBomb,
+        InputActions.Objectives,
+        GameInputActions.Hint,
+        GameInputActions.AutoFire,
+    ];
 
     public static IReadOnlyList<InputAction> Actions { get; } = Enum.GetValues<InputAction>();
 
-    public static string StoreKey(InputAction action) => KeyPrefix + action;
+    private static InputBindings Bindings => GameInputActions.Ensure(GameHost.Current);
 
-    public static KeyCode DefaultKey(InputAction action) => Defaults[action];
+    /// <summary>The name <see cref="InputBindings"/> knows <paramref name="action"/> by.</summary>
+    public static string EngineAction(InputAction action) =>
+        (uint)action < (uint)EngineNames.Length ? EngineNames[(int)action] : throw new ArgumentOutOfRangeException(nameof(action), action, null);
 
-    /// <summary>The key bound to <paramref name="action"/>.</summary>
-    public static KeyCode Get(InputAction action)
+    /// <summary>The front end's action for an engine action name, or null for one it does not list (the back key).</summary>
+    public static InputAction? FromEngineAction(string? name)
     {
-        var stored = Preferences.GetString(StoreKey(action));
-        return Enum.TryParse<KeyCode>(stored, out var key) && Enum.IsDefined(key) && IsBindable(key) && !int.TryParse(stored, out _)
-            ? key
-            : Defaults[action];
+        var index = name is null ? -1 : Array.IndexOf(EngineNames, name);
+        return index < 0 ? null : (InputAction)index;
     }
 
-    /// <summary>Whether a key may be bound at all.</summary>
-    public static bool IsBindable(KeyCode key) =>
-        key is not (KeyCode.None or KeyCode.Escape) && key < KeyCode.GamepadSouth;
+    public static string StoreKey(InputAction action) => KeyPrefix + EngineAction(action);
 
-    /// <summary>The action <paramref name="key"/> serves, if any.</summary>
+    public static KeyCode DefaultKey(InputAction action) => Bindings.DefaultKey(EngineAction(action));
+
+    /// <summary>The key bound to <paramref name="action"/>, as stored now.</summary>
+    public static KeyCode Get(InputAction action)
+    {
+        var bindings = Bindings;
+        bindings.Refresh();
+        return bindings.GetKey(EngineAction(action));
+    }
+
+    /// <summary>Whether a key may be bound here at all.</summary>
+    public static bool IsBindable(KeyCode key) => InputBindings.IsBindable(key) && !InputBindings.IsGamepad(key);
+
+    /// <summary>The listed action <paramref name="key"/> serves, if any.</summary>
     public static InputAction? ActionOf(KeyCode key)
     {
-        foreach (var action in Actions)
-        {
-            if (Get(action) == key)
-            {
-                return action;
-            }
-        }
-
-        return null;
+        var bindings = Bindings;
+        bindings.Refresh();
+        return FromEngineAction(bindings.ActionOf(key));
     }
 
     /// <summary>Binds <paramref name="key"/> to <paramref name="action"/>; false, with the reason in <paramref name="message"/>, when it may not be.</summary>
@@ -78,25 +85,29 @@ public static class KeyBindings
             return false;
         }
 
-        var owner = ActionOf(key);
-        if (owner is not null && owner != action)
+        var bindings = Bindings;
+        bindings.Refresh();
+        var name = EngineAction(action);
+        var owner = bindings.ActionOf(key);
+        if (owner is not null && owner != name)
         {
-            message = $"{KeyName(key)} IS ALREADY USED FOR {ActionName(owner.Value)}.";
+            var shown = FromEngineAction(owner) is { } listed ? ActionName(listed) : owner.ToUpperInvariant();
+            message = $"{KeyName(key)} IS ALREADY USED FOR {shown}.";
             return false;
         }
 
-        Preferences.SetString(StoreKey(action), key.ToString());
+        if (!bindings.TryRebind(name, key, out var refusal))
+        {
+            message = refusal.ToUpperInvariant();
+            return false;
+        }
+
         message = $"{ActionName(action)}: {KeyName(key)}";
         return true;
     }
 
-    public static void ResetToDefaults()
-    {
-        foreach (var action in Actions)
-        {
-            Preferences.DeleteKey(StoreKey(action));
-        }
-    }
+    /// <summary>Every action, the engine's included, back to its default keys and buttons.</summary>
+    public static void ResetToDefaults() => Bindings.ResetToDefaults();
 
     /// <summary>How an action is written in the settings ("MOVE FORWARD").</summary>
     public static string ActionName(InputAction action) => action switch

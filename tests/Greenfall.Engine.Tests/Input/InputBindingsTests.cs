@@ -199,6 +199,27 @@ public sealed class InputBindingsTests : IDisposable
     }
 
     [Fact]
+    public void ADefinedActionIsStoredAndCheckedLikeTheStandardOnes()
+    {
+        store.SetString("binding.Hint", "J");
+        bindings.Define("Hint", KeyCode.H);
+
+        Assert.Equal(KeyCode.J, bindings.GetKey("Hint"));
+        Assert.Equal(KeyCode.H, bindings.DefaultKey("Hint"));
+        Assert.Contains("Hint", bindings.Actions);
+        Assert.False(bindings.TryRebind(InputActions.Reload, KeyCode.J, out var message));
+        Assert.Equal("J is already used for Hint.", message);
+
+        store.SetString("binding.Hint", "K");
+        bindings.Refresh();
+        Assert.Equal(KeyCode.K, bindings.GetKey("Hint"));
+
+        bindings.ResetToDefaults();
+        Assert.Equal(KeyCode.H, bindings.GetKey("Hint"));
+        Assert.False(store.HasKey("binding.Hint"));
+    }
+
+    [Fact]
     public void AKeyWrittenToTheStoreBySomeoneElseTakesEffectNextFrame()
     {
         store.SetString("binding.Crouch", "LeftControl");

@@ -43,12 +43,97 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(KeyCode.E, KeyBindings.Get(InputAction.Use));
     }
 
-    [Fact]
-    public void EscapeAndGamepadButtonsCannotBeBound()
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.F11)]
+    [InlineData(KeyCode.GamepadSouth)]
+    [InlineData(KeyCode.None)]
+    public void EscapeFullScreenAndGamepadButtonsCannotBeBound(KeyCode key)
     {
-        Assert.False(KeyBindings.TryRebind(InputAction.Fire, KeyCode.Escape, out _));
-        Assert.False(KeyBindings.TryRebind(InputAction.Fire, KeyCode.GamepadSouth, out _));
+        Assert.False(KeyBindings.TryRebind(InputAction.Fire, key, out var message));
+        Assert.Equal($"{KeyBindings.KeyName(key)} CANNOT BE BOUND.", message);
         Assert.Equal(KeyCode.Mouse0, KeyBindings.Get(InputAction.Fire));
+        Assert.False(Preferences.HasKey("binding.Fire"));
+    }
+
+    [Fact]
+    public void EveryActionIsAnEngineActionWithTheFrontEndsDefaultKey()
+    {
+        KeyCode[] defaults =
+        [
+            KeyCode.W, KeyCode.S, KeyCode.A, KeyCode.D, KeyCode.Mouse0, KeyCode.Mouse1, KeyCode.R, KeyCode.Space, KeyCode.C,
+            KeyCode.LeftShift, KeyCode.E, KeyCode.G, KeyCode.F, KeyCode.Q, KeyCode.B, KeyCode.Tab, KeyCode.H, KeyCode.T,
+        ];
+        var bindings = GameInputActions.Current;
+        var names = KeyBindings.Actions.Select(KeyBindings.EngineAction).ToList();
+
+        Assert.Equal(defaults, KeyBindings.Actions.Select(KeyBindings.DefaultKey));
+        Assert.Equal(defaults, KeyBindings.Actions.Select(KeyBindings.Get));
+        Assert.All(names, n => Assert.True(bindings.IsDefined(n), n));
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.Equal(KeyBindings.Actions, names.Select(n => KeyBindings.FromEngineAction(n)!.Value));
+        Assert.Equal(InputActions.SwitchWeapon, KeyBindings.EngineAction(InputAction.SwapWeapon));
+        Assert.Null(KeyBindings.FromEngineAction(InputActions.Pause));
+    }
+
+    [Theory]
+    [InlineData(InputAction.Reload, KeyCode.Y)]
+    [InlineData(InputAction.SwapWeapon, KeyCode.Alpha3)]
+    [InlineData(InputAction.PlantBomb, KeyCode.N)]
+    [InlineData(InputAction.AutoFire, KeyCode.Mouse2)]
+    public void AKeyReboundInTheSettingsIsTheKeyTheGameAnswersTo(InputAction action, KeyCode key)
+    {
+        var name = KeyBindings.EngineAction(action);
+        Assert.True(KeyBindings.TryRebind(action, key, out _));
+
+        var bindings = InputBindings.Current;
+        Assert.Equal(key, bindings.GetKey(name));
+        Assert.Equal(key.ToString(), Preferences.GetString("binding." + name));
+        Screen.CursorLocked = true;
+        rig.Host.Input.KeyDown(key);
+        rig.Host.Step();
+        Assert.True(bindings.GetActionDown(name));
+
+        KeyBindings.ResetToDefaults();
+        Assert.Equal(KeyBindings.DefaultKey(action), bindings.GetKey(name));
+    }
+
+    [Theory]
+    [InlineData(InputAction.PlantBomb, KeyCode.R, "R IS ALREADY USED FOR RELOAD.")]
+    [InlineData(InputAction.Jump, KeyCode.B, "B IS ALREADY USED FOR PLANT BOMB.")]
+    [InlineData(InputAction.Hint, KeyCode.UpArrow, "UP IS ALREADY USED FOR MOVE FORWARD.")]
+    [InlineData(InputAction.SwapWeapon, KeyCode.T, "T IS ALREADY USED FOR AUTO FIRE.")]
+    public void OneKeyServesOneActionAcrossTheGamesAndTheEnginesActions(InputAction action, KeyCode key, string refusal)
+    {
+        var before = KeyBindings.Get(action);
+
+        Assert.False(KeyBindings.TryRebind(action, key, out var message));
+
+        Assert.Equal(refusal, message);
+        Assert.Equal(before, KeyBindings.Get(action));
+        Assert.False(Preferences.HasKey(KeyBindings.StoreKey(action)));
+    }
+
+    [Fact]
+    public void TheEngineRefusesAGameActionsKeyToo()
+    {
+        Assert.False(GameInputActions.Current.TryRebind(InputActions.Reload, KeyCode.H, out var message));
+        Assert.Equal("H is already used for Hint.", message);
+        Assert.True(KeyBindings.TryRebind(InputAction.Hint, KeyCode.J, out _));
+        Assert.True(GameInputActions.Current.TryRebind(InputActions.Reload, KeyCode.H, out _));
+        Assert.Equal(KeyCode.H, KeyBindings.Get(InputAction.Reload));
+    }
+
+    [Fact]
+    public void ASwapWeaponKeyStoredByTheOlderSettingsIsKept()
+    {
+        Assert.Null(rig.Host.FindModule<GameInputActions>());
+        Preferences.SetString("binding.SwapWeapon", "Z");
+
+        Assert.Equal(KeyCode.Z, KeyBindings.Get(InputAction.SwapWeapon));
+        Assert.Equal(KeyCode.Z, InputBindings.Current.GetKey(InputActions.SwitchWeapon));
+        Assert.Equal("Z", Preferences.GetString("binding.SwitchWeapon"));
+        Assert.False(Preferences.HasKey("binding.SwapWeapon"));
     }
 
     [Fact]

@@ -3,27 +3,26 @@ using Greenfall.Engine.Input;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Frontend;
 using Greenfall.Game.Hud;
-using Input = Greenfall.Engine.Input.Input;
 
 namespace Greenfall.Game.Mission;
 
 /// <summary>
 /// The HUD's hold-to-unlock button: pressing it starts the hacking sound, every frame it is held
 /// the HUD's unlock bar advances, and letting go early loses the progress and brings the
-/// first-person view back. On the desktop the use key holds it too.
+/// first-person view back. On the desktop the use action's key or button holds it too.
 /// </summary>
 public class UnlockSecurityButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     public bool isPressed;
     public UIController? ui;
 
-    private KeyCode useKey = KeyCode.None;
+    private InputBindings? bindings;
     private bool heldByKey;
 
     protected override void Start()
     {
         ui = UIController.instanse ?? GameObject.FindObjectOfType<UIController>(true);
-        useKey = KeyBindings.Get(InputAction.Use);
+        bindings = GameInputActions.Current;
     }
 
     protected override void Update()
@@ -31,13 +30,13 @@ public class UnlockSecurityButton : Behaviour, IPointerDownHandler, IPointerUpHa
         if (!isPressed)
         {
             heldByKey = false;
-            if (useKey != KeyCode.None && Input.GetKeyDown(useKey))
+            if (bindings is not null && bindings.GetActionDown(InputActions.Use))
             {
                 heldByKey = true;
                 Press();
             }
         }
-        else if (heldByKey && !Input.GetKey(useKey))
+        else if (heldByKey && bindings?.GetAction(InputActions.Use) != true)
         {
             Release();
         }
