@@ -9,7 +9,7 @@ using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
 using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Navigation;
-using Greenfall.Engine.Platform;
+using Greenfall.Engine.Persistence;
 using Greenfall.Game.Mission;
 using Greenfall.Game.State;
 using Greenfall.Kit.Player;
@@ -40,10 +40,14 @@ public static class GamePlayJungleScene
         CellSize = 0.5f,
     };
 
-    /// <summary>Where the baked navigation surface is kept between runs; null bakes every load.</summary>
+    /// <summary>
+    /// Where the baked navigation surface is kept between runs. Unless set, it is the "cache"
+    /// folder beside the preference file of the running game (its data folder); a game without a
+    /// preference file bakes on every load.
+    /// </summary>
     public static string? NavigationCacheFolder
     {
-        get => cacheFolder ??= DefaultCacheFolder();
+        get => cacheFolder ?? DefaultCacheFolder();
         set => cacheFolder = value;
     }
 
@@ -182,16 +186,8 @@ public static class GamePlayJungleScene
         NavigationWorld.Current.Surface = data;
     }
 
-    private static string? DefaultCacheFolder()
-    {
-        try
-        {
-            return Path.Join(DataFolder.Resolve(), "cache", "navigation");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            Log.Warning($"No folder for the navigation cache ({e.Message}); the surface is baked on every load.");
-            return null;
-        }
-    }
+    private static string? DefaultCacheFolder() =>
+        GameHost.CurrentOrNull?.Preferences is SqlitePreferenceStore { IsPersistent: true } store && Path.GetDirectoryName(store.FilePath) is { Length: > 0 } folder
+            ? Path.Join(folder, "cache", "navigation")
+            : null;
 }
