@@ -15,13 +15,14 @@ internal sealed class MissionRun : IDisposable
     /// <summary>Five minutes of play at 60 frames a second: every level is won well within it.</summary>
     public const int MaxFrames = 60 * 300;
 
-    public MissionRun(int level, int cash = 300)
+    public MissionRun(int level, int cash = 300, Action<MemoryPreferenceStore>? prepare = null)
     {
         Globals.ResetForNewRun();
         GamePlayJungleScene.NavigationCacheFolder = Path.Combine(Path.GetTempPath(), "greenfall-tests", "navigation");
         Store = new MemoryPreferenceStore();
         Store.SetInt(GameConfiguration.selectedLevelKey, level);
         Store.SetInt(GameConfiguration.gameCashKey, cash);
+        prepare?.Invoke(Store);
         Host = new GameHost(new GameHostOptions { Preferences = Store, OwnsPreferences = false, Seed = 11 });
         GameScenes.RegisterAll(Host.Scenes);
         Assert.True(Host.StartScene(GamePlayJungleScene.Name));
