@@ -113,6 +113,24 @@ public sealed class HudWiringTests
     }
 
     [Fact]
+    public void A_first_aid_kit_is_taken_with_the_use_button_when_the_reticle_rests_on_it()
+    {
+        using var run = Playing();
+        run.Player.ApplyDamage(40f);
+        var kits = GameObject.FindObjectsOfType<Kit.PickUps.HealthPickUp>().Where(k => k.IsActiveAndEnabled).ToList();
+        var kit = kits.MinBy(k => Vector3.Distance(k.Transform.Position, run.Player.Transform.Position))!;
+        var player = new Testing.ScriptedPlayer(run.Host, [Testing.PlanStep.Hold()]) { HealBelow = 100f };
+
+        for (var i = 0; i < 60 * 10 && !kit.IsTaken; i++)
+        {
+            player.Step();
+        }
+
+        Assert.True(kit.IsTaken, "the kit was not picked up");
+        Assert.Equal(100f, run.Player.HitPoints);
+    }
+
+    [Fact]
     public void A_bound_key_presses_the_HUD_button_of_its_action()
     {
         using var run = Playing();
