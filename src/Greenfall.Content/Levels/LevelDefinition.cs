@@ -54,6 +54,9 @@ public sealed record LevelDefinition(
     /// <summary>A head-shot level: reaching the kills with too few head shots loses it.</summary>
     public bool IsHeadShotLevel => HeadShots is > 0;
 
+    /// <summary>The security consoles ("consoles", optional).</summary>
+    public IReadOnlyList<ConsoleDefinition> Consoles { get; init; } = [];
+
     /// <summary>Route mode: the player is walked from point to point and enemies wake there.</summary>
     public bool IsRouteLevel => Route.Count > 0;
 }

@@ -30,7 +30,7 @@ public static class LevelFileLoader
     private static readonly (string, LevelKind)[] Kinds = [("enemies", LevelKind.Enemies), ("objectives", LevelKind.Objectives), ("both", LevelKind.Both)];
     private static readonly (string, EnemyAppearance)[] Appearances = [("atStart", EnemyAppearance.AtStart), ("atCenter", EnemyAppearance.AtCenter), ("onRoute", EnemyAppearance.OnRoute)];
     private static readonly (string, ZoneKind)[] ZoneKinds = [("objective", ZoneKind.Objective), ("range", ZoneKind.Range), ("plantBomb", ZoneKind.PlantBomb), ("center", ZoneKind.Center)];
-    private static readonly (string, PickUpKind)[] PickUpKinds = [("health", PickUpKind.Health), ("ammo", PickUpKind.Ammo), ("weapon", PickUpKind.Weapon), ("touchBomb", PickUpKind.TouchBomb)];
+    private static readonly (string, PickUpKind)[] PickUpKinds = [("health", PickUpKind.Health), ("ammo", PickUpKind.Ammo), ("weapon", PickUpKind.Weapon), ("touchBomb", PickUpKind.TouchBomb), ("radar", PickUpKind.Radar)];
 
     public static LevelLoadResult Load(string path)
     {
@@ -119,9 +119,13 @@ public static class LevelFileLoader
         var zones = f.Objects("zones", ReadZone);
         var pickUps = f.Objects("pickUps", ReadPickUp);
         var bomb = f.Object("bomb", ReadPlacement, required: false);
+        var consoles = f.Objects("consoles", ConsoleReader.Read);
         return new LevelDefinition(
             number, name, kind, reward, briefing, hint, start ?? new Placement(default, 0f), kills, headShots,
-            plantBomb, assignGun, noMap, separately, marker, objectives, enemies, figures, route, zones, pickUps, bomb, f.File);
+            plantBomb, assignGun, noMap, separately, marker, objectives, enemies, figures, route, zones, pickUps, bomb, f.File)
+        {
+            Consoles = consoles,
+        };
     }
 
     private static Placement ReadPlacement(LevelFields p) => new(p.Point("at", MapExtent), p.Float("facing", -360f, 360f, 0f));
@@ -156,7 +160,7 @@ public static class LevelFileLoader
             PickUpKind.Health => p.Int("amount", 1, 100, 40),
             _ => 0,
         };
-        var objective = kind == PickUpKind.Weapon ? p.Int("objective", 0, 20, 0) : 0;
+        var objective = kind is PickUpKind.Weapon or PickUpKind.Radar ? p.Int("objective", 0, 20, 0) : 0;
         return new PickUpDefinition(kind, at, weapon, amount, objective);
     }
 

@@ -51,6 +51,7 @@ public static class LevelValidator
             }
         }
 
+        ConsoleReader.Validate(file, level.Consoles, objectives, level.PlantBomb, errors);
         CheckRoute(level, Fail);
         CheckCenter(level, Fail);
         CheckBomb(level, Fail);

@@ -14,4 +14,7 @@ public enum PickUpKind
 
     /// <summary>The explosives: touching them shows the bomb button ("touchBomb").</summary>
     TouchBomb,
+
+    /// <summary>The radar set a level asks the player to recover, used with the use button ("radar").</summary>
+    Radar,
 }

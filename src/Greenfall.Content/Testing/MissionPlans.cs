@@ -7,6 +7,8 @@ public static class MissionPlans
     {
         // From the cover point: let them come, then hunt down the rest.
         1 => [PlanStep.Clear(), PlanStep.Hold()],
+        // The rangers round the radar set, the set itself, then the huts' yard cleared before the hack.
+        2 => [PlanStep.MoveTo(40f, -147f, 3f), PlanStep.Use(49f, -151f), PlanStep.MoveTo(60f, -139f, 3f), PlanStep.Clear(), PlanStep.Hack(73f, -141.1f), PlanStep.Hold()],
         // Past the gate sentries, into the plaza, then the garrison.
         3 => [PlanStep.MoveTo(-34f, -126f, 3f), PlanStep.Clear(), PlanStep.MoveTo(0f, -112f, 2f), PlanStep.Clear(), PlanStep.Clear(), PlanStep.Hold()],
         // The route walks the player; it fights each wave that wakes.

@@ -8,4 +8,6 @@ public enum PlanAction
     Hold,
     PlantBomb,
     Wait,
+    Use,
+    Hack,
 }

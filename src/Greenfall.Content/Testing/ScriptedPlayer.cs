@@ -29,6 +29,7 @@ public sealed class ScriptedPlayer
     private const int LookFinger = 12;
     private const int FireFinger = 13;
     private const int TapFinger = 14;
+    private const int HackFinger = 15;
     private const float StickRange = 80f;
     private const float LookReach = 140f;
     private const float MaxDragPerFrame = 45f;
@@ -65,6 +66,9 @@ public sealed class ScriptedPlayer
     private Vector2 unstickDirection;
     private float sightTimer;
     private bool chose;
+    private bool hackDown;
+    private PickUp? useTarget;
+    private SecurityMachine? hackTarget;
 
     public ScriptedPlayer(GameHost host, IReadOnlyList<PlanStep> plan)
     {
@@ -147,6 +151,7 @@ public sealed class ScriptedPlayer
         if (gc is null || hud is null || player is null || player.IsDead || gc.IsMissionOver)
         {
             ReleaseAll();
+            ReleaseHack();
             return;
         }
 
@@ -273,6 +278,76 @@ public sealed class ScriptedPlayer
                     }
 
                     break;
+                case PlanAction.Use:
+                    useTarget ??= NearestPickUp(step.Target);
+                    if (useTarget is null || useTarget.IsTaken || !useTarget.GameObject.ActiveInHierarchy)
+                    {
+                        NextStep();
+                        break;
+                    }
+
+                    if (!engaging)
+                    {
+                        var item = useTarget.Transform.Position;
+                        var itemFlat = new Vector2(item.X, item.Z);
+                        var from = new Vector2(player.Transform.Position.X, player.Transform.Position.Z);
+                        var gap = Vector2.Distance(itemFlat, from);
+                        lookGoal = item + new Vector3(0f, 0.25f, 0f);
+                        hasLook = gap < 4f;
+                        if (gap > 1.4f)
+                        {
+                            wantMove = true;
+                            moveGoal = itemFlat;
+                        }
+                        else if (gc.useBtn is { ActiveSelf: true } useButton)
+                        {
+                            Tap(useButton);
+                            return;
+                        }
+                    }
+
+                    if (stepTime > 40f)
+                    {
+                        LastNote = "the use button never showed at the pick-up";
+                        NextStep();
+                    }
+
+                    break;
+                case PlanAction.Hack:
+                    hackTarget ??= NearestConsole(step.Target);
+                    if (hackTarget is null || hackTarget.isUnLocked || !hackTarget.GameObject.ActiveInHierarchy)
+                    {
+                        ReleaseHack();
+                        NextStep();
+                        break;
+                    }
+
+                    if (hud.btn_UnLockSecurity is { ActiveInHierarchy: true } unlock && !engaging)
+                    {
+                        if (!hackDown)
+                        {
+                            Press(unlock, HackFinger);
+                            hackDown = true;
+                        }
+
+                        break;
+                    }
+
+                    // Offered no longer (pushed out, or the hold was lost): let go and try again.
+                    ReleaseHack();
+                    var spot = new Vector2(player.Transform.Position.X, player.Transform.Position.Z);
+                    if (Vector2.Distance(spot, step.Target) > step.Radius)
+                    {
+                        wantMove = true;
+                        moveGoal = step.Target;
+                    }
+                    else if (stepTime > 60f)
+                    {
+                        LastNote = "no console was offered in its zone";
+                        NextStep();
+                    }
+
+                    break;
                 case PlanAction.Wait:
                     if (stepTime >= step.Seconds)
                     {
@@ -303,10 +378,57 @@ public sealed class ScriptedPlayer
         Fire(gc, hud, player, eye, dt);
     }
 
+    private static PickUp? NearestPickUp(Vector2 near)
+    {
+        PickUp? best = null;
+        var bestDistance = 6f;
+        foreach (var pickUp in GameObject.FindObjectsOfType<PickUp>())
+        {
+            var p = pickUp.Transform.Position;
+            var d = Vector2.Distance(near, new Vector2(p.X, p.Z));
+            if (!pickUp.IsTaken && d < bestDistance)
+            {
+                bestDistance = d;
+                best = pickUp;
+            }
+        }
+
+        return best;
+    }
+
+    private static SecurityMachine? NearestConsole(Vector2 near)
+    {
+        SecurityMachine? best = null;
+        var bestDistance = 8f;
+        foreach (var console in GameObject.FindObjectsOfType<SecurityMachine>())
+        {
+            var p = console.Transform.Position;
+            var d = Vector2.Distance(near, new Vector2(p.X, p.Z));
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = console;
+            }
+        }
+
+        return best;
+    }
+
+    private void ReleaseHack()
+    {
+        if (hackDown)
+        {
+            host.Input.TouchEnd(HackFinger);
+            hackDown = false;
+        }
+    }
+
     private bool IsHurried() => plan[stepIndex].Action == PlanAction.MoveTo && plan[stepIndex].Radius >= 6f;
 
     private void NextStep()
     {
+        useTarget = null;
+        hackTarget = null;
         stepIndex++;
         stepTime = 0f;
         pathGoal = new Vector2(float.NaN);

@@ -33,7 +33,6 @@ public sealed class LevelSceneTests
             Assert.Equal(level.Enemies.Count, controller.levelEnemies.Count + CountOutsideTheList(level));
         }
 
-        Assert.Null(roots[1]);
         Assert.Null(roots[4]);
     }
 

@@ -112,6 +112,7 @@ public static class GamePlayJungleScene
         var touch = new GameObject("Touch Input").AddComponent<MobleInputController>();
         touch.input = player.Input;
         var ui = JungleHud.Build(art, sounds, gc, touch, player);
+        CommandoView.Build(art, gc);
         ui.hudParent!.SetActive(false);
 
         var manager = player.Weapons!;

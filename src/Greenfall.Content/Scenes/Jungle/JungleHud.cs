@@ -174,10 +174,7 @@ internal static class JungleHud
         var heart = HudWidgets.Rect(health, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(36f), new Vector2(0f, 0.5f));
         w.Image(heart, GameArt.IconName(Icons.Health), HudWidgets.Success);
         ui.HealthImage = w.Bar(health, "Bar", new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(260f, 20f), HudWidgets.Success);
-        var radar = HudWidgets.Rect(hud, "Radar", TopLeft, new Vector2(30f, -86f), new Vector2(170f));
-        w.Image(radar, "radar/disc", new Color(1f, 1f, 1f, 0.8f));
-        var blip = HudWidgets.Rect(radar, "Player", Centre, Vector2.Zero, new Vector2(18f));
-        w.Image(blip, "radar/player", Color.White);
+        var radar = RadarWidgetBuilder.Build(w.Art, hud, player.Transform, new Vector2(30f, -86f));
         gc.radar = radar.GameObject;
         gc.Map = radar.GameObject;
 
@@ -243,6 +240,7 @@ internal static class JungleHud
         var unlock = w.TextButton(hud, "Unlock Button", "HOLD TO HACK", BottomRight, new Vector2(-360f, 560f), new Vector2(240f, 70f), HudWidgets.Accent);
         unlock.GameObject.SetActive(false);
         ui.btn_UnLockSecurity = unlock.GameObject;
+        ConsoleBuilder.WireHoldButton(unlock.GameObject, ui);
         ui.unlockSecurityBar = Slider(w, hud, "Unlock Bar", TopCentre, new Vector2(0f, -210f), new Vector2(420f, 22f), HudWidgets.Accent);
         ui.unlockSecurityBar.GameObject.SetActive(false);
     }

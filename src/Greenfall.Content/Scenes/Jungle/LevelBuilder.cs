@@ -92,6 +92,11 @@ internal sealed class LevelBuilder
         BuildEnemies(level, root, c);
         BuildZones(level, root, c);
         BuildPickUps(level, root);
+        for (var i = 0; i < level.Consoles.Count; i++)
+        {
+            ConsoleBuilder.Build(art, sounds, root.Transform, level.Consoles[i], Ground, i + 1);
+        }
+
         BuildBomb(level, root, c);
         for (var i = 0; i < level.Route.Count; i++)
         {
@@ -135,6 +140,7 @@ internal sealed class LevelBuilder
             soldier.ShotSound = shot;
             soldier.DeathSounds = deaths;
             soldier.AlertSounds = alerts;
+            RadarWidgetBuilder.MarkEnemy(art, soldier.GameObject);
             if (soldier.GameObject.GetComponent<NpcDamage>() is { } health)
             {
                 health.HitPoints = e.HitPoints;
@@ -182,6 +188,7 @@ internal sealed class LevelBuilder
                     var box = Volume(root, $"Objective Zone {zone.Objective}", at, zone.Size, "Untagged");
                     var trigger = box.GameObject.AddComponent<TriggerController>();
                     trigger.objectiveIndex = zone.Objective;
+                    RadarWidgetBuilder.MarkObjective(art, box.GameObject);
                     trigger.particleEffect = SceneEffects.SignalSmoke(art, box.Transform, Ground(zone.At));
                     break;
                 case ZoneKind.Range:
@@ -233,6 +240,14 @@ internal sealed class LevelBuilder
                     pickUp.weaponKey = catalogue.Get(p.Weapon)?.Kit.WeaponKey ?? string.Empty;
                     pickUp.isObjectiveType = p.Objective > 0;
                     pickUp.objectiveIndex = p.Objective;
+                    if (p.Objective > 0)
+                    {
+                        RadarWidgetBuilder.MarkObjective(art, gun);
+                    }
+
+                    break;
+                case PickUpKind.Radar:
+                    ConsoleBuilder.BuildRadarPickUp(art, root.Transform, at, p.Objective);
                     break;
                 case PickUpKind.TouchBomb:
                     var charge = new GameObject("Explosives");
