@@ -260,7 +260,13 @@ internal sealed class MeshBvh
         }
     }
 
-    /// <summary>Möller–Trumbore, both faces.</summary>
+    // How far outside a triangle, as a fraction of its edges, a ray may pass and still hit it.
+    // Möller–Trumbore is not watertight: a ray through a shared vertex or edge can round to just
+    // outside every triangle there and fall through a closed surface; a millionth of an edge is far
+    // below anything visible and closes those cracks.
+    private const float EdgeTolerance = 1e-6f;
+
+    /// <summary>Möller–Trumbore, both faces, with shared edges and vertices closed (see <see cref="EdgeTolerance"/>).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool RayTriangle(Vector3 origin, Vector3 direction, Vector3 va, Vector3 vb, Vector3 vc, out float t)
     {
@@ -277,14 +283,14 @@ internal sealed class MeshBvh
         var invDet = 1f / det;
         var s = origin - va;
         var u = Vector3.Dot(s, p) * invDet;
-        if (u < 0f || u > 1f)
+        if (u < -EdgeTolerance || u > 1f + EdgeTolerance)
         {
             return false;
         }
 
         var q = Vector3.Cross(s, e1);
         var v = Vector3.Dot(direction, q) * invDet;
-        if (v < 0f || u + v > 1f)
+        if (v < -EdgeTolerance || u + v > 1f + EdgeTolerance)
         {
             return false;
         }

@@ -13,7 +13,6 @@ internal sealed class MeshRayGrid
 
     private readonly MeshBvh mesh;
     private readonly Vector3 min;
-    private readonly Vector3 max;
     private readonly float cellSize;
     private readonly float inverseCell;
     private readonly int cellsX;
@@ -23,11 +22,14 @@ internal sealed class MeshRayGrid
     private readonly float[] lowest;
     private readonly float[] highest;
 
+    // The box a ray is clipped to: the mesh's bounds grown by the skin.
+    private readonly Vector3 clipMin;
+    private readonly Vector3 clipMax;
+
     private MeshRayGrid(MeshBvh mesh, Vector3 min, Vector3 max, float cellSize, int cellsX, int cellsZ)
     {
         this.mesh = mesh;
         this.min = min;
-        this.max = max;
         this.cellSize = cellSize;
         inverseCell = 1f / cellSize;
         this.cellsX = cellsX;
@@ -73,6 +75,21 @@ internal sealed class MeshRayGrid
                 }
             }
         }
+
+        // A flat patch has a cell (and a mesh) exactly zero tall: the ray's height there, worked out
+        // from its clipped t, lands an ulp above or below the surface as often as on it, and the
+        // cell would be skipped. A skin of a millimetre (more far from the origin) keeps every such
+        // cell in play for the cost of a few extra triangle tests on grazing rays.
+        var far = Vector3.Max(Vector3.Abs(min), Vector3.Abs(max));
+        var skin = MathF.Max(1e-3f, 1e-6f * MathF.Max(far.X, MathF.Max(far.Y, far.Z)));
+        for (var c = 0; c < cells; c++)
+        {
+            lowest[c] -= skin;
+            highest[c] += skin;
+        }
+
+        clipMin = min - new Vector3(skin);
+        clipMax = max + new Vector3(skin);
     }
 
     /// <summary>A grid for meshes that are many triangles spread wide and low; null for anything else.</summary>
@@ -193,8 +210,8 @@ internal sealed class MeshRayGrid
         {
             var o = axis == 0 ? origin.X : axis == 1 ? origin.Y : origin.Z;
             var d = axis == 0 ? direction.X : axis == 1 ? direction.Y : direction.Z;
-            var lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
-            var hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            var lo = axis == 0 ? clipMin.X : axis == 1 ? clipMin.Y : clipMin.Z;
+            var hi = axis == 0 ? clipMax.X : axis == 1 ? clipMax.Y : clipMax.Z;
             if (d == 0f)
             {
                 if (o < lo || o > hi)
