@@ -188,8 +188,10 @@ internal sealed class LevelBuilder
                     var box = Volume(root, $"Objective Zone {zone.Objective}", at, zone.Size, "Untagged");
                     var trigger = box.GameObject.AddComponent<TriggerController>();
                     trigger.objectiveIndex = zone.Objective;
-                    RadarWidgetBuilder.MarkObjective(art, box.GameObject);
                     trigger.particleEffect = SceneEffects.SignalSmoke(art, box.Transform, Ground(zone.At));
+
+                    // On the smoke, which the zone puts out when reached, so a done objective leaves the radar.
+                    RadarWidgetBuilder.MarkObjective(art, trigger.particleEffect);
                     break;
                 case ZoneKind.Range:
                     var range = Volume(root, "Range Zone", at, zone.Size, "Untagged");
@@ -199,6 +201,7 @@ internal sealed class LevelBuilder
                 case ZoneKind.PlantBomb:
                     var plant = Volume(root, "Planting Zone", at, zone.Size, "Untagged");
                     plant.GameObject.AddComponent<PlayerTriggerController>().isPlantBombLevel = true;
+                    RadarWidgetBuilder.MarkObjective(art, plant.GameObject);
                     break;
                 case ZoneKind.Center:
                     Volume(root, "Center", at, zone.Size, "Center");
