@@ -143,6 +143,27 @@ public sealed class HudWiringTests
         Assert.True(run.Player.Input!.reloadPress);
     }
 
+    [Fact]
+    public void The_hint_key_is_the_one_bound_in_the_settings()
+    {
+        using var run = Playing();
+        Assert.True(Game.Frontend.GameInputActions.Ensure(run.Host).TryRebind(Game.Frontend.GameInputActions.Hint, KeyCode.J, out var message), message);
+
+        TapKey(run, KeyCode.H);
+        Assert.False(run.Hud.hintMenuParent!.ActiveSelf);
+
+        TapKey(run, KeyCode.J);
+        Assert.True(run.Hud.hintDeatilObj!.ActiveInHierarchy);
+    }
+
+    private static void TapKey(MissionRun run, KeyCode key)
+    {
+        run.Host.Input.KeyDown(key);
+        run.Host.RunFrames(2);
+        run.Host.Input.KeyUp(key);
+        run.Host.RunFrames(2);
+    }
+
     private static MissionRun Playing(bool manualFire = false)
     {
         var run = new MissionRun(7, prepare: store => store.SetString(UIController.ManualShootKey, manualFire ? "YES" : "NO"));

@@ -3,6 +3,7 @@ using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Input;
 using Greenfall.Engine.Timing;
 using Greenfall.Engine.UI;
+using Greenfall.Game.Frontend;
 using Greenfall.Game.Hud;
 using Greenfall.Game.Mission;
 using Greenfall.Kit.Player;
@@ -15,7 +16,8 @@ namespace Greenfall.Content.Scenes.Jungle;
 /// carries an action button) and the movement keys drive the touch bridge's axes; this adds the
 /// look — the captured mouse and the right stick, which the bindings write as the touch pad's
 /// look axes, turned into the player's look values at the touch look's scale — and the keys
-/// that have no button of their own in play: B plants the bomb, H asks for the hint, Enter
+/// that have no button of their own in play: the bound plant-bomb and hint keys (B and H unless
+/// rebound), Enter
 /// starts the mission from the briefing and closes the hint. While the mission is played the
 /// interface's keyboard navigation stays off, so arrows and Enter never press HUD buttons.
 /// </summary>
@@ -82,12 +84,14 @@ public sealed class DesktopControls : Behaviour
 
     private static void PlayKeys(GameController gc, UIController hud)
     {
-        if (Input.GetKeyDown(KeyCode.B) && hud.bombBtn is { ActiveInHierarchy: true } bomb && bomb.GetComponent<Button>() is { } button && button.IsInteractable())
+        // Rebinding in the settings screen moves these keys, so they come from the host's bindings.
+        var bindings = GameInputActions.Ensure(GameHost.Current);
+        if (bindings.GetActionDown(GameInputActions.PlantBomb) && hud.bombBtn is { ActiveInHierarchy: true } bomb && bomb.GetComponent<Button>() is { } button && button.IsInteractable())
         {
             gc.plantBombOnClick();
         }
 
-        if (Input.GetKeyDown(KeyCode.H))
+        if (bindings.GetActionDown(GameInputActions.Hint))
         {
             hud.hintMenuParent?.SetActive(true);
             gc.showHintOnClick();
