@@ -132,6 +132,9 @@ public sealed class PlayerInput : Behaviour
         navAgent.UpdatePosition = false;
         navAgent.UpdateRotation = false;
         navAgent.Enabled = true;
+
+        // The last arrival stopped the agent; a new walk must set it going again.
+        navAgent.IsStopped = false;
         zoomHold = false;
         navAgent.SetDestination(target.Position);
         walking = true;

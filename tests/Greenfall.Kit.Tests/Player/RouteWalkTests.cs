@@ -35,6 +35,35 @@ public sealed class RouteWalkTests : KitFixture
     }
 
     [Fact]
+    public void ASecondWalkAfterAnArrivalSetsOffAndArrivesToo()
+    {
+        BakeNavigation();
+        var player = SpawnPlayer();
+        var first = new GameObject("Route point 1");
+        first.Transform.Position = new Vector3(6f, 0f, 8f);
+        var second = new GameObject("Route point 2");
+        second.Transform.Position = new Vector3(-6f, 0f, 14f);
+        var arrivals = new List<Transform>();
+        player.Input!.RouteWalkArrived += arrivals.Add;
+        Host.RunFrames(2);
+
+        // The next point is given from the arrival itself, as a route of several points does.
+        player.Input.RouteWalkArrived += reached =>
+        {
+            if (ReferenceEquals(reached, first.Transform))
+            {
+                player.Input.MoveToNextPos(second.Transform);
+            }
+        };
+        player.Input.MoveToNextPos(first.Transform);
+        Assert.True(Host.RunUntil(() => arrivals.Count >= 2, 60 * 30), $"arrivals: {arrivals.Count}, player at {player.Transform.Position}");
+
+        Assert.Equal([first.Transform, second.Transform], arrivals);
+        Assert.False(player.Input.IsWalkingRoute);
+        Assert.True(Vector3.Distance(player.Transform.Position, second.Transform.Position) < 1.5f);
+    }
+
+    [Fact]
     public void ARepeatOfTheCurrentTargetIsIgnored()
     {
         BakeNavigation();
