@@ -45,7 +45,6 @@ internal static class PlayerRig
         player.amoSprite = art.Sprite(GameArt.IconName(Icons.Ammunition));
         player.bombSprite = art.Sprite(GameArt.IconName(Icons.Bomb));
         player.GameObject.AddComponent<PlayerKitHooks>();
-        player.GameObject.AddComponent<RouteWalkRelease>();
         return player;
     }
 
