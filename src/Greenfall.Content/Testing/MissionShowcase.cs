@@ -14,14 +14,15 @@ namespace Greenfall.Content.Testing;
 /// <summary>
 /// Lets the scripted player play the gameplay scene in the real window and holds the picture at
 /// one moment, for screenshots of what a player sees: the HUD in a fight, a head-shot banner, the
-/// pause panel, the objectives screen, the bomb countdown, mission complete or game over.
+/// pause panel, the objectives screen, the bomb countdown, the radar once carried, the
+/// third-person hacking view half way through a hack, mission complete or game over.
 /// Switched on by the GREENFALL_SHOWCASE environment variable (one of <see cref="Moments"/>).
 /// </summary>
 public sealed class MissionShowcase : Behaviour
 {
     public const string EnvironmentVariable = "GREENFALL_SHOWCASE";
 
-    public static readonly IReadOnlyList<string> Moments = ["briefing", "hud", "headshot", "pause", "objectives", "bomb", "complete", "gameover"];
+    public static readonly IReadOnlyList<string> Moments = ["briefing", "hud", "headshot", "pause", "objectives", "bomb", "radar", "hack", "complete", "gameover"];
 
     private ScriptedPlayer? player;
     private float playing;
@@ -103,9 +104,28 @@ public sealed class MissionShowcase : Behaviour
             case "gameover" when hud.gameOverParent is { ActiveSelf: true }:
                 Hold();
                 return;
+            case "hack" when hud.unlockSecurityBar is { GameObject.ActiveInHierarchy: true } bar && bar.Value > bar.MaxValue * 0.5f:
+                // The bar fills per frame held, frozen time or not: stop the hold where it is
+                // (a release would empty the bar and bring the first-person view back).
+                if (hud.btn_UnLockSecurity?.GetComponent<UnlockSecurityButton>() is { } unlock)
+                {
+                    unlock.isPressed = false;
+                }
+
+                Hold();
+                return;
             case "bomb" when hud.timerObj is { ActiveSelf: true }:
                 countdown += Time.UnscaledDeltaTime;
                 if (countdown > 3f)
+                {
+                    Hold();
+                    return;
+                }
+
+                break;
+            case "radar" when MapCanvasController.Instance is { GameObject.ActiveInHierarchy: true }:
+                countdown += Time.UnscaledDeltaTime;
+                if (countdown > 4f)
                 {
                     Hold();
                     return;

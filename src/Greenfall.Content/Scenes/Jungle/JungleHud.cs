@@ -213,10 +213,11 @@ internal static class JungleHud
         ui.timerObj = timer.GameObject;
 
         // The centre of the view: reticles, the hit arc, the head-shot banner and the target marker.
-        var crosshair = HudWidgets.Rect(hud, "Crosshair", Centre, Vector2.Zero, new Vector2(44f));
+        // The reticles go with the controls, so the hacking view (which hides them) shows none.
+        var crosshair = HudWidgets.Rect(controls, "Crosshair", Centre, Vector2.Zero, new Vector2(44f));
         w.Image(crosshair, "crosshair", Color.White);
         player.AimReticle = crosshair.GameObject;
-        var pickUp = HudWidgets.Rect(hud, "Pick-up Reticle", Centre, Vector2.Zero, new Vector2(72f));
+        var pickUp = HudWidgets.Rect(controls, "Pick-up Reticle", Centre, Vector2.Zero, new Vector2(72f));
         w.Image(pickUp, "reticle/pickup", HudWidgets.Success);
         pickUp.GameObject.SetActive(false);
         player.PickUpReticle = pickUp.GameObject;
