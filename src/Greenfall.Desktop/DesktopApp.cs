@@ -19,7 +19,8 @@ internal static class DesktopApp
 
     public static int Run(CommandLineOptions options, TextWriter output, TextWriter error)
     {
-        var started = Stopwatch.StartNew();
+        using var self = Process.GetCurrentProcess();
+        var started = self.StartTime;
         var width = options.WindowWidth ?? RenderModule.DefaultWidth;
         var height = options.WindowHeight ?? RenderModule.DefaultHeight;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -62,7 +63,7 @@ internal static class DesktopApp
         return exitCode;
     }
 
-    private static int Loop(GameSession session, RaylibRenderer renderer, CommandLineOptions options, int windowedWidth, int windowedHeight, Stopwatch started, TextWriter error)
+    private static int Loop(GameSession session, RaylibRenderer renderer, CommandLineOptions options, int windowedWidth, int windowedHeight, DateTime started, TextWriter error)
     {
         var host = session.Host;
         var module = host.GetModule<RenderModule>();
@@ -77,6 +78,7 @@ internal static class DesktopApp
         var shotTaken = false;
         var exitCode = 0;
         var cursorCaptured = false;
+        string? drawnScene = null;
 
         while (!Raylib.WindowShouldClose() && !host.App.IsQuitRequested)
         {
@@ -146,9 +148,13 @@ internal static class DesktopApp
 
             Raylib.EndDrawing();
             stats.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, stepMs, renderer.DrawCalls, renderer.Triangles);
-            if (frames == 1)
+            var scene = host.Scenes.ActiveScene.Name;
+            if (!string.Equals(scene, drawnScene, StringComparison.Ordinal))
             {
-                Log.Info($"First frame drawn {started.Elapsed.TotalMilliseconds:0} ms after start.");
+                // Counted from the process start, runtime start-up included: what a player waits.
+                drawnScene = scene;
+                var sinceStart = (DateTime.Now - started).TotalMilliseconds;
+                Log.Info($"First frame of scene '{scene}' drawn {sinceStart:0} ms after the process started.");
             }
 
             if (last)

@@ -33,8 +33,16 @@ internal sealed unsafe class GpuResources : IDisposable
             mesh.BackendHandle = existing;
         }
 
-        existing.Release();
-        existing.Upload(mesh);
+        if (mesh.IsDynamic)
+        {
+            existing.Update(mesh);
+        }
+        else
+        {
+            existing.Release();
+            existing.Upload(mesh);
+        }
+
         return existing.IsEmpty ? null : existing;
     }
 
@@ -123,20 +131,70 @@ internal sealed unsafe class GpuResources : IDisposable
 
         public int Version { get; private set; } = -1;
 
-        public bool IsEmpty => Mesh.VaoId == 0;
+        public bool IsEmpty => Mesh.VaoId == 0 || Mesh.VertexCount == 0;
 
         public int TriangleCount => Mesh.TriangleCount;
+
+        // Vertices the buffers of a dynamic mesh hold; its CPU copies are kept to refill them.
+        private int capacity;
+
+        /// <summary>
+        /// Refills a mesh rebuilt every frame: into the buffers it has when it fits, else into new
+        /// ones with room to grow. Only the filled part is drawn.
+        /// </summary>
+        public void Update(EngineMesh source)
+        {
+            Version = source.Version;
+            var positions = source.Vertices;
+            var indices = source.Triangles;
+            var indexCount = source.IndexCount;
+            var count = 0;
+            for (var t = 0; t + 2 < indexCount; t += 3)
+            {
+                if ((uint)indices[t] < (uint)positions.Length && (uint)indices[t + 1] < (uint)positions.Length && (uint)indices[t + 2] < (uint)positions.Length)
+                {
+                    count += 3;
+                }
+            }
+
+            if (count > capacity || Mesh.VaoId == 0)
+            {
+                Release();
+                capacity = Math.Max(count, Math.Max(3072, capacity * 2));
+                Mesh = new Mesh
+                {
+                    VertexCount = capacity,
+                    TriangleCount = capacity / 3,
+                    Vertices = (float*)Raylib.MemAlloc((uint)(capacity * 3 * sizeof(float))),
+                    Normals = (float*)Raylib.MemAlloc((uint)(capacity * 3 * sizeof(float))),
+                    TexCoords = (float*)Raylib.MemAlloc((uint)(capacity * 2 * sizeof(float))),
+                    Colors = (byte*)Raylib.MemAlloc((uint)(capacity * 4)),
+                };
+                Fill(ref Mesh, source, indexCount);
+                Raylib.UploadMesh(ref Mesh, true);
+            }
+            else
+            {
+                Fill(ref Mesh, source, indexCount);
+                Raylib.UpdateMeshBuffer(Mesh, 0, Mesh.Vertices, count * 3 * sizeof(float), 0);
+                Raylib.UpdateMeshBuffer(Mesh, 1, Mesh.TexCoords, count * 2 * sizeof(float), 0);
+                Raylib.UpdateMeshBuffer(Mesh, 2, Mesh.Normals, count * 3 * sizeof(float), 0);
+                Raylib.UpdateMeshBuffer(Mesh, 3, Mesh.Colors, count * 4, 0);
+            }
+
+            // Drawing takes the vertex count from the mesh: just the part filled this time.
+            Mesh.VertexCount = count;
+            Mesh.TriangleCount = count / 3;
+        }
 
         public void Upload(EngineMesh source)
         {
             Version = source.Version;
             var positions = source.Vertices;
             var indices = source.Triangles;
-            var normals = source.Normals.Length == positions.Length ? source.Normals : null;
-            var colors = source.Colors.Length == positions.Length ? source.Colors : null;
-            var uv = source.Uv.Length == positions.Length ? source.Uv : null;
+            var indexCount = source.IndexCount;
             var count = 0;
-            for (var t = 0; t + 2 < indices.Length; t += 3)
+            for (var t = 0; t + 2 < indexCount; t += 3)
             {
                 if ((uint)indices[t] < (uint)positions.Length && (uint)indices[t + 1] < (uint)positions.Length && (uint)indices[t + 2] < (uint)positions.Length)
                 {
@@ -159,24 +217,7 @@ internal sealed unsafe class GpuResources : IDisposable
                 TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
                 Colors = (byte*)Raylib.MemAlloc((uint)(count * 4)),
             };
-            var v = 0;
-            for (var t = 0; t + 2 < indices.Length; t += 3)
-            {
-                var a = indices[t];
-                var b = indices[t + 1];
-                var c = indices[t + 2];
-                if ((uint)a >= (uint)positions.Length || (uint)b >= (uint)positions.Length || (uint)c >= (uint)positions.Length)
-                {
-                    continue;
-                }
-
-                // The engine winds fronts clockwise; OpenGL culls clockwise, so the corners go in reverse.
-                var flat = normals is null ? EngineMesh.FaceNormal(positions[a], positions[b], positions[c]) : default;
-                Write(ref mesh, v++, positions, normals, colors, uv, a, flat);
-                Write(ref mesh, v++, positions, normals, colors, uv, c, flat);
-                Write(ref mesh, v++, positions, normals, colors, uv, b, flat);
-            }
-
+            Fill(ref mesh, source, indexCount);
             Raylib.UploadMesh(ref mesh, false);
 
             // The GPU has the data now; the CPU copies would only double the memory.
@@ -200,6 +241,34 @@ internal sealed unsafe class GpuResources : IDisposable
 
             Mesh = default;
             Version = -1;
+            capacity = 0;
+        }
+
+        /// <summary>Writes the valid triangles of the first <paramref name="indexCount"/> indices as unshared vertices into the mesh's CPU arrays.</summary>
+        private static void Fill(ref Mesh mesh, EngineMesh source, int indexCount)
+        {
+            var positions = source.Vertices;
+            var indices = source.Triangles;
+            var normals = source.Normals.Length == positions.Length ? source.Normals : null;
+            var colors = source.Colors.Length == positions.Length ? source.Colors : null;
+            var uv = source.Uv.Length == positions.Length ? source.Uv : null;
+            var v = 0;
+            for (var t = 0; t + 2 < indexCount; t += 3)
+            {
+                var a = indices[t];
+                var b = indices[t + 1];
+                var c = indices[t + 2];
+                if ((uint)a >= (uint)positions.Length || (uint)b >= (uint)positions.Length || (uint)c >= (uint)positions.Length)
+                {
+                    continue;
+                }
+
+                // The engine winds fronts clockwise; OpenGL culls clockwise, so the corners go in reverse.
+                var flat = normals is null ? EngineMesh.FaceNormal(positions[a], positions[b], positions[c]) : default;
+                Write(ref mesh, v++, positions, normals, colors, uv, a, flat);
+                Write(ref mesh, v++, positions, normals, colors, uv, c, flat);
+                Write(ref mesh, v++, positions, normals, colors, uv, b, flat);
+            }
         }
 
         private static void Write(ref Mesh mesh, int v, Vector3[] positions, Vector3[]? normals, Engine.Rendering.Color[]? colors, Vector2[]? uv, int index, Vector3 flat)

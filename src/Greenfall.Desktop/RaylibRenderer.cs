@@ -329,7 +329,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         private readonly int vertexColorMix;
         private readonly int lit;
         private readonly int fogged;
+        private readonly int textured;
         private float lastVertexColorMix = -1f;
+        private float lastTextured = -1f;
         private float lastLit = -1f;
         private float lastFogged = -1f;
 
@@ -346,6 +348,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             vertexColorMix = Raylib.GetShaderLocation(shader, "vertexColorMix");
             lit = Raylib.GetShaderLocation(shader, "lit");
             fogged = Raylib.GetShaderLocation(shader, "fogged");
+            textured = Raylib.GetShaderLocation(shader, "textured");
         }
 
         public Shader Shader { get; }
@@ -360,7 +363,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             SetVec3(Shader, cameraPosition, camera);
             SetColor3(Shader, fogColor, l.FogColor);
             SetFloat(Shader, fogDensity, l.Fog ? l.FogDensity : 0f);
-            lastVertexColorMix = lastLit = lastFogged = -1f;
+            lastVertexColorMix = lastLit = lastFogged = lastTextured = -1f;
         }
 
         public void SetMaterial(Engine.Rendering.Material m)
@@ -368,6 +371,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Set(vertexColorMix, m.UseVertexColors ? 1f : 0f, ref lastVertexColorMix);
             Set(lit, m.Unlit ? 0f : 1f, ref lastLit);
             Set(fogged, m.Fogged ? 1f : 0f, ref lastFogged);
+            Set(textured, m.Texture is null ? 0f : 1f, ref lastTextured);
         }
 
         private void Set(int location, float value, ref float last)
@@ -403,7 +407,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>The sky gradient program.</summary>
     private sealed class SkyShader(Shader shader)
     {
-        private readonly int viewport = Raylib.GetShaderLocation(shader, "viewport");
         private readonly int cameraRight = Raylib.GetShaderLocation(shader, "cameraRight");
         private readonly int cameraUp = Raylib.GetShaderLocation(shader, "cameraUp");
         private readonly int cameraForward = Raylib.GetShaderLocation(shader, "cameraForward");
@@ -417,11 +420,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         public void Set(CameraPass pass, LightingSettings lighting)
         {
-            if (viewport >= 0)
-            {
-                Raylib.SetShaderValue(Shader, viewport, new Vector4(pass.X, pass.Y, pass.Width, pass.Height), ShaderUniformDataType.Vec4);
-            }
-
             SetVec3(Shader, cameraRight, Vector3.Transform(Vector3.UnitX, pass.Rotation));
             SetVec3(Shader, cameraUp, Vector3.Transform(Vector3.UnitY, pass.Rotation));
             SetVec3(Shader, cameraForward, Vector3.Transform(Vector3.UnitZ, pass.Rotation));

@@ -3,6 +3,9 @@ namespace Greenfall.Desktop;
 /// <summary>The GLSL 330 programs of the renderer: lit world surfaces, camera-facing pictures and the sky.</summary>
 internal static class Shaders
 {
+    // Lighting and fog are worked out per vertex: the meshes are flat-shaded (one normal per
+    // face), so this gives the same picture, and software OpenGL shades far fewer vertices than
+    // pixels. Both faces are lit for double-sided materials; the fragment picks the one it shows.
     public const string WorldVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -12,53 +15,58 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec2 fragUv;
-        out vec4 fragColor;
-        void main()
-        {
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = mat3(matNormal) * vertexNormal;
-            // Meshes put v = 0 at the bottom of a picture; textures keep their top row first.
-            fragUv = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string WorldFragment = """
-        #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec2 fragUv;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 cameraPosition;
-        uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float vertexColorMix;
         uniform float lit;
         uniform float fogged;
+        out vec2 fragUv;
+        out vec4 fragFront;
+        out vec3 fragBack;
+        out float fragKeep;
+        vec3 light(vec3 n)
+        {
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            return mix(vec3(1.0), ambient + sunColor * max(dot(n, -sunDirection), 0.0), lit);
+        }
+        void main()
+        {
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec4 albedo = colDiffuse * mix(vec4(1.0), vertexColor, vertexColorMix);
+            fragFront = vec4(albedo.rgb * light(n), albedo.a);
+            fragBack = albedo.rgb * light(-n);
+            fragKeep = mix(1.0, exp(-fogDensity * length(world - cameraPosition)), fogged);
+            // Meshes put v = 0 at the bottom of a picture; textures keep their top row first.
+            fragUv = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string WorldFragment = """
+        #version 330
+        in vec2 fragUv;
+        in vec4 fragFront;
+        in vec3 fragBack;
+        in float fragKeep;
+        uniform sampler2D texture0;
+        uniform float textured;
+        uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragUv) * colDiffuse * mix(vec4(1.0), fragColor, vertexColorMix);
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            float up = n.y * 0.5 + 0.5;
-            vec3 ambient = mix(ambientGround, ambientSky, up);
-            float sun = max(dot(n, -sunDirection), 0.0);
-            vec3 light = mix(vec3(1.0), ambient + sunColor * sun, lit);
-            vec3 color = albedo.rgb * light;
-            float d = length(fragWorld - cameraPosition);
-            float keep = mix(1.0, exp(-fogDensity * d), fogged);
-            finalColor = vec4(mix(fogColor, color, keep), albedo.a);
+            vec4 color = gl_FrontFacing ? fragFront : vec4(fragBack, fragFront.a);
+            if (textured > 0.5)
+            {
+                color *= texture(texture0, fragUv);
+            }
+
+            finalColor = vec4(mix(fogColor, color.rgb, fragKeep), color.a);
         }
         """;
 
@@ -68,12 +76,14 @@ internal static class Shaders
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec3 fragWorld;
+        uniform vec3 cameraPosition;
+        uniform float fogDensity;
         out vec2 fragUv;
         out vec4 fragColor;
+        out float fragKeep;
         void main()
         {
-            fragWorld = vertexPosition;
+            fragKeep = exp(-fogDensity * length(vertexPosition - cameraPosition));
             fragUv = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -82,43 +92,44 @@ internal static class Shaders
 
     public const string BillboardFragment = """
         #version 330
-        in vec3 fragWorld;
         in vec2 fragUv;
         in vec4 fragColor;
+        in float fragKeep;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 cameraPosition;
         uniform vec3 fogColor;
-        uniform float fogDensity;
         uniform float additive;
         out vec4 finalColor;
         void main()
         {
             vec4 c = texture(texture0, fragUv) * fragColor * colDiffuse;
-            float keep = exp(-fogDensity * length(fragWorld - cameraPosition));
             // Added light fades to nothing in fog; blended smoke fades toward the fog colour.
-            vec3 rgb = mix(mix(fogColor, c.rgb, keep), c.rgb * keep, additive);
+            vec3 rgb = mix(mix(fogColor, c.rgb, fragKeep), c.rgb * fragKeep, additive);
             finalColor = vec4(rgb, c.a);
         }
         """;
 
+    // The view direction is linear across the screen, so the corners' directions are interpolated
+    // and only normalised per pixel.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        uniform vec3 cameraRight;
+        uniform vec3 cameraUp;
+        uniform vec3 cameraForward;
+        uniform vec2 tanHalfFov;
+        out vec3 fragDirection;
         void main()
         {
+            fragDirection = cameraForward + cameraRight * vertexPosition.x * tanHalfFov.x + cameraUp * vertexPosition.y * tanHalfFov.y;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string SkyFragment = """
         #version 330
-        uniform vec4 viewport;
-        uniform vec3 cameraRight;
-        uniform vec3 cameraUp;
-        uniform vec3 cameraForward;
-        uniform vec2 tanHalfFov;
+        in vec3 fragDirection;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 fogColor;
@@ -126,11 +137,9 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = ((gl_FragCoord.xy - viewport.xy) / viewport.zw) * 2.0 - 1.0;
-            vec3 dir = normalize(cameraForward + cameraRight * ndc.x * tanHalfFov.x + cameraUp * ndc.y * tanHalfFov.y);
-            float h = dir.y;
+            float h = fragDirection.y * inversesqrt(dot(fragDirection, fragDirection));
             vec3 horizon = mix(skyHorizon, fogColor, fogAmount);
-            vec3 color = h > 0.0 ? mix(horizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.6)) : mix(horizon, horizon * 0.9, clamp(-h * 4.0, 0.0, 1.0));
+            vec3 color = h > 0.0 ? mix(horizon, skyTop, sqrt(h)) : mix(horizon, horizon * 0.9, clamp(-h * 4.0, 0.0, 1.0));
             finalColor = vec4(color, 1.0);
         }
         """;

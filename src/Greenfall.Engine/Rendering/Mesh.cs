@@ -17,6 +17,7 @@ public sealed class Mesh
     private Color[] colors = [];
     private Vector2[] uv = [];
     private int[] triangles = [];
+    private int activeIndexCount = -1;
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -73,13 +74,21 @@ public sealed class Mesh
         set
         {
             triangles = value ?? [];
+            activeIndexCount = -1;
             MarkModified();
         }
     }
 
     public int VertexCount => vertices.Length;
 
-    public int TriangleCount => triangles.Length / 3;
+    /// <summary>The triangles drawn: all of <see cref="Triangles"/>, or the filled part of a per-frame batch's.</summary>
+    public int TriangleCount => (activeIndexCount >= 0 ? activeIndexCount : triangles.Length) / 3;
+
+    /// <summary>Indices to draw from the start of <see cref="Triangles"/> (a per-frame batch keeps longer arrays than it fills).</summary>
+    public int IndexCount => activeIndexCount >= 0 ? activeIndexCount : triangles.Length;
+
+    /// <summary>Rebuilt every frame (a dynamic batch): the back end updates its buffers in place instead of making new ones.</summary>
+    public bool IsDynamic { get; init; }
 
     public Bounds Bounds { get; private set; }
 
@@ -91,6 +100,21 @@ public sealed class Mesh
 
     /// <summary>Tells the mesh its arrays were edited in place.</summary>
     public void MarkModified() => Version++;
+
+    /// <summary>
+    /// Takes arrays filled in place by a per-frame batch, of which only the first
+    /// <paramref name="indexCount"/> indices are drawn. The bounds are not kept (batches are culled by member).
+    /// </summary>
+    internal void SetFilled(Vector3[] newVertices, Vector3[] newNormals, Color[] newColors, Vector2[] newUv, int[] newTriangles, int indexCount)
+    {
+        vertices = newVertices;
+        normals = newNormals;
+        colors = newColors;
+        uv = newUv;
+        triangles = newTriangles;
+        activeIndexCount = Math.Clamp(indexCount - (indexCount % 3), 0, newTriangles.Length);
+        MarkModified();
+    }
 
     public void RecalculateBounds()
     {

@@ -49,7 +49,8 @@ public sealed class MeshRenderer : Behaviour
 
     /// <summary>
     /// Beyond this distance from the camera the renderer is not drawn at all (small props). Static
-    /// scenery whose cull distance is within the level-of-detail distance leaves its region's far form.
+    /// scenery is left out of its region's far forms from the first distance band (the
+    /// level-of-detail distance times 1, 2, 4) that begins at or beyond its cull distance.
     /// </summary>
     public float CullDistance
     {

@@ -19,6 +19,9 @@ public sealed class RenderModule : HostModule
     private readonly List<MeshRenderer> dynamicRenderers = new(256);
     private readonly List<Camera> orderedCameras = new(4);
     private readonly List<BillboardItem> queuedBillboards = new(128);
+    private readonly List<DynamicBatch> dynamicPool = new(8);
+    private readonly List<DynamicBatch> passBatches = new(8);
+    private int dynamicUsed;
     private float lodDistance = 50f;
 
     /// <summary>A round picture fading from the middle, for particles that bring none.</summary>
@@ -49,6 +52,16 @@ public sealed class RenderModule : HostModule
 
     /// <summary>Skip what is outside a camera's view or beyond the fog (off: draw everything, for comparisons).</summary>
     public bool Culling { get; set; } = true;
+
+    /// <summary>
+    /// Merge the small moving opaque renderers one camera sees (at most
+    /// <see cref="DynamicBatchVertexLimit"/> vertices each) by material into one draw a frame (off:
+    /// each is drawn by itself, for comparisons).
+    /// </summary>
+    public bool DynamicBatching { get; set; } = true;
+
+    /// <summary>The largest mesh, in vertices, that dynamic batching copies each frame.</summary>
+    public int DynamicBatchVertexLimit { get; set; } = 512;
 
     /// <summary>Beyond this distance renderers draw their <see cref="MeshRenderer.LodMesh"/> (static scenery by map region).</summary>
     public float LodDistance
@@ -218,6 +231,7 @@ public sealed class RenderModule : HostModule
         }
 
         Batcher.Update(lodDistance);
+        dynamicUsed = 0;
         GetOrderedCameras();
         for (var i = 0; i < orderedCameras.Count; i++)
         {
@@ -294,19 +308,26 @@ public sealed class RenderModule : HostModule
                 continue;
             }
 
-            var mesh = Culling && distanceSquared > lodDistance * lodDistance ? batch.Far : batch.Combined;
+            var mesh = Culling && distanceSquared > lodDistance * lodDistance ? batch.FarFor(distanceSquared, lodDistance) : batch.Combined;
             if (mesh.TriangleCount > 0)
             {
                 Add(pass, mesh, batch.Key.Material, Matrix4x4.Identity, Vector3.DistanceSquared(bounds.Center, position), viewModelMask.Contains(batch.Key.Layer));
             }
         }
 
+        passBatches.Clear();
         foreach (var r in dynamicRenderers)
         {
             if (mask.Contains(r.GameObject.Layer))
             {
                 AddRenderer(pass, r, frustum, maxDistanceSquared, viewModelMask);
             }
+        }
+
+        foreach (var batch in passBatches)
+        {
+            batch.End();
+            Add(pass, batch.Mesh, batch.Material, Matrix4x4.Identity, batch.SortKey, viewModel: false);
         }
 
         // By material, then near to far so hidden surfaces fail the depth test before shading.
@@ -351,7 +372,38 @@ public sealed class RenderModule : HostModule
             }
         }
 
-        Add(pass, mesh, r.Material ?? DefaultMaterial, r.Transform.LocalToWorldMatrix, Vector3.DistanceSquared(bounds.Center, pass.Position), viewModel);
+        var material = r.Material ?? DefaultMaterial;
+        var model = r.Transform.LocalToWorldMatrix;
+        var sortKey = Vector3.DistanceSquared(bounds.Center, pass.Position);
+        if (DynamicBatching && !viewModel && !r.IsStatic && !material.IsTransparent && mesh.VertexCount <= DynamicBatchVertexLimit)
+        {
+            BatchFor(material).Append(mesh, model, sortKey);
+            return;
+        }
+
+        Add(pass, mesh, material, model, sortKey, viewModel);
+    }
+
+    /// <summary>This pass's dynamic batch for <paramref name="material"/>, taken from the pool on first use.</summary>
+    private DynamicBatch BatchFor(Material material)
+    {
+        foreach (var b in passBatches)
+        {
+            if (ReferenceEquals(b.Material, material))
+            {
+                return b;
+            }
+        }
+
+        if (dynamicUsed == dynamicPool.Count)
+        {
+            dynamicPool.Add(new DynamicBatch());
+        }
+
+        var batch = dynamicPool[dynamicUsed++];
+        batch.Begin(material);
+        passBatches.Add(batch);
+        return batch;
     }
 
     private static void Add(CameraPass pass, Mesh mesh, Material material, in Matrix4x4 model, float sortKey, bool viewModel)

@@ -3,14 +3,25 @@ using Greenfall.Engine.Mathematics;
 
 namespace Greenfall.Engine.Rendering;
 
-/// <summary>Static renderers of one material and layer in one region of the map, merged into one mesh in world space.</summary>
+/// <summary>
+/// Static renderers of one material and layer in one region of the map, merged into one mesh in
+/// world space, and into far forms for the distance bands beyond the level-of-detail distance.
+/// </summary>
 internal sealed class StaticBatch
 {
+    /// <summary>Far bands begin at the level-of-detail distance times 1, 2 and 4.</summary>
+    public const int FarBands = 3;
+
+    private readonly Mesh[] far = new Mesh[FarBands];
+
     public StaticBatch(StaticBatchKey key)
     {
         Key = key;
         Combined = new Mesh($"Static batch {key.Material.Name} ({key.CellX}, {key.CellZ})");
-        Far = new Mesh($"Static batch {key.Material.Name} ({key.CellX}, {key.CellZ}), far");
+        for (var i = 0; i < FarBands; i++)
+        {
+            far[i] = new Mesh($"Static batch {key.Material.Name} ({key.CellX}, {key.CellZ}), far {i + 1}");
+        }
     }
 
     public StaticBatchKey Key { get; }
@@ -19,8 +30,8 @@ internal sealed class StaticBatch
 
     public Mesh Combined { get; }
 
-    /// <summary>The region seen from beyond the level-of-detail distance: cheaper meshes, small props left out.</summary>
-    public Mesh Far { get; }
+    /// <summary>The region seen from just beyond the level-of-detail distance: cheaper meshes, props culled nearer left out.</summary>
+    public Mesh Far => far[0];
 
     public Bounds Bounds { get; private set; }
 
@@ -36,8 +47,12 @@ internal sealed class StaticBatch
         {
             Combined.Vertices = [];
             Combined.Triangles = [];
-            Far.Vertices = [];
-            Far.Triangles = [];
+            foreach (var f in far)
+            {
+                f.Vertices = [];
+                f.Triangles = [];
+            }
+
             return;
         }
 
@@ -54,7 +69,23 @@ internal sealed class StaticBatch
         }
 
         Combine(Combined, static (m, _) => m.Mesh, 0f);
-        Combine(Far, static (m, lod) => m.CullDistance <= lod ? null : m.LodMesh ?? m.Mesh, lodDistance);
+        for (var i = 0; i < FarBands; i++)
+        {
+            // A band keeps only members whose cull distance reaches past where the band begins.
+            Combine(far[i], static (m, from) => m.CullDistance <= from ? null : m.LodMesh ?? m.Mesh, lodDistance * (1 << i));
+        }
+    }
+
+    /// <summary>The far form for a region whose nearest point is this far away (squared), beyond the level-of-detail distance.</summary>
+    public Mesh FarFor(float distanceSquared, float lodDistance)
+    {
+        var band = 0;
+        while (band < FarBands - 1 && distanceSquared > lodDistance * lodDistance * (1 << (2 * (band + 1))))
+        {
+            band++;
+        }
+
+        return far[band];
     }
 
     private void Combine(Mesh target, Func<MeshRenderer, float, Mesh?> pick, float lodDistance)

@@ -24,8 +24,12 @@ public class RenderFrameTests
     {
         var camera = new GameObject("Camera").AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
-        host.GetModule<RenderModule>().Lighting.Fog = false;
-        return (host.GetModule<RenderModule>(), camera);
+        var module = host.GetModule<RenderModule>();
+        module.Lighting.Fog = false;
+
+        // Each moving renderer drawn by itself, so the tests can look at single draws.
+        module.DynamicBatching = false;
+        return (module, camera);
     }
 
     [Fact]
@@ -149,6 +153,29 @@ public class RenderFrameTests
         Assert.Contains(pass.Opaque, d => d.Mesh == cheap && d.Model.M43 == 200f);
     }
 
+    [Theory]
+    [InlineData(70f, 2)]
+    [InlineData(150f, 1)]
+    [InlineData(300f, 0)]
+    public void Static_regions_far_away_leave_out_props_whose_cull_distance_they_are_past(float distance, int drawn)
+    {
+        using var host = new GameHost();
+        var (module, camera) = Scene(host);
+        camera.FarClipPlane = 1000f;
+        module.LodDistance = 50f;
+        var material = new Material();
+        var tree = Prop(new Vector3(1f, 0f, distance), material, isStatic: true);
+        var crate = Prop(new Vector3(2f, 0f, distance + 1f), material, isStatic: true);
+        var pebble = Prop(new Vector3(3f, 0f, distance + 1f), material, isStatic: true);
+        tree.CullDistance = 180f;
+        crate.CullDistance = 90f;
+        pebble.CullDistance = 40f;
+
+        var pass = module.BuildFrame().Passes.Single();
+
+        Assert.Equal(drawn * Cube.TriangleCount, pass.Opaque.Sum(d => d.Mesh.TriangleCount));
+    }
+
     [Fact]
     public void Cameras_draw_in_depth_order_into_their_own_rectangles()
     {
@@ -189,10 +216,62 @@ public class RenderFrameTests
     }
 
     [Fact]
+    public void Small_moving_props_seen_by_the_camera_share_one_draw_per_material_in_world_space()
+    {
+        using var host = new GameHost();
+        var (module, _) = Scene(host);
+        module.DynamicBatching = true;
+        var cloth = new Material("Cloth");
+        var skin = new Material("Skin");
+        var glass = new Material("Glass") { Transparent = true };
+        var parts = new List<MeshRenderer>();
+        for (var i = 0; i < 6; i++)
+        {
+            parts.Add(Prop(new Vector3(i, 0f, 10f), i < 4 ? cloth : skin));
+        }
+
+        Prop(new Vector3(0f, 0f, -10f), cloth);
+        Prop(new Vector3(0f, 2f, 10f), glass);
+        Prop(new Vector3(0f, -1f, 1f), cloth, layer: Layers.ViewModel);
+        var big = Prop(new Vector3(0f, 3f, 12f), cloth);
+        big.Mesh = new MeshBuilder().AddSphere(Vector3.Zero, Vector3.One, 24, 16, Color.White).Build("Big");
+        var mirrored = parts[0];
+        mirrored.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+
+        var pass = module.BuildFrame().Passes.Single();
+
+        var batches = pass.Opaque.Where(d => d.Model.IsIdentity).ToList();
+        Assert.Equal(2, batches.Count);
+        Assert.Equal(4 * Cube.TriangleCount, batches.Single(d => d.Material == cloth).Mesh.TriangleCount);
+        Assert.Equal(2 * Cube.TriangleCount, batches.Single(d => d.Material == skin).Mesh.TriangleCount);
+        Assert.Single(pass.Opaque, d => d.Mesh == big.Mesh);
+        Assert.Single(pass.Transparent);
+        Assert.Single(pass.ViewModel);
+
+        // Vertices are in world space, and a mirrored part keeps its fronts facing out.
+        var clothMesh = batches.Single(d => d.Material == cloth).Mesh;
+        var t = clothMesh.Triangles;
+        var v = clothMesh.Vertices;
+        var n = clothMesh.Normals;
+        for (var i = 0; i < clothMesh.TriangleCount * 3; i += 3)
+        {
+            var face = Mesh.FaceNormal(v[t[i]], v[t[i + 1]], v[t[i + 2]]);
+            Assert.True(Vector3.Dot(face, n[t[i]]) > 0.99f, $"triangle {i / 3} faces {face}, its normal is {n[t[i]]}");
+            Assert.InRange(v[t[i]].Z, 9.4f, 10.6f);
+        }
+
+        // Moving out of view leaves the batch; the next frame reuses its arrays.
+        parts[1].Transform.Position = new Vector3(0f, 0f, -50f);
+        var again = module.BuildFrame().Passes.Single();
+        Assert.Equal(3 * Cube.TriangleCount, again.Opaque.Single(d => d.Model.IsIdentity && d.Material == cloth).Mesh.TriangleCount);
+    }
+
+    [Fact]
     public void Building_a_frame_allocates_nothing_once_warm()
     {
         using var host = new GameHost();
         var (module, _) = Scene(host);
+        module.DynamicBatching = true;
         var material = new Material();
         var glass = new Material { Transparent = true };
         for (var i = 0; i < 50; i++)
