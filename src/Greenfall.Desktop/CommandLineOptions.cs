@@ -12,7 +12,8 @@ internal sealed record CommandLineOptions
         Usage: Greenfall [options]
 
           --scene NAME         start in scene NAME instead of Boot
-          --level N            store level N (1 or more) as the selected level before starting
+          --level N            play level N (1 or more): use with --scene GamePlayJungle, which
+                               starts that level (Boot, the default, starts every run at level 1)
           --data-dir DIR       keep preferences and the log in DIR
           --windowed WxH       open a window of W by H pixels (default 1280x720)
           --fullscreen         start full screen (F11 or Alt+Enter toggles)

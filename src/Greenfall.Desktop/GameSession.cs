@@ -87,12 +87,18 @@ internal sealed class GameSession : IDisposable
         host.GetModule<InputBindings>();
         host.GetModule<CursorPolicy>().PlayScenes.Add(GameController.GameplaySceneName);
 
+        var scene = options.Scene ?? GameScenes.FirstScene;
         if (options.Level is { } level)
         {
+            // The mission scene reads the stored selection and the run's current level number.
             store.SetInt(GameConfiguration.selectedLevelKey, level);
+            Globals.currentLevelNumber = level;
+            if (scene != GameController.GameplaySceneName)
+            {
+                Log.Warning($"--level {level} is for '--scene {GameController.GameplaySceneName}': the {scene} scene starts the run at level 1 as usual.");
+            }
         }
 
-        var scene = options.Scene ?? GameScenes.FirstScene;
         if (!host.Scenes.IsRegistered(scene))
         {
             problem = $"There is no scene called '{scene}'. Scenes: {string.Join(", ", host.Scenes.RegisteredNames)}.";

@@ -1,0 +1,41 @@
+using Greenfall.Engine.Audio;
+using Greenfall.Game.Mission;
+using Greenfall.Game.State;
+
+namespace Greenfall.Desktop.Tests;
+
+public sealed class LevelOptionTests : IDisposable
+{
+    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("greenfall-level-");
+
+    public void Dispose()
+    {
+        Globals.ResetForNewRun();
+        folder.Delete(true);
+    }
+
+    [Fact]
+    public void The_level_option_with_the_mission_scene_plays_that_level()
+    {
+        using var session = Start(new CommandLineOptions { Scene = GameController.GameplaySceneName, Level = 3, DataDir = folder.FullName });
+        session.Host.RunFrames(3);
+
+        Assert.Equal(GameController.GameplaySceneName, session.Host.Scenes.ActiveScene.Name);
+        Assert.Equal(3, Globals.currentLevelNumber);
+        Assert.Equal(3, GameController.instance?.PlayingLevelNumber);
+        Assert.Equal(3, session.Host.Preferences.GetInt(GameConfiguration.selectedLevelKey));
+    }
+
+    [Fact]
+    public void The_level_option_without_the_mission_scene_says_it_has_no_effect()
+    {
+        using var session = Start(new CommandLineOptions { Level = 4, DataDir = folder.FullName });
+        session.Host.RunFrames(2);
+
+        Assert.Contains(session.Host.RecentLog, l => l.Message.Contains("--level 4 is for '--scene GamePlayJungle'", StringComparison.Ordinal));
+        Assert.Equal(1, session.Host.Preferences.GetInt(GameConfiguration.selectedLevelKey));
+    }
+
+    private static GameSession Start(CommandLineOptions options) =>
+        GameSession.Start(options, static () => new NullAudioBackend(), null, out var problem) ?? throw new InvalidOperationException(problem);
+}
