@@ -43,6 +43,39 @@ public class RenderTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void A_normal_start_goes_from_boot_to_the_main_menu_and_draws_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("greenfall-menu-");
+        try
+        {
+            var shot = Path.Join(folder.FullName, "main-menu.png");
+            var run = GameProcess.Run(["--frames", "60", "--screenshot", shot, "--data-dir", folder.FullName, "--seed", "1"]);
+            if (run is null)
+            {
+                output.WriteLine("SKIPPED: there is no display and xvfb-run is not installed (CI installs it).");
+                return;
+            }
+
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+            Assert.Contains("First frame of scene 'NewMainMenu' drawn", run.Output);
+            Assert.DoesNotContain("interface font", run.Output);
+            var image = Image.Decode(File.ReadAllBytes(shot), "screenshot");
+            Assert.NotNull(image);
+
+            var (distinct, commonest) = ColourCounts(image);
+            var white = CountWhite(image, 0, 0, image.Width, image.Height);
+            output.WriteLine($"{distinct} distinct colours, the commonest covers {commonest:P0}; {white} white (text) pixels.");
+            Assert.True(distinct >= 50, $"only {distinct} distinct colours");
+            Assert.True(commonest < 0.5, $"one colour covers {commonest:P0} of the picture");
+            Assert.True(white > 1000, $"only {white} white pixels: no menu text drawn?");
+        }
+        finally
+        {
+            folder.Delete(true);
+        }
+    }
+
     private static (int Distinct, double Commonest) ColourCounts(Image image)
     {
         var counts = new Dictionary<int, int>();
