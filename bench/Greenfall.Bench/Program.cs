@@ -12,6 +12,7 @@ var benchmarks = new SortedDictionary<string, Action>(StringComparer.OrdinalIgno
     ["content"] = ContentBenchmark.Run,
     ["kit"] = KitBenchmark.Run,
     ["mission"] = MissionBenchmark.Run,
+    ["render"] = RenderBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
