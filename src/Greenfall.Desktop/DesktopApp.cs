@@ -79,10 +79,12 @@ internal static class DesktopApp
         var exitCode = 0;
         var cursorCaptured = false;
         string? drawnScene = null;
+        var settings = new DesktopSettingsApplier(options.WindowWidth is { } w && options.WindowHeight is { } h ? (w, h) : null);
 
         while (!Raylib.WindowShouldClose() && !host.App.IsQuitRequested)
         {
             var frameStart = Stopwatch.GetTimestamp();
+            settings.Apply(module.FullScreen, Raylib.IsAudioDeviceReady());
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
             {
                 module.FullScreen = !module.FullScreen;
@@ -135,6 +137,7 @@ internal static class DesktopApp
             var stepStart = Stopwatch.GetTimestamp();
             host.Step(delta);
             var stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
+            settings.DrawOverlay();
             frames++;
             var last = options.Frames is { } limit && frames >= limit;
             if (last && options.ScreenshotPath is not null)

@@ -85,6 +85,8 @@ internal sealed class GameSession : IDisposable
         // Keys, sticks and the captured mouse feed the game from the first frame; the cursor is
         // captured only in the mission scene.
         host.GetModule<InputBindings>();
+        // The game's own actions (plant bomb, hint, automatic fire) join the bindings from the start.
+        Greenfall.Game.Frontend.GameInputActions.Ensure(host);
         host.GetModule<CursorPolicy>().PlayScenes.Add(GameController.GameplaySceneName);
 
         var scene = options.Scene ?? GameScenes.FirstScene;
