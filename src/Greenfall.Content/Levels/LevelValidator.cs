@@ -40,9 +40,9 @@ public static class LevelValidator
         for (var i = 0; i < level.PickUps.Count; i++)
         {
             var pickUp = level.PickUps[i];
-            if (pickUp.Kind is PickUpKind.Weapon or PickUpKind.Ammo && pickUp.Weapon >= WeaponCatalog.Specs.Count)
+            if (pickUp.Kind is PickUpKind.Weapon or PickUpKind.Ammo && pickUp.Weapon >= WeaponCatalog.Profiles.Count)
             {
-                Fail($"pickUps[{i}].weapon", $"There is no weapon {pickUp.Weapon}.", $"Write a weapon index from 0 to {WeaponCatalog.Specs.Count - 1}.");
+                Fail($"pickUps[{i}].weapon", $"There is no weapon {pickUp.Weapon}.", $"Write a weapon index from 0 to {WeaponCatalog.Profiles.Count - 1}.");
             }
 
             if (pickUp.Objective > objectives)

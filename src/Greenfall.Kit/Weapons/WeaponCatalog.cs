@@ -17,7 +17,7 @@ public static class WeaponCatalog
     public const int FlashBang = 19;
     public const int FirstSniper = 15;
 
-    public static IReadOnlyList<WeaponSpec> Specs { get; } =
+    public static IReadOnlyList<WeaponProfile> Profiles { get; } =
     [
         new("Service Pistol", WeaponKind.Pistol, 24f, 4f, false, 12, 48, 120, 120f, 1.3f, 0.3f, 1.6f, 1.5f, 50f),
         new("Compact Pistol", WeaponKind.Pistol, 20f, 5f, false, 15, 60, 150, 100f, 1.5f, 0.35f, 1.3f, 1.4f, 50f),
@@ -44,7 +44,7 @@ public static class WeaponCatalog
     /// <summary>Sets <paramref name="weapon"/>'s numbers from entry <paramref name="index"/>.</summary>
     public static void Apply(Weapon weapon, int index)
     {
-        var s = Specs[index];
+        var s = Profiles[index];
         weapon.WeaponNumber = index;
         weapon.DisplayName = s.Name;
         weapon.Kind = s.Kind;
@@ -118,9 +118,9 @@ public static class WeaponCatalog
         var parent = manager.WeaponRoot ?? manager.Transform;
         manager.Weapons.Clear();
         manager.Throwables.Clear();
-        for (var i = 0; i < Specs.Count; i++)
+        for (var i = 0; i < Profiles.Count; i++)
         {
-            var go = new GameObject($"Weapon{i:00} {Specs[i].Name}") { Layer = Layers.ViewModel };
+            var go = new GameObject($"Weapon{i:00} {Profiles[i].Name}") { Layer = Layers.ViewModel };
             go.Transform.SetParent(parent, false);
             var weapon = go.AddComponent<Weapon>();
             Apply(weapon, i);

@@ -350,7 +350,7 @@ internal sealed class LevelBuilder
         return go;
     }
 
-    private static ArtWeapon ArtKindOf(int weapon) => Kit.Weapons.WeaponCatalog.Specs[weapon].Kind switch
+    private static ArtWeapon ArtKindOf(int weapon) => Kit.Weapons.WeaponCatalog.Profiles[weapon].Kind switch
     {
         Kit.Weapons.WeaponKind.Pistol => ArtWeapon.Pistol,
         Kit.Weapons.WeaponKind.MachinePistol => ArtWeapon.MachinePistol,

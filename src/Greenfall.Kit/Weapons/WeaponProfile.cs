@@ -1,7 +1,7 @@
 namespace Greenfall.Kit.Weapons;
 
 /// <summary>The handling numbers of one entry of the standard arsenal (see <see cref="WeaponCatalog"/>).</summary>
-public sealed record WeaponSpec(
+public sealed record WeaponProfile(
     string Name,
     WeaponKind Kind,
     float Damage,
