@@ -16,4 +16,13 @@ public struct BillboardItem
 
     /// <summary>Squared distance from the camera, for ordering back to front.</summary>
     public float SortKey;
+
+    /// <summary>
+    /// Squared distance of the billboard's group from the camera: a particle emitter's pictures
+    /// form one group, drawn together (one run of one texture) with the groups back to front.
+    /// </summary>
+    public float GroupKey;
+
+    /// <summary>Which group (0 for a billboard on its own), so groups at the same distance stay apart.</summary>
+    internal int Group;
 }

@@ -22,7 +22,7 @@ public sealed class RenderModule : HostModule
     private readonly List<DynamicBatch> dynamicPool = new(8);
     private readonly List<DynamicBatch> passBatches = new(8);
     private int dynamicUsed;
-    private float lodDistance = 50f;
+    private float lodDistance = 40f;
 
     /// <summary>A round picture fading from the middle, for particles that bring none.</summary>
     public static Texture2D SoftDot { get; } = MakeSoftDot();
@@ -468,6 +468,7 @@ public sealed class RenderModule : HostModule
             var texture = look?.Texture ?? SoftDot;
             var tint = look?.Tint ?? Color.White;
             var additive = look?.Additive ?? false;
+            var groupKey = Vector3.DistanceSquared(emitter.Transform.Position, pass.Position);
             foreach (ref readonly var particle in emitter.Particles)
             {
                 var item = new BillboardItem
@@ -478,12 +479,17 @@ public sealed class RenderModule : HostModule
                     Color = particle.Color * tint,
                     Texture = texture,
                     Additive = additive,
+                    GroupKey = groupKey,
+                    Group = i + 1,
                 };
                 AddBillboard(pass, item, frustum, maxDistanceSquared);
             }
         }
 
-        pass.Billboards.Sort(static (a, b) => b.SortKey.CompareTo(a.SortKey));
+        pass.Billboards.Sort(static (a, b) =>
+            a.GroupKey != b.GroupKey ? b.GroupKey.CompareTo(a.GroupKey)
+            : a.Group != b.Group ? a.Group.CompareTo(b.Group)
+            : b.SortKey.CompareTo(a.SortKey));
     }
 
     private void AddBillboard(CameraPass pass, BillboardItem item, in Frustum frustum, float maxDistanceSquared)
@@ -496,6 +502,11 @@ public sealed class RenderModule : HostModule
         }
 
         item.SortKey = distanceSquared;
+        if (item.Group == 0)
+        {
+            item.GroupKey = distanceSquared;
+        }
+
         pass.Billboards.Add(item);
     }
 

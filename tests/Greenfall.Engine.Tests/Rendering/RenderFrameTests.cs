@@ -267,6 +267,40 @@ public class RenderFrameTests
     }
 
     [Fact]
+    public void Each_emitter_draws_its_particles_together_with_the_emitters_far_to_near()
+    {
+        using var host = new GameHost();
+        var (module, _) = Scene(host);
+        var far = Emitter("Smoke", new Vector3(0f, 0f, 12f), additive: false);
+        var near = Emitter("Fire", new Vector3(0.5f, 0f, 11f), additive: true);
+        var lone = new GameObject("Sign").AddComponent<BillboardRenderer>();
+        lone.Transform.Position = new Vector3(-1f, 0f, 30f);
+
+        var pass = module.BuildFrame().Passes.Single();
+
+        // Smoke spread round its emitter draws with it, all before the nearer fire.
+        Assert.Equal(
+            ["Sign", "Smoke", "Smoke", "Smoke", "Fire", "Fire", "Fire"],
+            pass.Billboards.Select(b => b.Additive ? "Fire" : b.Position.Z > 20f ? "Sign" : "Smoke"));
+        var smokeDepths = pass.Billboards.Where(b => !b.Additive && b.Position.Z < 20f).Select(b => b.SortKey).ToList();
+        Assert.Equal(smokeDepths.OrderByDescending(d => d), smokeDepths);
+
+        static Greenfall.Engine.Particles.ParticleEmitter Emitter(string name, Vector3 at, bool additive)
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = at;
+            var emitter = go.AddComponent<Greenfall.Engine.Particles.ParticleEmitter>();
+            emitter.EmissionRate = 0f;
+            emitter.StartSpeed = 0f;
+            emitter.ShapeRadius = 3f;
+            emitter.RandomSeed = 5;
+            go.AddComponent<ParticleRenderer>().Additive = additive;
+            emitter.Emit(3);
+            return emitter;
+        }
+    }
+
+    [Fact]
     public void Building_a_frame_allocates_nothing_once_warm()
     {
         using var host = new GameHost();
