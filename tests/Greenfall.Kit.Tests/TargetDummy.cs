@@ -1,4 +1,3 @@
-using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Kit.Combat;
 
@@ -11,6 +10,5 @@ public sealed class TargetDummy : Behaviour, IDamageable
 
     public float Total => Hits.Sum(h => h.Damage);
 
-    public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform? attacker, bool isPlayer, bool isExplosion, bool isHead) =>
-        Hits.Add((damage, isPlayer, isExplosion, isHead));
+    public void ApplyDamage(in DamageHit hit) => Hits.Add((hit.Damage, hit.ByPlayer, hit.IsExplosion, hit.IsHead));
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Kit.Combat;
 
@@ -21,7 +20,7 @@ public sealed class NpcBodyPart : Component, IDamageable
 
     public object DamageOwner => ResolveOwner() ?? (object)this;
 
-    public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform? attacker, bool isPlayer, bool isExplosion, bool isHead)
+    public void ApplyDamage(in DamageHit hit)
     {
         var owner = ResolveOwner();
         if (owner is null || !owner.IsAlive)
@@ -29,14 +28,13 @@ public sealed class NpcBodyPart : Component, IDamageable
             return;
         }
 
-        var head = isHeadShot || isHead;
-        if (head && isPlayer)
+        var head = isHeadShot || hit.IsHead;
+        if (head && hit.ByPlayer)
         {
             owner.RaiseHeadShot(this);
         }
 
-        var point = Transform.Position;
-        owner.TakeHit(damage * DamageMultiplier, attackDir, attackerPos, point, attacker, isPlayer, isExplosion, head, this);
+        owner.TakeHit(hit.Scaled(DamageMultiplier) with { IsHead = head, Point = Transform.Position }, this);
     }
 
     private NpcDamage? ResolveOwner()

@@ -35,20 +35,23 @@ public sealed class NpcDamage : Behaviour, IDamageable
 
     public bool IsAlive => !dead && HitPoints > 0f;
 
+    /// <summary>The last hit, as its body part passed it on (damage already multiplied).</summary>
+    public DamageHit LastHit { get; private set; }
+
     /// <summary>The last hit: its direction, where it came from, where it struck, and how.</summary>
-    public Vector3 LastHitDirection { get; private set; }
+    public Vector3 LastHitDirection => LastHit.Direction;
 
-    public Vector3 LastAttackerPosition { get; private set; }
+    public Vector3 LastAttackerPosition => LastHit.AttackerPosition;
 
-    public Vector3 LastHitPoint { get; private set; }
+    public Vector3 LastHitPoint => LastHit.Point;
 
     public NpcBodyPart? LastHitPart { get; private set; }
 
-    public bool LastHitWasExplosion { get; private set; }
+    public bool LastHitWasExplosion => LastHit.IsExplosion;
 
-    public bool LastHitByPlayer { get; private set; }
+    public bool LastHitByPlayer => LastHit.ByPlayer;
 
-    public bool LastHitWasHead { get; private set; }
+    public bool LastHitWasHead => LastHit.IsHead;
 
     /// <summary>The damage of the hit that killed it.</summary>
     public float KillingDamage { get; private set; }
@@ -56,11 +59,10 @@ public sealed class NpcDamage : Behaviour, IDamageable
     public NpcSoldier? Soldier => soldier ??= GetComponent<NpcSoldier>();
 
     /// <summary>A hit on the NPC as a whole (blasts, or callers without a body part).</summary>
-    public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform? attacker, bool isPlayer, bool isExplosion, bool isHead) =>
-        TakeHit(damage, attackDir, attackerPos, attackerPos + attackDir, attacker, isPlayer, isExplosion, isHead, null);
+    public void ApplyDamage(in DamageHit hit) => TakeHit(hit, null);
 
     /// <summary>Kills at once (scripted deaths, tests).</summary>
-    public void Kill() => TakeHit(MathF.Max(HitPoints, 1f), Vector3.Zero, Transform.Position, Transform.Position, null, false, false, false, null);
+    public void Kill() => TakeHit(new DamageHit(MathF.Max(HitPoints, 1f), Vector3.Zero, Transform.Position), null);
 
     internal void RaiseHeadShot(NpcBodyPart part)
     {
@@ -68,8 +70,10 @@ public sealed class NpcDamage : Behaviour, IDamageable
         NpcRegistry.CurrentOrNull?.RaiseHeadShot(part);
     }
 
-    internal void TakeHit(float damage, Vector3 direction, Vector3 attackerPos, Vector3 point, Transform? attacker, bool isPlayer, bool isExplosion, bool isHead, NpcBodyPart? part)
+    /// <summary>Takes a hit that <paramref name="part"/> (null: none) passed on.</summary>
+    internal void TakeHit(in DamageHit hit, NpcBodyPart? part)
     {
+        var damage = hit.Damage;
         if (!float.IsFinite(damage))
         {
             Log.Warning($"NPC '{Name}' was given damage {damage}, which is not a number; ignored.");
@@ -82,17 +86,12 @@ public sealed class NpcDamage : Behaviour, IDamageable
         }
 
         HitPoints -= damage;
-        LastHitDirection = direction;
-        LastAttackerPosition = attackerPos;
-        LastHitPoint = point;
+        LastHit = hit;
         LastHitPart = part;
-        LastHitWasExplosion = isExplosion;
-        LastHitByPlayer = isPlayer;
-        LastHitWasHead = isHead;
         Damaged?.Invoke(this, damage);
         if (HitPoints > 0f)
         {
-            Soldier?.OnHurt(attackerPos, attacker);
+            Soldier?.OnHurt(hit.AttackerPosition, hit.Attacker);
             return;
         }
 

@@ -689,7 +689,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
             var player = hit.Collider.GameObject.GetComponentInParent<FirstPersonPlayer>();
             if (player is not null)
             {
-                player.ApplyDamage(Damage, Transform, false);
+                player.ApplyDamage(new DamageHit(Damage, direction, origin) { Attacker = Transform });
             }
             else
             {

@@ -259,12 +259,13 @@ public sealed class FirstPersonPlayer : Behaviour, IDamageable
 
     public WeaponManager? Weapons => weapons ??= GetComponent<WeaponManager>();
 
-    /// <summary>Damage from <paramref name="attacker"/> (null: unknown); at 0 hit points the player dies.</summary>
-    public void ApplyDamage(float damage, Transform? attacker = null, bool isMelee = false) =>
-        TakeDamage(damage, attacker is null ? null : attacker.Position, attacker, isMelee);
+    /// <summary>Scripted damage from <paramref name="attacker"/> (null: from nowhere, so no hit indicator); at 0 hit points the player dies.</summary>
+    public void ApplyDamage(float damage, Transform? attacker = null) =>
+        TakeDamage(damage, attacker is null ? null : attacker.Position, attacker, false);
 
-    void IDamageable.ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform? attacker, bool isPlayer, bool isExplosion, bool isHead) =>
-        TakeDamage(damage, attacker?.Position ?? attackerPos, attacker, false);
+    /// <summary>A hit; the hit indicator points at the attacker, or where the hit came from.</summary>
+    public void ApplyDamage(in DamageHit hit) =>
+        TakeDamage(hit.Damage, hit.Attacker?.Position ?? hit.AttackerPosition, hit.Attacker, hit.IsMelee);
 
     /// <summary>Restores hit points up to the maximum; returns how many were restored.</summary>
     public float Heal(float amount)

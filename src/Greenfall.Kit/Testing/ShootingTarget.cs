@@ -26,10 +26,10 @@ public sealed class ShootingTarget : Behaviour, IDamageable
 
     public bool IsDown => sinceHit < ResetTime;
 
-    public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform? attacker, bool isPlayer, bool isExplosion, bool isHead)
+    public void ApplyDamage(in DamageHit hit)
     {
         Hits++;
-        DamageTaken += damage;
+        DamageTaken += hit.Damage;
         sinceHit = 0f;
     }
 

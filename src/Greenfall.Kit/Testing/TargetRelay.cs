@@ -1,4 +1,3 @@
-using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Kit.Combat;
 
@@ -11,6 +10,5 @@ public sealed class TargetRelay : Component, IDamageable
 
     public object DamageOwner => Target ?? (object)this;
 
-    public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform? attacker, bool isPlayer, bool isExplosion, bool isHead) =>
-        Target?.ApplyDamage(damage, attackDir, attackerPos, attacker, isPlayer, isExplosion, isHead);
+    public void ApplyDamage(in DamageHit hit) => Target?.ApplyDamage(hit);
 }

@@ -91,7 +91,7 @@ public sealed class Grenade : ThrownExplosive
             {
                 case ReceiverKind.Damageable when damage > 0f:
                     var target = r.Damageable!.DamageOwner as IDamageable ?? r.Damageable;
-                    target.ApplyDamage(damage, direction, centre, Thrower, ThrownByPlayer, true, false);
+                    target.ApplyDamage(new DamageHit(damage, direction, centre) { Attacker = Thrower, ByPlayer = ThrownByPlayer, IsExplosion = true });
                     break;
                 case ReceiverKind.GrenadeTarget:
                     r.GrenadeTarget!.hitByGrenade((int)damage, position);

@@ -667,7 +667,13 @@ public sealed class WeaponManager : Behaviour
     {
         var go = hit.Collider!.GameObject;
         var receiver = go.GetComponentInParent<IDamageable>();
-        receiver?.ApplyDamage(damage, direction, origin, player?.Transform ?? Transform, true, false, go.CompareTag(HeadTag));
+        receiver?.ApplyDamage(new DamageHit(damage, direction, origin)
+        {
+            Attacker = player?.Transform ?? Transform,
+            ByPlayer = true,
+            IsHead = go.CompareTag(HeadTag),
+            IsMelee = melee,
+        });
         if (hit.Rigidbody is { IsKinematic: false } body && w.ImpactForce > 0f)
         {
             body.AddForceAtPosition(direction * w.ImpactForce, hit.Point, ForceMode.Impulse);

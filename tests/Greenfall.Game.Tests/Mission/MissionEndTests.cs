@@ -1,6 +1,7 @@
 using System.Numerics;
 using Greenfall.Game.Mission;
 using Greenfall.Game.State;
+using Greenfall.Kit.Combat;
 
 namespace Greenfall.Game.Tests.Mission;
 
@@ -55,7 +56,7 @@ public sealed class MissionEndTests
         soldier.Enabled = false;
         rig.Host.Step();
         var head = soldier.GetComponentsInChildren<Kit.Npc.NpcBodyPart>().Single(p => p.isHeadShot);
-        head.ApplyDamage(1f, Vector3.UnitZ, Vector3.Zero, rig.Player.Transform, true, false, false);
+        head.ApplyDamage(new DamageHit(1f, Vector3.UnitZ, Vector3.Zero) { Attacker = rig.Player.Transform, ByPlayer = true });
         Assert.True(soldier.Health!.IsAlive);
         Assert.Equal(1, rig.Director.headShots);
         Assert.Equal(1, rig.Level.headShotKill);

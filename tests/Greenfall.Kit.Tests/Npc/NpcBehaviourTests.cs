@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
+using Greenfall.Kit.Combat;
 using Greenfall.Kit.Npc;
 using Greenfall.Kit.Paths;
 
@@ -67,7 +68,7 @@ public sealed class NpcBehaviourTests : KitFixture
         var far = SpawnSoldier(new Vector3(60f, 0f, 30f), yaw: 0f);
         Host.Step();
 
-        hit.Health!.ApplyDamage(10f, Vector3.UnitZ, Vector3.Zero, null, true, false, false);
+        hit.Health!.ApplyDamage(new DamageHit(10f, Vector3.UnitZ, Vector3.Zero) { ByPlayer = true });
 
         Assert.True(hit.IsAlerted);
         Assert.True(near.IsAlerted);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Physics;
+using Greenfall.Kit.Combat;
 using Greenfall.Kit.Npc;
 using Greenfall.Kit.Player;
 
@@ -75,7 +76,7 @@ public sealed class NpcDamageTests : KitFixture
         soldier.Health!.HeadShotHit += _ => heads++;
         var head = soldier.GetComponentsInChildren<NpcBodyPart>().Single(p => p.isHeadShot);
 
-        head.ApplyDamage(10f, Vector3.UnitZ, Vector3.Zero, null, false, false, false);
+        head.ApplyDamage(new DamageHit(10f, Vector3.UnitZ, Vector3.Zero));
 
         Assert.Equal(0, heads);
         Assert.Equal(60f, soldier.Health.HitPoints);
@@ -95,9 +96,9 @@ public sealed class NpcDamageTests : KitFixture
         var torso = soldier.GetComponentsInChildren<NpcBodyPart>().First(p => p.Name == SoldierRig.TorsoName);
         Host.Step();
 
-        torso.ApplyDamage(80f, Vector3.UnitZ, Vector3.Zero, null, true, false, false);
-        torso.ApplyDamage(80f, Vector3.UnitZ, Vector3.Zero, null, true, false, false);
-        soldier.Health.ApplyDamage(500f, Vector3.UnitZ, Vector3.Zero, null, false, true, false);
+        torso.ApplyDamage(new DamageHit(80f, Vector3.UnitZ, Vector3.Zero) { ByPlayer = true });
+        torso.ApplyDamage(new DamageHit(80f, Vector3.UnitZ, Vector3.Zero) { ByPlayer = true });
+        soldier.Health.ApplyDamage(new DamageHit(500f, Vector3.UnitZ, Vector3.Zero) { IsExplosion = true });
         Host.RunSeconds(2f);
 
         Assert.Equal(1, deaths);
@@ -116,7 +117,7 @@ public sealed class NpcDamageTests : KitFixture
         var start = torso.Transform.Position;
         Host.Step();
 
-        torso.ApplyDamage(200f, Vector3.UnitZ, Vector3.Zero, null, true, false, false);
+        torso.ApplyDamage(new DamageHit(200f, Vector3.UnitZ, Vector3.Zero) { ByPlayer = true });
         Host.RunSeconds(1.5f);
 
         Assert.True(torso.Transform.Position.Z > start.Z + 0.3f);
