@@ -58,7 +58,7 @@ public abstract class KitFixture : IDisposable
 
     /// <summary>Runs frames until the weapon in hand is up and ready.</summary>
     protected void UntilReady(FirstPersonPlayer player) =>
-        Assert.True(Host.RunUntil(() => player.Weapons!.CurrentWeapon?.State == WeaponState.Ready, 300));
+        Host.RunUntil(() => player.Weapons!.CurrentWeapon?.State == WeaponState.Ready, 300);
 
     protected static NpcSoldier SpawnSoldier(Vector3 feet, float yaw = 180f, bool thinking = true)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Greenfall.Engine.Audio;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
@@ -164,15 +165,44 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs frames until <paramref name="seconds"/> of real (unscaled) time have passed.</summary>
     public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
 
-    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed; false if <paramref name="maxFrames"/> ran out first (time frozen).</summary>
-    public bool RunGameSeconds(float seconds, int maxFrames = 1_000_000)
+    /// <summary>
+    /// Runs frames until <paramref name="seconds"/> of game time have passed. Throws <see cref="TimeoutException"/>
+    /// naming <paramref name="awaited"/> when the frames run out first (time frozen); by default a wait may take
+    /// four times its length in frames, plus a second.
+    /// </summary>
+    public void RunGameSeconds(float seconds, string? awaited = null, int? maxFrames = null)
     {
-        var end = Clock.GameTime + seconds - 1e-6;
-        return RunUntil(() => Clock.GameTime >= end, maxFrames);
+        if (!TryRunGameSeconds(seconds, maxFrames))
+        {
+            throw WaitRanOut(awaited ?? $"{seconds:0.###} s of game time", maxFrames ?? GameSecondsFrameLimit(seconds));
+        }
     }
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame); false if <paramref name="maxFrames"/> ran out.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames = 100_000)
+    /// <summary>As <see cref="RunGameSeconds"/>, but answers false instead of throwing when the frames run out.</summary>
+    public bool TryRunGameSeconds(float seconds, int? maxFrames = null)
+    {
+        var end = Clock.GameTime + seconds - 1e-6;
+        return TryRunUntil(() => Clock.GameTime >= end, maxFrames ?? GameSecondsFrameLimit(seconds));
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds (checked before each frame). Throws
+    /// <see cref="TimeoutException"/> naming <paramref name="awaited"/> (by default the condition's own text)
+    /// when <paramref name="maxFrames"/> run out or the game quits first.
+    /// </summary>
+    public void RunUntil(
+        Func<bool> condition,
+        int maxFrames = 100_000,
+        [CallerArgumentExpression(nameof(condition))] string awaited = "")
+    {
+        if (!TryRunUntil(condition, maxFrames))
+        {
+            throw WaitRanOut(awaited, maxFrames);
+        }
+    }
+
+    /// <summary>As <see cref="RunUntil"/>, but answers false instead of throwing when the frames run out or the game quits.</summary>
+    public bool TryRunUntil(Func<bool> condition, int maxFrames = 100_000)
     {
         for (var i = 0; i < maxFrames; i++)
         {
@@ -253,6 +283,17 @@ public sealed class GameHost : IDisposable
         }
 
         return false;
+    }
+
+    private int GameSecondsFrameLimit(float seconds) =>
+        (int)MathF.Ceiling(MathF.Max(0f, seconds) / FrameTime * 4f) + (int)MathF.Ceiling(1f / FrameTime);
+
+    private TimeoutException WaitRanOut(string awaited, int maxFrames)
+    {
+        var why = App.IsQuitRequested ? "the game quit" : $"{maxFrames} frames ran out";
+        return new TimeoutException(
+            $"Waited for {awaited}, but {why} (frame {Clock.FrameCount}, game time {Clock.GameTime:0.###} s, " +
+            $"real time {Clock.UnscaledTime:0.###} s, time scale {Clock.TimeScale}).");
     }
 
     private static void Guard(HostModule module, Action<HostModule> phase)

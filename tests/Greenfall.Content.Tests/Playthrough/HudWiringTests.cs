@@ -168,7 +168,7 @@ public sealed class HudWiringTests
     {
         var run = new MissionRun(7, prepare: store => store.SetString(UIController.ManualShootKey, manualFire ? "YES" : "NO"));
 
-        Assert.True(run.Host.RunUntil(() => run.Hud.startMissionBtn is { ActiveSelf: true } b && b.Transform.LocalScale.X > 0.99f, 600));
+        run.Host.RunUntil(() => run.Hud.startMissionBtn is { ActiveSelf: true } b && b.Transform.LocalScale.X > 0.99f, 600);
         Tap(run, "Start Mission Button");
         run.Host.RunFrames(2);
         Assert.True(run.Hud.hudParent!.ActiveSelf, "the mission did not start");

@@ -28,7 +28,7 @@ public sealed class FrontEndScenarios
         var clicked = player.Press("Popup/Inner/Buttons/Button1");
         Assert.Equal(1, GameConfiguration.GetIntegerGameKeyValue("selectedLevel"));
         Assert.Equal(0, GameConfiguration.GetIntegerGameKeyValue("playerWeapon"));
-        Assert.True(player.Host.RunUntil(() => player.Scene != "NewMainMenu", 600));
+        player.Host.RunUntil(() => player.Scene != "NewMainMenu", 600);
 
         Assert.Equal("GamePlayJungle", player.Scene);
         Assert.NotEmpty(moves);
@@ -50,7 +50,7 @@ public sealed class FrontEndScenarios
         Assert.Equal(3, Globals.currentLevelNumber);
         Assert.Equal(15, GameConfiguration.GetIntegerGameKeyValue("playerWeapon"));
         Assert.Equal(UIScreenType.Loading, player.Shown);
-        Assert.True(player.Host.RunUntil(() => player.Scene == "GamePlayJungle", 600));
+        player.Host.RunUntil(() => player.Scene == "GamePlayJungle", 600);
     }
 
     [Fact]
@@ -207,7 +207,7 @@ public sealed class FrontEndScenarios
         using var player = new MenuPlayer();
         player.Click("Start");
         player.Click("Popup/Inner/Buttons/Button1");
-        Assert.True(player.Host.RunUntil(() => player.Scene == "GamePlayJungle", 600));
+        player.Host.RunUntil(() => player.Scene == "GamePlayJungle", 600);
 
         GameConfiguration.SetVariableIntegerGameKeyValue("Dollars", 1150);
         Engine.Scenes.SceneManager.LoadScene("NewMainMenu");

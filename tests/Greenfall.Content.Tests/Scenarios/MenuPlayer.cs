@@ -25,7 +25,7 @@ internal sealed class MenuPlayer : IDisposable
         before?.Invoke(Store);
         GameScenes.RegisterAll(Host.Scenes);
         Host.StartScene(GameScenes.FirstScene);
-        Assert.True(Host.RunUntil(() => Host.Scenes.ActiveScene.Name == "NewMainMenu", 10), "the menu did not open");
+        Host.RunUntil(() => Host.Scenes.ActiveScene.Name == "NewMainMenu", 10, "the menu to open");
         Settle();
     }
 
@@ -109,7 +109,7 @@ internal sealed class MenuPlayer : IDisposable
             }
 
             return true;
-        }, 600);
+        }, 600, "the screens and the popup to settle");
     }
 
     public void Dispose() => Host.Dispose();

@@ -75,7 +75,7 @@ public sealed class NavMeshAgentTests : IDisposable
             Assert.Equal(0f, p.Y, 0.001f);
             sawWallSide |= MathF.Abs(p.Z) > 6f;
             return agent.RemainingDistance < 0.01f;
-        }, 600);
+        }, 600, "the agent to walk round the wall");
 
         Assert.True(sawWallSide);
         Assert.Equal(6f, agent.Transform.Position.X, 0.05f);
@@ -103,7 +103,7 @@ public sealed class NavMeshAgentTests : IDisposable
             var ground = Math.Clamp(p.X, 0f, 10f) / 10f * top;
             Assert.Equal(ground, p.Y, 0.08f);
             return agent.RemainingDistance < 0.01f;
-        }, 900);
+        }, 900, "the agent to climb the ramp");
 
         Assert.Equal(top, agent.Transform.Position.Y, 0.05f);
     }
@@ -141,7 +141,7 @@ public sealed class NavMeshAgentTests : IDisposable
         {
             closest = MathF.Min(closest, HorizontalDistance(a.Transform.Position, b.Transform.Position));
             return a.RemainingDistance < 0.05f && b.RemainingDistance < 0.05f;
-        }, 1200);
+        }, 1200, "both agents to reach their targets");
 
         Assert.True(closest >= (a.Radius + b.Radius) * 0.95f, $"closest approach {closest}");
         Assert.True(HorizontalDistance(a.Transform.Position, targetA) < 0.3f);
@@ -153,15 +153,13 @@ public sealed class NavMeshAgentTests : IDisposable
     {
         var agent = Spawn(new Vector3(-10f, 0f, 14f));
         var quarry = new Vector3(-4f, 0f, 8f);
-        var caught = host.RunUntil(() =>
+        host.RunUntil(() =>
         {
             quarry.X = MathF.Min(quarry.X + (2f / 60f), 12f);
             Assert.True(agent.SetDestination(quarry));
             Assert.Equal(NavMeshPathStatus.Complete, agent.PathStatus);
             return quarry.X >= 12f && HorizontalDistance(agent.Transform.Position, quarry) < 0.05f;
-        }, 1200);
-
-        Assert.True(caught);
+        }, 1200, "the agent to catch the moving destination");
         Assert.True(Vector3.Distance(agent.Path.Corners[^1], quarry) < 0.01f);
     }
 
@@ -256,7 +254,7 @@ public sealed class NavMeshAgentTests : IDisposable
         {
             closest = MathF.Min(closest, HorizontalDistance(agent.Transform.Position, crate.Transform.Position));
             return agent.RemainingDistance < 0.05f;
-        }, 900);
+        }, 900, "the agent to walk past the crate");
 
         Assert.True(closest > agent.Radius + 0.5f, $"closest approach {closest}");
     }

@@ -70,14 +70,12 @@ public sealed class NavMeshObstacleTests : IDisposable
         host.RunSeconds(1f);
 
         Crate(new Vector3(-8f, 0.5f, 5f), new Vector3(1f, 1f, 6f));
-        var arrived = host.RunUntil(() =>
+        host.RunUntil(() =>
         {
             var p = agent.Transform.Position;
             Assert.False(MathF.Abs(p.X + 8f) < 0.9f && MathF.Abs(p.Z - 5f) < 3.4f, $"walked through the obstacle at {p}");
             return agent.RemainingDistance < 0.01f;
-        }, 900);
-
-        Assert.True(arrived);
+        }, 900, "the agent to walk round the new crate");
     }
 
     private static NavMeshObstacle Crate(Vector3 position, Vector3? size = null)

@@ -128,7 +128,7 @@ internal sealed class FrontendRig : IDisposable
             }
 
             return true;
-        }, 600);
+        }, 600, "every screen and popup to settle");
     }
 
     /// <summary>How many times the button click has sounded.</summary>

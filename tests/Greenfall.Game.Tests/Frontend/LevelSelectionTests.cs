@@ -188,7 +188,7 @@ public sealed class LevelSelectionTests : IDisposable
             }
 
             return high > 0f;
-        }, 200);
+        }, 200, "the level button to pulse down and back up");
 
         Assert.InRange(low, 0.44f, 0.51f);
         Assert.InRange(high, 0.9f, 0.98f);

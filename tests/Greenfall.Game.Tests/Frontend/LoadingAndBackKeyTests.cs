@@ -42,7 +42,7 @@ public sealed class LoadingAndBackKeyTests : IDisposable
 
             seen.Add(loading.slider_Loading.Value);
             return false;
-        }, 300);
+        }, 300, "the loading screen to leave the menu");
 
         Assert.Equal("GamePlayJungle", rig.Host.Scenes.ActiveScene.Name);
         Assert.NotNull(GameObject.Find("GameplayMarker"));

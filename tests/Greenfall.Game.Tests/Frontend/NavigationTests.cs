@@ -59,7 +59,7 @@ public sealed class NavigationTests : IDisposable
         {
             lowest = MathF.Min(lowest, main.canvasGroup!.Alpha);
             return !main.isFading;
-        });
+        }, awaited: "the main menu to fade back in");
         Assert.Single(rig.Manager.historyStack);
         Assert.Equal(0f, lowest);
         Assert.Equal(1f, main.canvasGroup!.Alpha);

@@ -274,6 +274,6 @@ public sealed class WeaponShowcaseTests : IDisposable
 
         Assert.Equal(1, GameConfiguration.GetIntegerGameKeyValue("playerWeapon"));
         Assert.Equal(UIScreenType.Loading, rig.Manager.activeScreen!.screenID);
-        Assert.True(rig.Host.RunUntil(() => rig.Host.Scenes.ActiveScene.Name == "GamePlayJungle", 300));
+        rig.Host.RunUntil(() => rig.Host.Scenes.ActiveScene.Name == "GamePlayJungle", 300);
     }
 }

@@ -125,7 +125,8 @@ public sealed class HudTests
         using (var rig = new MissionRig())
         {
             rig.Director.setGameOver();
-            rig.Host.RunGameSeconds(1.6f);
+            rig.Host.RunSeconds(1.6f);
+            Assert.Equal(0f, rig.Host.Clock.TimeScale);
             rig.Hud.restartLevel();
             Assert.Equal(1f, rig.Host.Clock.TimeScale);
             Assert.True(rig.Hud.loadingScreen!.ActiveSelf);

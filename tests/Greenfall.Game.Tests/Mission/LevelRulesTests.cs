@@ -250,7 +250,7 @@ public sealed class LevelRulesTests
 
         NavigationWorld.Current.Bake(NavMeshBuildSettings.Default);
         rig.Director.startMissionOnClick();
-        Assert.True(rig.Host.RunUntil(() => rig.Level.currentPointIndex == 0 && !rig.PlayerInput.IsWalkingRoute, 60 * 20));
+        rig.Host.RunUntil(() => rig.Level.currentPointIndex == 0 && !rig.PlayerInput.IsWalkingRoute, 60 * 20);
         Assert.InRange(Vector3.Distance(rig.Player.Transform.Position, new Vector3(40f, 0f, 10f)), 0f, 1.5f);
         rig.Host.RunGameSeconds(1.1f);
         Assert.True(soldier!.GameObject.ActiveSelf);

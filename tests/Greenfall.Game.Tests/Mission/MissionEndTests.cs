@@ -77,7 +77,8 @@ public sealed class MissionEndTests
 
         rig.Host.RunGameSeconds(1.4f);
         Assert.Equal(1f, rig.Host.Clock.TimeScale);
-        rig.Host.RunGameSeconds(0.2f);
+        // Real time: game time stops at the freeze.
+        rig.Host.RunSeconds(0.2f);
         Assert.Equal(0f, rig.Host.Clock.TimeScale);
 
         // An expired hostage countdown re-issues game over every frame; it is one failure.
@@ -97,7 +98,8 @@ public sealed class MissionEndTests
             var cash = lost.Cash;
             lost.Director.setGameOver();
             lost.Director.setMissionCompleted();
-            lost.Host.RunGameSeconds(6f);
+            Assert.False(lost.Director.IsMissionCompletionRequested);
+            lost.Host.RunSeconds(6f);
             Assert.False(lost.Hud.missionCompleteParent!.ActiveSelf);
             Assert.Equal(cash, lost.Cash);
         }

@@ -175,7 +175,7 @@ public sealed class MissionStartTests
         Assert.True(rig.Hud.hudParent.ActiveSelf);
 
         rig.Director.setGameOver();
-        rig.Host.RunGameSeconds(1.6f);
+        rig.Host.RunSeconds(1.6f);
         rig.Host.Input.Tap(KeyCode.Escape);
         rig.Host.Step();
         Assert.False(rig.Director.GamePaused);
@@ -215,7 +215,7 @@ public sealed class MissionStartTests
         rig.Director.startMissionOnClick();
         rig.Director.showHintMenu();
         rig.Director.hostagesBurnt();
-        rig.Host.RunGameSeconds(1.6f);
+        rig.Host.RunSeconds(1.6f);
         Assert.Equal(0f, rig.Host.Clock.TimeScale);
 
         rig.Director.showHintOnClick();

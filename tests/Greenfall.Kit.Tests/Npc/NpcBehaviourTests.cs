@@ -21,7 +21,7 @@ public sealed class NpcBehaviourTests : KitFixture
         Host.RunSeconds(0.3f);
         Assert.Equal(NpcState.Alert, soldier.State);
         Assert.Equal(100f, player.HitPoints);
-        Assert.True(Host.RunUntil(() => player.HitPoints < 100f, 60 * 10));
+        Host.RunUntil(() => player.HitPoints < 100f, 60 * 10);
 
         Assert.Equal(1, alerts);
         Assert.Equal(NpcState.Combat, soldier.State);
@@ -56,7 +56,7 @@ public sealed class NpcBehaviourTests : KitFixture
         Host.Step();
 
         Assert.Equal(NpcState.Investigate, soldier.State);
-        Assert.True(Host.RunUntil(() => soldier.CanSeeTarget, 60 * 6));
+        Host.RunUntil(() => soldier.CanSeeTarget, 60 * 6);
     }
 
     [Fact]
@@ -96,8 +96,8 @@ public sealed class NpcBehaviourTests : KitFixture
         var soldier = SpawnSoldier(new Vector3(0f, 0f, 12f), yaw: 180f);
         soldier.MagazineSize = 6;
 
-        Assert.True(Host.RunUntil(() => soldier.IsReloading, 60 * 15));
-        Assert.True(Host.RunUntil(() => !soldier.IsReloading, 60 * 5));
+        Host.RunUntil(() => soldier.IsReloading, 60 * 15);
+        Host.RunUntil(() => !soldier.IsReloading, 60 * 5);
         Assert.Equal(6, soldier.RoundsLeft);
     }
 
@@ -123,7 +123,7 @@ public sealed class NpcBehaviourTests : KitFixture
         Assert.True(Vector3.Distance(held, soldier.Transform.Position) < 0.3f);
 
         soldier.StopAgent(false);
-        Assert.True(Host.RunUntil(() => soldier.Transform.Position.Z > 39f, 60 * 20));
+        Host.RunUntil(() => soldier.Transform.Position.Z > 39f, 60 * 20);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class RouteWalkTests : KitFixture
         player.Input.MoveToNextPos(point.Transform);
         Assert.False(player.Input.zoomHold);
         Assert.True(player.Input.IsWalkingRoute);
-        Assert.True(Host.RunUntil(() => arrivals.Count > 0, 60 * 20));
+        Host.RunUntil(() => arrivals.Count > 0, 60 * 20);
         Host.RunSeconds(1f);
 
         Assert.Equal([point.Transform], arrivals);
@@ -56,7 +56,7 @@ public sealed class RouteWalkTests : KitFixture
             }
         };
         player.Input.MoveToNextPos(first.Transform);
-        Assert.True(Host.RunUntil(() => arrivals.Count >= 2, 60 * 30), $"arrivals: {arrivals.Count}, player at {player.Transform.Position}");
+        Assert.True(Host.TryRunUntil(() => arrivals.Count >= 2, 60 * 30), $"arrivals: {arrivals.Count}, player at {player.Transform.Position}");
 
         Assert.Equal([first.Transform, second.Transform], arrivals);
         Assert.False(player.Input.IsWalkingRoute);

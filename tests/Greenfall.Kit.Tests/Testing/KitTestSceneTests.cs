@@ -39,7 +39,7 @@ public sealed class KitTestSceneTests : IDisposable
     {
         Assert.True(host.StartScene(scene));
 
-        Assert.True(host.RunUntil(() => Time.TimeScale == 0f, 60 * 12));
+        host.RunUntil(() => Time.TimeScale == 0f, 60 * 12);
 
         var player = GameObject.FindObjectOfType<FirstPersonPlayer>()!;
         var subject = GameObject.FindObjectOfType<KitTestDemo>()!.Subject!;
