@@ -99,4 +99,52 @@ public static class RectTransformUtility
 
         return ScreenPointToLocalPointInRectangle(rect, new Vector2(screen.X, screen.Y), null, out localPoint);
     }
+
+    /// <summary>
+    /// Where a world position lands on a canvas, kept inside it by the marker's half size
+    /// (<paramref name="width"/> by <paramref name="height"/>). A point
+    /// behind the camera is mirrored so the marker stays on the side the target really is.
+    /// </summary>
+    public static Vector2 WorldToCanvasPosition(RectTransform canvas, Camera camera, Vector3 position, float width, float height)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(camera);
+        var v = camera.WorldToViewportPoint(position);
+        if (v.Z < 0f)
+        {
+            // Behind the view the projection flips; push it past the edge on the true side.
+            v.X = 0.5f - ((v.X - 0.5f) * 1000f);
+            v.Y = 0.5f - ((v.Y - 0.5f) * 1000f);
+        }
+
+        var size = canvas.SizeDelta;
+        var pivot = canvas.Pivot;
+        var x = (v.X * size.X) - (size.X * pivot.X);
+        var y = (v.Y * size.Y) - (size.Y * pivot.Y);
+
+        var anchored = canvas.AnchoredPosition;
+        var bx = anchored.X - (width / 2f);
+        if (x < -bx)
+        {
+            x = -bx;
+        }
+
+        if (x > bx)
+        {
+            x = bx;
+        }
+
+        var by = anchored.Y - (height / 2f);
+        if (y < -by)
+        {
+            y = -by;
+        }
+
+        if (y > by)
+        {
+            y = by;
+        }
+
+        return new Vector2(x, y);
+    }
 }

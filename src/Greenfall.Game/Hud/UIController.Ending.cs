@@ -1,0 +1,92 @@
+using System.Globalization;
+using Greenfall.Engine.Diagnostics;
+using Greenfall.Engine.Scenes;
+using Greenfall.Engine.Timing;
+using Greenfall.Game.Mission;
+using Greenfall.Game.State;
+
+namespace Greenfall.Game.Hud;
+
+/// <content>
+/// The end of the mission: mission complete with its reward, game over, the hostage end,
+/// and the way back to the main menu or into the level again.
+/// </content>
+public partial class UIController
+{
+    public void showMissionCompleteUI(int enemiesKilled, int enemiesReward, int headShots, int headshotsReward, float healthRemaining, int healthBonusReward, LevelType type)
+    {
+        var director = Current();
+        var n = director?.NextLevelNumber()
+            ?? GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey) + 1;
+        GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.levelKey + n.ToString(CultureInfo.InvariantCulture), 1);
+        Log.Info("levelcompletee");
+
+        SetActive(enemiesLevelCompleteUI, true);
+        SetActive(hudParent, false);
+        SetActive(missionCompleteParent, true);
+
+        var reward = director?.level?.levelReward ?? 0;
+        SetText(enemiesKilledVal, enemiesKilled);
+        SetText(enemiesKilledBonus, enemiesReward);
+        SetText(headShotsVal, headShots);
+        SetText(headShotsBonus, headshotsReward);
+        if (healthRemainingVal is not null)
+        {
+            healthRemainingVal.Content = healthRemaining.ToString(CultureInfo.InvariantCulture) + "%";
+        }
+
+        SetText(healthRemainingBonus, healthBonusReward);
+        SetText(levelReward, reward);
+
+        totalRewardEarned = enemiesReward + headshotsReward + healthBonusReward + reward;
+        SetText(totalRewardText, totalRewardEarned);
+        GameConfiguration.SetVariableIntegerGameKeyValue(GameConfiguration.gameCashKey, totalRewardEarned);
+        Invoke(LogDelay, 1f);
+    }
+
+    public void doubleReward()
+    {
+        SetText(totalRewardText, 2 * totalRewardEarned);
+        GameConfiguration.SetVariableIntegerGameKeyValue(GameConfiguration.gameCashKey, totalRewardEarned);
+    }
+
+    public void showGameOver()
+    {
+        SetActive(hudParent, false);
+        SetActive(gameOverParent, true);
+        Globals.levelsFailedOnTrot += 1;
+        if (Globals.levelsFailedOnTrot >= 4)
+        {
+            Globals.levelsFailedOnTrot = 0;
+        }
+
+        Log.Info("Showgameover");
+    }
+
+    public void showHostageLevelComplete()
+    {
+        SetActive(hudParent, false);
+        if (GameConfiguration.GetIntegerGameKeyValue("LevelsCleared") < Globals.currentLevelNumber)
+        {
+            GameConfiguration.SetIntegerGameKeyValue("LevelsCleared", Globals.currentLevelNumber);
+        }
+
+        SetActive(hostageLevelCompleteParent, true);
+    }
+
+    public void loadMainMenu()
+    {
+        Time.TimeScale = 1f;
+        btnClick?.Play();
+        SetActive(loadingScreen, true);
+        SceneManager.LoadScene(GameController.MainMenuSceneName);
+    }
+
+    public void restartLevel()
+    {
+        Time.TimeScale = 1f;
+        btnClick?.Play();
+        SetActive(loadingScreen, true);
+        SceneManager.LoadScene(GameController.GameplaySceneName);
+    }
+}

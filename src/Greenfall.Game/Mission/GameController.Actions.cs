@@ -1,0 +1,277 @@
+using System.Numerics;
+using Greenfall.Engine.Core;
+using Greenfall.Engine.Diagnostics;
+using Greenfall.Engine.Randomness;
+using Greenfall.Game.State;
+
+namespace Greenfall.Game.Mission;
+
+/// <content>
+/// The player's actions the HUD buttons call: firing, throwing, reloading, zooming,
+/// crouching, jumping, planting the bomb, and the ammunition readout.
+/// </content>
+public partial class GameController
+{
+    public void onFireBtnDown()
+    {
+        if (!isGrenadeSelected)
+        {
+            if (input?.input is not null)
+            {
+                input.input.fireHold = true;
+            }
+
+            updateAmmoInfo();
+            return;
+        }
+
+        if (Globals.isFlashSelected)
+        {
+            flashCount -= 1;
+            GameConfiguration.SetIntegerGameKeyValue("Flashbang", flashCount);
+            ui?.updateFlashCounter(flashCount);
+            Invoke(CustomFlashBang, 2f);
+        }
+
+        isGrenadeSelected = false;
+        input?.deselectGrenade();
+        if (Globals.currentLevelNumber > 5)
+        {
+            ui?.showGrenadeBtns();
+        }
+    }
+
+    public void onFireBtnUp()
+    {
+        if (input?.input is not null)
+        {
+            input.input.fireHold = false;
+        }
+    }
+
+    public void onUseBtnDown() => input?.input?.PickWeapon(true);
+
+    public void onUseBtnUp() => input?.input?.PickWeapon(false);
+
+    public void selectMainGun()
+    {
+        input?.deselectGrenade();
+        primary = !primary;
+        playerWeapons?.SwitchWeapon(GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedWeapon));
+    }
+
+    public void throughGrenade(bool status)
+    {
+        if (GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.grenadeAmo) <= 0)
+        {
+            return;
+        }
+
+        if (input?.input is not null)
+        {
+            input.input.grenadeHold = status;
+        }
+
+        if (!status)
+        {
+            GameConfiguration.SetVariableIntegerGameKeyValue(GameConfiguration.grenadeAmo, -1);
+        }
+    }
+
+    public void selectBomb(int index)
+    {
+        if ((index == 2 && flashCount == 0) || (index == 1 && grenadeCount == 0))
+        {
+            return;
+        }
+
+        if (playerWeapons is not null && (index < 1 || index > playerWeapons.Throwables.Count || playerWeapons.Throwables[index - 1] is null))
+        {
+            Log.Warning($"Throwable {index} is not among the player's {playerWeapons.Throwables.Count} throwables.");
+            return;
+        }
+
+        isGrenadeSelected = true;
+        Globals.isFlashSelected = index == 2;
+        if (playerWeapons is not null)
+        {
+            playerWeapons.CurrentThrowable = index - 1;
+            playerWeapons.ThrowableComponent = playerWeapons.Throwables[index - 1];
+            playerWeapons.ThrowableWeaponNumber = playerWeapons.ThrowableComponent.WeaponNumber;
+        }
+
+        input?.selectGrenade();
+    }
+
+    public void CustomFlashBang()
+    {
+        showFlashEffect();
+        if (flashSound.Count > 0 && music is not null)
+        {
+            music.PlayOneShot(flashSound[GameRandom.Shared.Range(0, flashSound.Count)]);
+        }
+    }
+
+    public void showFlashEffect()
+    {
+        // Shown afresh, so a second flash-bang restarts the white-out rather than being lost in the first.
+        SetActive(falseEffectObj, false);
+        SetActive(falseEffectObj, true);
+    }
+
+    public void reloadWeapon()
+    {
+        PlayClick();
+        if (input?.input is not null)
+        {
+            input.input.reloadPress = true;
+        }
+
+        Invoke(stopReload, 0.2f);
+    }
+
+    public void stopReload()
+    {
+        if (input?.input is not null)
+        {
+            input.input.reloadPress = false;
+        }
+    }
+
+    public void Zooming()
+    {
+        if (playerWeapons is not null && playerWeapons.IsReloading)
+        {
+            return;
+        }
+
+        if (input?.input is not null)
+        {
+            input.input.zoomHold = !input.input.zoomHold;
+        }
+    }
+
+    public void Crouch(bool status)
+    {
+        if (input?.input is not null)
+        {
+            input.input.crouchHold = status;
+        }
+    }
+
+    public void Jump(bool status)
+    {
+        if (input?.input is not null)
+        {
+            input.input.jumpPress = status;
+        }
+    }
+
+    // Once the bomb is planted its button stays gone: leaving the planting zone would show it
+    // again, and a second press would re-arm the countdown.
+    public void enablePlantBomb()
+    {
+        if (!isBombPlanted)
+        {
+            ui?.enableBombBtn();
+        }
+    }
+
+    public void showBombBtn()
+    {
+        if (!isBombPlanted)
+        {
+            ui?.showBombBtn();
+        }
+    }
+
+    public void plantBombOnClick()
+    {
+        if (isBombPlanted)
+        {
+            return;
+        }
+
+        isBombPlanted = true;
+        PlayClick();
+        SetActive(ui?.hpParent, false);
+        ui?.hideBombBtn();
+        SetActive(level?.plantedBomb, true);
+        ui?.showBombTimer();
+        Invoke(ChangePlayerPosition, 2f);
+    }
+
+    public void ChangePlayerPosition() => level?.ChangePlayerPosition();
+
+    public void detotanteBomb()
+    {
+        if (istrue)
+        {
+            return;
+        }
+
+        istrue = true;
+        SetActive(ui?.timerObj, false);
+        var bomb = level?.plantedBomb;
+        if (bomb is null || fpsPlayer is null)
+        {
+            Log.Error("The bomb went off, but the level has no planted bomb or the director no player to measure from.");
+            return;
+        }
+
+        var d = Vector3.Distance(fpsPlayer.Position, bomb.Transform.Position);
+        SetActive(level?.bombParticles, true);
+        if (d < 15f)
+        {
+            _fpsPlayer?.ApplyDamage(200f, bomb.Transform);
+        }
+        else
+        {
+            setMissionCompleted();
+        }
+    }
+
+    public void clearBombLevel() => level?.SetLevelObjectiveStatus(2, true);
+
+    /// <summary>A hit reported against one of the game's scripted enemies: it puts the level in range and counts head shots.</summary>
+    public void hitEnemy(int damage, GameObject? enemyObj, Vector3 direction)
+    {
+        if (level is not null && !level.allEnemiesActive && !level.isSaperatelyTriggered)
+        {
+            level.playerEnterInRange(fpsPlayer?.GameObject);
+        }
+
+        if (enemyObj is not null && enemyObj.CompareTag("EnemyHead"))
+        {
+            SetActive(ui?.headShotEffect, true);
+            headShots += 1;
+        }
+    }
+
+    public void InitPlayerWeapon()
+    {
+        for (var i = 0; i < weapons.Count; i++)
+        {
+            var weapon = weapons[i];
+            if (weapon is not null && !string.IsNullOrEmpty(weapon.weaponKey)
+                && GameConfiguration.GetIntegerGameKeyValue(weapon.weaponKey) == 1)
+            {
+                weapon.haveWeapon = true;
+            }
+        }
+    }
+
+    public void updateAmmoInfo()
+    {
+        if (ui is null || mainGunIndex < 0 || mainGunIndex >= weapons.Count || weapons[mainGunIndex] is not { } weapon)
+        {
+            return;
+        }
+
+        ui.updateAmmoInfo(weapon.bulletsLeft, weapon.bulletsToReload, weapon.ammo, weapon.maxAmmo);
+    }
+
+    public void InitGunControls()
+    {
+    }
+}

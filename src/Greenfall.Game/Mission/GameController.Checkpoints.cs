@@ -1,0 +1,75 @@
+using Greenfall.Engine.Diagnostics;
+using Greenfall.Engine.Physics;
+using Greenfall.Game.State;
+
+namespace Greenfall.Game.Mission;
+
+/// <content>
+/// Checkpoints and cut scenes: saving progress mid-mission, switching enemy groups
+/// and moving the player's objects after a cut scene.
+/// </content>
+public partial class GameController
+{
+    public void SaveCheckPoint()
+    {
+        SoundObj?.Play();
+        RadarEnabledSound?.Play();
+        GameConfiguration.SetIntegerGameKeyValue("LevelIndex", 2);
+        SetActive(Map, true);
+        GameConfiguration.SetStringGameKeyValue(GameConfiguration.radarKey, "equipped");
+        InitGameUIPanel();
+        level?.ActiveMapMarker();
+        GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedLevelKey, 3);
+    }
+
+    public void SaveCheckPointTwo()
+    {
+        SoundObj?.Play();
+        GameConfiguration.SetIntegerGameKeyValue("LevelIndex", 3);
+        GameConfiguration.SetStringGameKeyValue(GameConfiguration.radarKey, "equipped");
+        GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedLevelKey, 4);
+    }
+
+    public void EnableEnemies()
+    {
+        if (Enemies.Count < 2)
+        {
+            Log.Warning($"The director has {Enemies.Count} enemy group(s); two are needed to switch them.");
+            return;
+        }
+
+        SetActive(Enemies[0], false);
+        SetActive(Enemies[1], true);
+    }
+
+    public void HidePlayerObjects()
+    {
+        for (var i = 0; i < PlayerObjs.Count; i++)
+        {
+            SetActive(PlayerObjs[i], false);
+        }
+    }
+
+    public void EnablePlayerObjs()
+    {
+        if (PlayerNextPos is not null)
+        {
+            for (var i = 0; i < PlayerObjs.Count; i++)
+            {
+                if (PlayerObjs[i] is { } obj && Exists(obj))
+                {
+                    obj.Transform.Position = PlayerNextPos.Position;
+                }
+            }
+
+            Physics.SyncTransforms();
+        }
+
+        for (var i = 0; i < PlayerObjs.Count; i++)
+        {
+            SetActive(PlayerObjs[i], true);
+        }
+
+        SetActive(CutScene, false);
+    }
+}

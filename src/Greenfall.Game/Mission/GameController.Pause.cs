@@ -1,0 +1,73 @@
+using Greenfall.Engine.Audio;
+using Greenfall.Engine.Scenes;
+using Greenfall.Engine.Timing;
+using Greenfall.Game.State;
+
+namespace Greenfall.Game.Mission;
+
+/// <content>
+/// Pausing and resuming, the sound switch, the double reward and the next level.
+/// </content>
+public partial class GameController
+{
+    public void pauseGameOnClick()
+    {
+        PlayClick();
+        Time.TimeScale = 0f;
+        ui?.showPauseMenu();
+        GamePaused = true;
+    }
+
+    public void resumeGameOnclick()
+    {
+        PlayClick();
+        Time.TimeScale = 1f;
+        ui?.hidePauseMenu();
+        GamePaused = false;
+    }
+
+    public void soundsBtnOnClick()
+    {
+        var sound = GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.gameSoundKey);
+        GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.gameSoundKey, sound == 1 ? 0 : 1);
+        setUpSound();
+    }
+
+    public void setUpSound()
+    {
+        var soundOff = GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.gameSoundKey) != 0;
+        if (soundsImg is not null)
+        {
+            soundsImg.Sprite = soundOff ? soundsOff : soundsOn;
+        }
+
+        AudioListener.Volume = soundOff ? 0f : 1f;
+        soundsImg?.SetNativeSize();
+    }
+
+    public void doubleRewardOnClick()
+    {
+        if (ui?.doubleRewardBtn is not null)
+        {
+            ui.doubleRewardBtn.Interactable = false;
+        }
+    }
+
+    public void doubltTheReward() => ui?.doubleReward();
+
+    /// <summary>The next level: the one after the level played here, started afresh.</summary>
+    public void LoadNewScene()
+    {
+        GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedLevelKey, NextLevelNumber());
+        SceneManager.LoadScene(GameplaySceneName);
+    }
+
+    /// <summary>The level that completing this mission unlocks and that "next" starts.</summary>
+    public int NextLevelNumber()
+    {
+        var played = playingLevelNumber > 0
+            ? playingLevelNumber
+            : GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey);
+        return played + 1;
+    }
+}
