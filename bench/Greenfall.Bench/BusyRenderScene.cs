@@ -7,7 +7,6 @@ using Greenfall.Engine.Particles;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.Timing;
 using Greenfall.Engine.UI;
-using Image = Greenfall.Engine.UI.Image;
 
 namespace Greenfall.Bench;
 

@@ -22,7 +22,7 @@ public class RenderTests(ITestOutputHelper output)
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
             Assert.True(File.Exists(shot), $"no screenshot\n{run.Output}");
-            var image = Image.Decode(File.ReadAllBytes(shot), "screenshot");
+            var image = PixelImage.Decode(File.ReadAllBytes(shot), "screenshot");
             Assert.NotNull(image);
             Assert.Equal((1280, 720), (image.Width, image.Height));
 
@@ -60,7 +60,7 @@ public class RenderTests(ITestOutputHelper output)
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
             Assert.Contains("First frame of scene 'NewMainMenu' drawn", run.Output);
             Assert.DoesNotContain("interface font", run.Output);
-            var image = Image.Decode(File.ReadAllBytes(shot), "screenshot");
+            var image = PixelImage.Decode(File.ReadAllBytes(shot), "screenshot");
             Assert.NotNull(image);
 
             var (distinct, commonest) = ColourCounts(image);
@@ -76,7 +76,7 @@ public class RenderTests(ITestOutputHelper output)
         }
     }
 
-    private static (int Distinct, double Commonest) ColourCounts(Image image)
+    private static (int Distinct, double Commonest) ColourCounts(PixelImage image)
     {
         var counts = new Dictionary<int, int>();
         var p = image.Pixels;
@@ -105,7 +105,7 @@ public class RenderTests(ITestOutputHelper output)
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
             Assert.DoesNotContain("interface font", run.Output);
-            var image = Image.Decode(File.ReadAllBytes(shot), "screenshot");
+            var image = PixelImage.Decode(File.ReadAllBytes(shot), "screenshot");
             Assert.NotNull(image);
 
             // The title's letters are white on the sky: many white pixels in its band, none just above it.
@@ -125,7 +125,7 @@ public class RenderTests(ITestOutputHelper output)
         }
     }
 
-    private static int CountWhite(Image image, int x0, int y0, int x1, int y1)
+    private static int CountWhite(PixelImage image, int x0, int y0, int x1, int y1)
     {
         var count = 0;
         for (var y = y0; y < y1; y++)

@@ -4,7 +4,6 @@ using System.Numerics;
 using Greenfall.Engine.Diagnostics;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
-using Image = Greenfall.Engine.Rendering.Image;
 using UiSprite = Greenfall.Engine.UI.Sprite;
 
 namespace Greenfall.Content.Art;
@@ -23,7 +22,7 @@ public sealed class GameArt
     private static readonly Lazy<Material> VertexColorShared = new(() => new Material("Vertex colours", Color.White) { UseVertexColors = true });
     private static readonly Lazy<Material> WaterShared = new(() => new Material("Water", Color.White) { UseVertexColors = true, Transparent = true });
 
-    private readonly Dictionary<string, Lazy<Image>> images = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Lazy<PixelImage>> images = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Lazy<Mesh>> meshes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Lazy<Model>> models = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Lazy<Mesh?>> farMeshes = new(StringComparer.Ordinal);
@@ -61,9 +60,9 @@ public sealed class GameArt
     public static string IconName(string icon) => "icon/" + icon;
 
     /// <summary>The picture called <paramref name="name"/>; a missing name logs once and gives a small magenta square, so a typo shows on screen instead of crashing.</summary>
-    public Image Image(string name) => TryGetImage(name, out var image) ? image : Missing(name);
+    public PixelImage Image(string name) => TryGetImage(name, out var image) ? image : Missing(name);
 
-    public bool TryGetImage(string name, [NotNullWhen(true)] out Image? image)
+    public bool TryGetImage(string name, [NotNullWhen(true)] out PixelImage? image)
     {
         if (name is not null && images.TryGetValue(name, out var lazy))
         {
@@ -175,7 +174,7 @@ public sealed class GameArt
     /// <summary>Makes the interface pictures (what the first menu shows), in parallel.</summary>
     public void GenerateInterface()
     {
-        var names = new List<Lazy<Image>>();
+        var names = new List<Lazy<PixelImage>>();
         foreach (var (name, lazy) in images)
         {
             if (!name.StartsWith("ground/", StringComparison.Ordinal) && !name.StartsWith("camo/", StringComparison.Ordinal))
@@ -189,10 +188,10 @@ public sealed class GameArt
 
     private int SeedFor(string name) => ContentRandom.Derive(Seed, name);
 
-    private void AddImage(string name, Func<int, Image> make, Vector4 border = default)
+    private void AddImage(string name, Func<int, PixelImage> make, Vector4 border = default)
     {
         var seed = SeedFor(name);
-        images[name] = new Lazy<Image>(() => Safely("picture", name, () => make(seed), () => Missing(name)), LazyThreadSafetyMode.ExecutionAndPublication);
+        images[name] = new Lazy<PixelImage>(() => Safely("picture", name, () => make(seed), () => Missing(name)), LazyThreadSafetyMode.ExecutionAndPublication);
         if (border != Vector4.Zero)
         {
             spriteBorders[name] = border;
@@ -332,10 +331,10 @@ public sealed class GameArt
     private static Mesh StandIn(string? name) =>
         new MeshBuilder().AddBox(new Vector3(0f, 0.5f, 0f), Vector3.One, Color.Magenta).Build($"Missing {name}");
 
-    private Image Missing(string name)
+    private PixelImage Missing(string name)
     {
         ReportMissing("picture", name);
-        var image = new Image(8, 8);
+        var image = new PixelImage(8, 8);
         image.Fill(Color.Magenta);
         return image;
     }

@@ -9,16 +9,16 @@ namespace Greenfall.Content.Art;
 /// </summary>
 public static class GroundTextures
 {
-    public static Image Grass(int seed, int size = 128) =>
+    public static PixelImage Grass(int seed, int size = 128) =>
         Blend(size, seed, 4, 3, Palette.GrassDark, Palette.Grass, Palette.GrassDry, 0.25f);
 
-    public static Image Mud(int seed, int size = 128) =>
+    public static PixelImage Mud(int seed, int size = 128) =>
         Blend(size, seed, 4, 3, Palette.MudWet, Palette.Mud, Palette.Sand.Scaled(0.8f), 0.15f);
 
-    public static Image Sand(int seed, int size = 128) =>
+    public static PixelImage Sand(int seed, int size = 128) =>
         Blend(size, seed, 8, 2, Palette.Sand.Scaled(0.88f), Palette.Sand, Palette.Sand.Scaled(1.08f), 0.2f);
 
-    public static Image Rock(int seed, int size = 128) =>
+    public static PixelImage Rock(int seed, int size = 128) =>
         Blend(size, seed, 4, 4, Palette.RockDark, Palette.Rock, Palette.Concrete, 0.1f);
 
     /// <summary>
@@ -26,7 +26,7 @@ public static class GroundTextures
     /// layers on top), each layer a threshold of its own noise.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static Image Camouflage(int seed, IReadOnlyList<Color> colors, int size = 128)
+    public static PixelImage Camouflage(int seed, IReadOnlyList<Color> colors, int size = 128)
     {
         ArgumentNullException.ThrowIfNull(colors);
         if (colors.Count == 0)
@@ -34,7 +34,7 @@ public static class GroundTextures
             throw new ArgumentException("Camouflage needs at least one colour.", nameof(colors));
         }
 
-        var image = new Image(size, size);
+        var image = new PixelImage(size, size);
         const int cells = 4;
         var scale = (float)cells / size;
         for (var y = 0; y < size; y++)
@@ -59,9 +59,9 @@ public static class GroundTextures
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static Image Blend(int size, int seed, int cells, int octaves, Color low, Color mid, Color high, float speckle)
+    private static PixelImage Blend(int size, int seed, int cells, int octaves, Color low, Color mid, Color high, float speckle)
     {
-        var image = new Image(size, size);
+        var image = new PixelImage(size, size);
         var scale = (float)cells / size;
         for (var y = 0; y < size; y++)
         {

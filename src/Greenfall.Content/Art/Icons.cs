@@ -85,7 +85,7 @@ public static class Icons
     /// The icon as a square picture <paramref name="size"/> pixels a side: the white glyph on
     /// transparent, with a faint dark rim so it reads on bright ground too. Null for an unknown name.
     /// </summary>
-    public static Image? Draw(string name, int size = 128)
+    public static PixelImage? Draw(string name, int size = 128)
     {
         var shape = Shape(name);
         if (shape is null)
@@ -93,7 +93,7 @@ public static class Icons
             return null;
         }
 
-        var image = new Image(size, size);
+        var image = new PixelImage(size, size);
         var painter = new ShapePainter(image);
         painter.FillWithShadow(shape, Color.White, 0.06f, new Color(0f, 0f, 0f, 0.35f));
         return image;

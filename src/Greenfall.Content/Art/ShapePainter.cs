@@ -5,7 +5,7 @@ using Greenfall.Engine.Rendering;
 namespace Greenfall.Content.Art;
 
 /// <summary>
-/// Paints distance-field shapes into an <see cref="Image"/> with one pixel of anti-aliasing.
+/// Paints distance-field shapes into an <see cref="PixelImage"/> with one pixel of anti-aliasing.
 /// Shape coordinates have the picture's centre at the origin, y up, and one unit for half the
 /// picture's shorter side (so a square icon spans −1..1 both ways).
 /// </summary>
@@ -21,7 +21,7 @@ public sealed class ShapePainter
     private readonly float unit;
     private readonly Vector2 center;
 
-    public ShapePainter(Image image)
+    public ShapePainter(PixelImage image)
     {
         ArgumentNullException.ThrowIfNull(image);
         Image = image;
@@ -29,7 +29,7 @@ public sealed class ShapePainter
         center = new Vector2(image.Width * 0.5f, image.Height * 0.5f);
     }
 
-    public Image Image { get; }
+    public PixelImage Image { get; }
 
     /// <summary>The size of one pixel in shape units.</summary>
     public float PixelSize => 1f / unit;

@@ -15,9 +15,9 @@ public static class UiArt
     public const int PanelBorder = 16;
 
     /// <summary>A round plate for an icon: dark translucent disc with a thin light rim.</summary>
-    public static Image RoundPlate(int size = 128, Color? fill = null)
+    public static PixelImage RoundPlate(int size = 128, Color? fill = null)
     {
-        var image = new Image(size, size);
+        var image = new PixelImage(size, size);
         var p = new ShapePainter(image);
         var rim = 3f * p.PixelSize;
         p.Fill(Sdf.Circle(Vector2.Zero, 1f - (p.PixelSize * 1.5f)), Palette.PanelBorder.WithAlpha(0.85f));
@@ -25,9 +25,9 @@ public static class UiArt
     }
 
     /// <summary>A rounded-square plate for an icon, drawn like <see cref="RoundPlate"/>.</summary>
-    public static Image SquarePlate(int size = 128, Color? fill = null)
+    public static PixelImage SquarePlate(int size = 128, Color? fill = null)
     {
-        var image = new Image(size, size);
+        var image = new PixelImage(size, size);
         var p = new ShapePainter(image);
         var rim = 3f * p.PixelSize;
         var outer = Sdf.Box(Vector2.Zero, new Vector2(1f - (p.PixelSize * 1.5f)), 0.28f);
@@ -40,9 +40,9 @@ public static class UiArt
     /// A panel for nine-slice drawing: <paramref name="fill"/> (charcoal at 75 % by default) with
     /// rounded corners and a thin light border, 64 pixels a side, sliced at <see cref="PanelBorder"/>.
     /// </summary>
-    public static Image Panel(Color? fill = null, Color? border = null, int size = 64, float borderPixels = 2f)
+    public static PixelImage Panel(Color? fill = null, Color? border = null, int size = 64, float borderPixels = 2f)
     {
-        var image = new Image(size, size);
+        var image = new PixelImage(size, size);
         var p = new ShapePainter(image);
         var px = p.PixelSize;
         var radius = 10f * px;
@@ -56,9 +56,9 @@ public static class UiArt
     /// The picture behind a level's number on the level map: plain, picked (amber rim and a warm
     /// glow) or locked (grey with a padlock).
     /// </summary>
-    public static Image LevelButton(LevelButtonState state, int size = 128)
+    public static PixelImage LevelButton(LevelButtonState state, int size = 128)
     {
-        var image = new Image(size, size);
+        var image = new PixelImage(size, size);
         var p = new ShapePainter(image);
         var px = p.PixelSize;
         var outer = Sdf.Box(Vector2.Zero, new Vector2(0.94f), 0.22f);
@@ -87,9 +87,9 @@ public static class UiArt
     }
 
     /// <summary>A star: filled amber for earned, a grey outline for not yet.</summary>
-    public static Image StarBadge(bool earned, int size = 64)
+    public static PixelImage StarBadge(bool earned, int size = 64)
     {
-        var image = new Image(size, size);
+        var image = new PixelImage(size, size);
         var p = new ShapePainter(image);
         var star = Sdf.Star(new Vector2(0f, -0.05f), 0.9f, 0.45f);
         p.Shadow(star, 0.08f, new Color(0f, 0f, 0f, 0.4f));
@@ -108,9 +108,9 @@ public static class UiArt
     }
 
     /// <summary>A round badge with a glyph: green with a tick for done, red with a cross for failed.</summary>
-    public static Image ResultBadge(bool success, int size = 64)
+    public static PixelImage ResultBadge(bool success, int size = 64)
     {
-        var image = new Image(size, size);
+        var image = new PixelImage(size, size);
         var p = new ShapePainter(image);
         p.Fill(Sdf.Circle(Vector2.Zero, 0.95f), success ? Palette.Success : Palette.Danger);
         p.Fill(Scale(Icons.Shape(success ? Icons.Check : Icons.Close)!, 0.75f), Color.White);
@@ -118,9 +118,9 @@ public static class UiArt
     }
 
     /// <summary>The radar: a dark green translucent disc with range rings, a cross and a bright rim.</summary>
-    public static Image RadarDisc(int size = 256)
+    public static PixelImage RadarDisc(int size = 256)
     {
-        var image = new Image(size, size);
+        var image = new PixelImage(size, size);
         var p = new ShapePainter(image);
         var px = p.PixelSize;
         var disc = Sdf.Circle(Vector2.Zero, 1f - (px * 1.5f));
@@ -134,9 +134,9 @@ public static class UiArt
     }
 
     /// <summary>A dot on the radar with a soft halo, in <paramref name="color"/>.</summary>
-    public static Image RadarBlip(Color color, int size = 32)
+    public static PixelImage RadarBlip(Color color, int size = 32)
     {
-        var image = new Image(size, size);
+        var image = new PixelImage(size, size);
         var p = new ShapePainter(image);
         p.Shadow(Sdf.Circle(Vector2.Zero, 0.35f), 0.6f, color.WithAlpha(0.5f));
         p.Fill(Sdf.Circle(Vector2.Zero, 0.4f), color);
@@ -144,9 +144,9 @@ public static class UiArt
     }
 
     /// <summary>The player's arrow at the radar's centre, pointing up.</summary>
-    public static Image RadarPlayer(int size = 32)
+    public static PixelImage RadarPlayer(int size = 32)
     {
-        var image = new Image(size, size);
+        var image = new PixelImage(size, size);
         var p = new ShapePainter(image);
         var arrow = Sdf.Polygon(new Vector2(0f, 0.85f), new Vector2(0.6f, -0.7f), new Vector2(0f, -0.35f), new Vector2(-0.6f, -0.7f));
         p.FillWithShadow(arrow, Color.White, 0.15f, new Color(0f, 0f, 0f, 0.5f));
@@ -154,9 +154,9 @@ public static class UiArt
     }
 
     /// <summary>The crosshair: four short ticks round a gap and a centre dot, white with a dark rim.</summary>
-    public static Image Crosshair(int size = 64)
+    public static PixelImage Crosshair(int size = 64)
     {
-        var image = new Image(size, size);
+        var image = new PixelImage(size, size);
         var p = new ShapePainter(image);
         var w = 3f * p.PixelSize;
         var shape = Sdf.Union(
@@ -171,9 +171,9 @@ public static class UiArt
     }
 
     /// <summary>The pick-up reticle: four corner brackets round a small ring, shown over things the player can take or use.</summary>
-    public static Image PickupReticle(int size = 96)
+    public static PixelImage PickupReticle(int size = 96)
     {
-        var image = new Image(size, size);
+        var image = new PixelImage(size, size);
         var p = new ShapePainter(image);
         var w = 4f * p.PixelSize;
         var parts = new List<DistanceField> { Sdf.Ring(Vector2.Zero, 0.16f, w) };
@@ -195,9 +195,9 @@ public static class UiArt
     /// The hit-direction arc: a red crescent along the top of the picture, strongest in its
     /// middle, to be turned about the screen's centre toward the attacker.
     /// </summary>
-    public static Image HitIndicator(int width = 256, int height = 64)
+    public static PixelImage HitIndicator(int width = 256, int height = 64)
     {
-        var image = new Image(width, height);
+        var image = new PixelImage(width, height);
         var p = new ShapePainter(image);
         // With a 4:1 picture, shape units run −4..4 across and −1..1 up.
         var center = new Vector2(0f, -9f);
@@ -211,9 +211,9 @@ public static class UiArt
     }
 
     /// <summary>The joystick's base ring and knob.</summary>
-    public static Image Joystick(bool knob, int size = 192)
+    public static PixelImage Joystick(bool knob, int size = 192)
     {
-        var image = new Image(size, size);
+        var image = new PixelImage(size, size);
         var p = new ShapePainter(image);
         if (knob)
         {
@@ -237,9 +237,9 @@ public static class UiArt
     }
 
     /// <summary>A round particle that fades from opaque white at its centre to nothing at its edge.</summary>
-    public static Image SoftParticle(int size = 64)
+    public static PixelImage SoftParticle(int size = 64)
     {
-        var image = new Image(size, size);
+        var image = new PixelImage(size, size);
         var p = new ShapePainter(image);
         p.Fill(Sdf.Circle(Vector2.Zero, 1f), q =>
         {
@@ -250,9 +250,9 @@ public static class UiArt
     }
 
     /// <summary>A puff of smoke: a soft particle broken up by noise, so billboards overlap into clouds.</summary>
-    public static Image SmokeParticle(int seed, int size = 64)
+    public static PixelImage SmokeParticle(int seed, int size = 64)
     {
-        var image = new Image(size, size);
+        var image = new PixelImage(size, size);
         var p = new ShapePainter(image);
         p.Fill(Sdf.Circle(Vector2.Zero, 1f), q =>
         {
@@ -265,9 +265,9 @@ public static class UiArt
     }
 
     /// <summary>A spark: a bright streak along y, for sparks, tracers and embers.</summary>
-    public static Image SparkParticle(int size = 32)
+    public static PixelImage SparkParticle(int size = 32)
     {
-        var image = new Image(size / 2, size * 2);
+        var image = new PixelImage(size / 2, size * 2);
         var p = new ShapePainter(image);
         p.Fill(Sdf.Segment(new Vector2(0f, -3.2f), new Vector2(0f, 3.2f), 0.6f), q =>
         {
@@ -279,9 +279,9 @@ public static class UiArt
     }
 
     /// <summary>A muzzle flash: a hot six-pointed star with a glowing core.</summary>
-    public static Image FlashParticle(int size = 64)
+    public static PixelImage FlashParticle(int size = 64)
     {
-        var image = new Image(size, size);
+        var image = new PixelImage(size, size);
         var p = new ShapePainter(image);
         p.Shadow(Sdf.Circle(Vector2.Zero, 0.2f), 0.7f, new Color(1f, 0.75f, 0.3f, 0.6f));
         p.Fill(Sdf.Star(Vector2.Zero, 0.95f, 0.3f, 6), q => Color.Lerp(new Color(1f, 0.95f, 0.75f), new Color(1f, 0.55f, 0.15f, 0.3f), q.Length()));
@@ -289,9 +289,9 @@ public static class UiArt
     }
 
     /// <summary>A flame tongue: warm at the bottom, fading to the top.</summary>
-    public static Image FireParticle(int seed, int size = 64)
+    public static PixelImage FireParticle(int seed, int size = 64)
     {
-        var image = new Image(size, size);
+        var image = new PixelImage(size, size);
         var p = new ShapePainter(image);
         var flame = Sdf.Union(Sdf.Circle(new Vector2(0f, -0.35f), 0.55f), Sdf.Polygon(new Vector2(-0.5f, -0.3f), new Vector2(0f, 0.95f), new Vector2(0.5f, -0.3f)));
         p.Fill(Sdf.Grow(flame, -0.05f), q =>
@@ -305,9 +305,9 @@ public static class UiArt
     }
 
     /// <summary>A red vignette, clear in the middle and stronger toward the edges: the damage flash.</summary>
-    public static Image DamageVignette(int size = 256)
+    public static PixelImage DamageVignette(int size = 256)
     {
-        var image = new Image(size, size);
+        var image = new PixelImage(size, size);
         var p = new ShapePainter(image);
         p.Fill(Sdf.Box(Vector2.Zero, new Vector2(2f)), q =>
         {
@@ -318,9 +318,9 @@ public static class UiArt
     }
 
     /// <summary>A plain white rounded rectangle with a faint darker rim for buttons that take their colour from a tint; nine-slice at <see cref="PanelBorder"/>.</summary>
-    public static Image TintableButton(int size = 64)
+    public static PixelImage TintableButton(int size = 64)
     {
-        var image = new Image(size, size);
+        var image = new PixelImage(size, size);
         var p = new ShapePainter(image);
         var px = p.PixelSize;
         var outer = Sdf.Box(Vector2.Zero, new Vector2(1f - (px * 0.5f)), 12f * px);
@@ -349,7 +349,7 @@ public static class UiArt
     /// translucency is the fill's own and not the rim showing through it.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static Image Unblend(Image image, Color fill, DistanceField inner, ShapePainter p)
+    private static PixelImage Unblend(PixelImage image, Color fill, DistanceField inner, ShapePainter p)
     {
         var px = p.PixelSize;
         for (var y = 0; y < image.Height; y++)

@@ -1,7 +1,7 @@
 namespace Greenfall.Engine.Rendering;
 
 /// <summary>
-/// A picture that materials and the interface draw with. It owns an <see cref="Rendering.Image"/>;
+/// A picture that materials and the interface draw with. It owns an <see cref="PixelImage"/>;
 /// after changing pixels call <see cref="Apply"/> so the back end uploads them again.
 /// </summary>
 public sealed class Texture2D
@@ -9,11 +9,11 @@ public sealed class Texture2D
     private static Texture2D? white;
 
     public Texture2D(int width, int height, string name = "Texture")
-        : this(new Image(width, height), name)
+        : this(new PixelImage(width, height), name)
     {
     }
 
-    public Texture2D(Image image, string name = "Texture")
+    public Texture2D(PixelImage image, string name = "Texture")
     {
         ArgumentNullException.ThrowIfNull(image);
         Image = image;
@@ -38,7 +38,7 @@ public sealed class Texture2D
 
     public string Name { get; set; }
 
-    public Image Image { get; private set; }
+    public PixelImage Image { get; private set; }
 
     public int Width => Image.Width;
 
@@ -67,7 +67,7 @@ public sealed class Texture2D
     /// </summary>
     public bool LoadImage(ReadOnlySpan<byte> data)
     {
-        var decoded = Image.Decode(data, $"texture '{Name}'");
+        var decoded = PixelImage.Decode(data, $"texture '{Name}'");
         if (decoded is null)
         {
             return false;

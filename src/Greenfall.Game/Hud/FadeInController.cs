@@ -4,7 +4,6 @@ using Greenfall.Engine.Mathematics;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.Timing;
 using Greenfall.Engine.UI;
-using Image = Greenfall.Engine.UI.Image;
 
 namespace Greenfall.Game.Hud;
 

@@ -3,7 +3,7 @@ using Greenfall.Engine.Core;
 using Greenfall.Engine.Mathematics;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.Timing;
-using Image = Greenfall.Engine.UI.Image;
+using Greenfall.Engine.UI;
 
 namespace Greenfall.Game.Hud;
 

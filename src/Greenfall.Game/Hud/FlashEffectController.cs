@@ -2,7 +2,7 @@ using System.Collections;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Mathematics;
 using Greenfall.Engine.Timing;
-using Image = Greenfall.Engine.UI.Image;
+using Greenfall.Engine.UI;
 
 namespace Greenfall.Game.Hud;
 

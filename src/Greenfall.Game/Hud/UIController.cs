@@ -8,7 +8,6 @@ using Greenfall.Engine.UI;
 using Greenfall.Game.Mission;
 using Greenfall.Game.State;
 using Greenfall.Kit.Player;
-using Image = Greenfall.Engine.UI.Image;
 
 namespace Greenfall.Game.Hud;
 

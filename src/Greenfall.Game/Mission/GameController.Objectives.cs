@@ -5,7 +5,6 @@ using Greenfall.Engine.Rendering;
 using Greenfall.Engine.Timing;
 using Greenfall.Engine.UI;
 using Greenfall.Game.State;
-using Image = Greenfall.Engine.UI.Image;
 
 namespace Greenfall.Game.Mission;
 

@@ -11,7 +11,6 @@ using Greenfall.Game.Hud;
 using Greenfall.Game.State;
 using Greenfall.Kit.Player;
 using Greenfall.Kit.Weapons;
-using Image = Greenfall.Engine.UI.Image;
 using Input = Greenfall.Engine.Input.Input;
 
 namespace Greenfall.Game.Mission;

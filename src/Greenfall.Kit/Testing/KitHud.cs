@@ -4,7 +4,6 @@ using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 using Greenfall.Kit.Npc;
 using Greenfall.Kit.Player;
-using Image = Greenfall.Engine.UI.Image;
 
 namespace Greenfall.Kit.Testing;
 

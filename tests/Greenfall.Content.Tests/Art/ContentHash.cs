@@ -15,7 +15,7 @@ internal static class ContentHash
         return Mix(h, MemoryMarshal.AsBytes(mesh.Triangles.AsSpan()));
     }
 
-    public static ulong Of(Image image) => Mix(Start(), image.Pixels);
+    public static ulong Of(PixelImage image) => Mix(Start(), image.Pixels);
 
     public static ulong Of(float[] samples) => Mix(Start(), MemoryMarshal.AsBytes(samples.AsSpan()));
 

@@ -129,7 +129,7 @@ public sealed class InterfaceArtTests
     [Fact]
     public void A_sheet_of_icons_saves_as_a_png_that_reads_back()
     {
-        var images = new List<Image>();
+        var images = new List<PixelImage>();
         foreach (var icon in Icons.All)
         {
             images.Add(Art.Image(GameArt.IconName(icon)));
@@ -143,15 +143,15 @@ public sealed class InterfaceArtTests
         var path = Path.Combine(Path.GetTempPath(), "greenfall-icons.png");
         PngWriter.SaveSheet(path, images);
 
-        var decoded = Image.Decode(File.ReadAllBytes(path), path);
+        var decoded = PixelImage.Decode(File.ReadAllBytes(path), path);
         Assert.NotNull(decoded);
         Assert.Equal(136 * 8, decoded!.Width);
         var fire = Art.Image(GameArt.IconName(Icons.Fire));
-        var back = Image.Decode(PngWriter.Encode(fire))!;
+        var back = PixelImage.Decode(PngWriter.Encode(fire))!;
         Assert.Equal(fire.Pixels, back.Pixels);
     }
 
-    private static void AssertCornersClear(Image image, int size)
+    private static void AssertCornersClear(PixelImage image, int size)
     {
         foreach (var (cx, cy) in new[] { (0, 0), (image.Width - size, 0), (0, image.Height - size), (image.Width - size, image.Height - size) })
         {
@@ -165,7 +165,7 @@ public sealed class InterfaceArtTests
         }
     }
 
-    private static float ColumnDifference(Image image, int a, int b)
+    private static float ColumnDifference(PixelImage image, int a, int b)
     {
         var sum = 0f;
         for (var y = 0; y < image.Height; y++)
@@ -178,7 +178,7 @@ public sealed class InterfaceArtTests
         return sum / image.Height;
     }
 
-    private static float Luminance(Image image)
+    private static float Luminance(PixelImage image)
     {
         var sum = 0f;
         for (var i = 0; i < image.Pixels.Length; i += 4)
@@ -189,7 +189,7 @@ public sealed class InterfaceArtTests
         return sum / (image.Pixels.Length / 4) / 255f;
     }
 
-    private static float Saturation(Image image)
+    private static float Saturation(PixelImage image)
     {
         var max = 0f;
         for (var y = 0; y < image.Height; y++)

@@ -9,7 +9,7 @@ internal static class PngWriter
 {
     private static readonly uint[] CrcTable = BuildCrcTable();
 
-    public static byte[] Encode(Image image)
+    public static byte[] Encode(PixelImage image)
     {
         using var output = new MemoryStream();
         output.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
@@ -35,10 +35,10 @@ internal static class PngWriter
     }
 
     /// <summary>Lays pictures side by side in a grid on a grey chequer (so transparency shows) and saves the sheet.</summary>
-    public static void SaveSheet(string path, IReadOnlyList<Image> images, int cell = 136, int columns = 8)
+    public static void SaveSheet(string path, IReadOnlyList<PixelImage> images, int cell = 136, int columns = 8)
     {
         var rows = Math.Max(1, (images.Count + columns - 1) / columns);
-        var sheet = new Image(cell * columns, cell * rows);
+        var sheet = new PixelImage(cell * columns, cell * rows);
         for (var y = 0; y < sheet.Height; y++)
         {
             for (var x = 0; x < sheet.Width; x++)

@@ -5,7 +5,6 @@ using Greenfall.Engine.Input;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.Timing;
 using Greenfall.Engine.UI;
-using Image = Greenfall.Engine.UI.Image;
 
 namespace Greenfall.Engine.Tests.Input;
 

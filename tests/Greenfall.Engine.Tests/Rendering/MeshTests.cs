@@ -77,7 +77,7 @@ public class MeshTests
             0, 0, 255, 0,
         ];
 
-        var image = Image.Decode(bmp);
+        var image = PixelImage.Decode(bmp);
 
         Assert.NotNull(image);
         Assert.Equal((1, 2), (image.Width, image.Height));

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Greenfall.Engine.Input;
 using Greenfall.Engine.UI;
-using Image = Greenfall.Engine.UI.Image;
 
 namespace Greenfall.Engine.Tests.UI;
 

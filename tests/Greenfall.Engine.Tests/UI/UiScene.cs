@@ -3,7 +3,6 @@ using Greenfall.Engine.Core;
 using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
-using Image = Greenfall.Engine.UI.Image;
 
 namespace Greenfall.Engine.Tests.UI;
 

@@ -8,7 +8,6 @@ using Greenfall.Engine.UI;
 using Greenfall.Game.Hud;
 using Greenfall.Game.Mission;
 using Greenfall.Game.Tests.Mission;
-using Image = Greenfall.Engine.UI.Image;
 
 namespace Greenfall.Game.Tests.Consoles;
 

@@ -3,7 +3,6 @@ using Greenfall.Engine.Audio;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Rendering;
-using Image = Greenfall.Engine.UI.Image;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Frontend;
 using Greenfall.Game.State;

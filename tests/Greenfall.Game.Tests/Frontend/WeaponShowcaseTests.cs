@@ -5,7 +5,6 @@ using Greenfall.Engine.UI;
 using Greenfall.Game.Frontend;
 using Greenfall.Game.Shell;
 using Greenfall.Game.State;
-using Image = Greenfall.Engine.UI.Image;
 using Sprite = Greenfall.Engine.UI.Sprite;
 
 namespace Greenfall.Game.Tests.Frontend;

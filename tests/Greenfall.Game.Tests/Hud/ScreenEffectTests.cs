@@ -5,7 +5,6 @@ using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Hud;
 using Greenfall.Game.Tests.Mission;
-using Image = Greenfall.Engine.UI.Image;
 
 namespace Greenfall.Game.Tests.Hud;
 

@@ -6,7 +6,6 @@ using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Mission;
 using Greenfall.Kit.Player;
-using Image = Greenfall.Engine.UI.Image;
 
 namespace Greenfall.Game.Tests.Mission;
 

@@ -10,7 +10,6 @@ using Greenfall.Game.Mission;
 using Greenfall.Game.State;
 using Greenfall.Kit.Player;
 using Greenfall.Kit.Weapons;
-using Image = Greenfall.Engine.UI.Image;
 
 namespace Greenfall.Game.Tests.Mission;
 

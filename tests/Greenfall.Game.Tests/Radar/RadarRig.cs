@@ -5,7 +5,6 @@ using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Hud;
 using Greenfall.Game.State;
-using Image = Greenfall.Engine.UI.Image;
 
 namespace Greenfall.Game.Tests.Radar;
 

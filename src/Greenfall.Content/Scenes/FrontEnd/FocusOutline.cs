@@ -1,7 +1,6 @@
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
-using Image = Greenfall.Engine.UI.Image;
 
 namespace Greenfall.Content.Scenes.FrontEnd;
 

@@ -4,7 +4,6 @@ using Greenfall.Content.Art;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Frontend;
-using Image = Greenfall.Engine.UI.Image;
 
 namespace Greenfall.Content.Scenes.FrontEnd;
 

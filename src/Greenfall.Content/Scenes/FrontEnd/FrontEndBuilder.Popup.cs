@@ -2,7 +2,6 @@ using System.Numerics;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Frontend;
-using Image = Greenfall.Engine.UI.Image;
 
 namespace Greenfall.Content.Scenes.FrontEnd;
 

@@ -6,7 +6,6 @@ using Greenfall.Engine.Core;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Frontend;
-using Image = Greenfall.Engine.UI.Image;
 using Sprite = Greenfall.Engine.UI.Sprite;
 
 namespace Greenfall.Content.Scenes.FrontEnd;

@@ -69,7 +69,7 @@ internal sealed class MenuStyle
 
     public Sprite Icon(string name) => Art.Sprite(GameArt.IconName(name));
 
-    private static Sprite Sliced(Engine.Rendering.Image image, string name)
+    private static Sprite Sliced(PixelImage image, string name)
     {
         var texture = new Texture2D(image, name) { WrapMode = TextureWrapMode.Clamp };
         var sprite = Sprite.Create(texture, new Rect(0f, 0f, texture.Width, texture.Height), new Vector2(0.5f), Sprite.ReferencePixelsPerUnit, new Vector4(UiArt.PanelBorder));

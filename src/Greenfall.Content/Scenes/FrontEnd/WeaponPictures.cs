@@ -2,7 +2,6 @@ using System.Numerics;
 using Greenfall.Content.Art;
 using Greenfall.Content.Data;
 using Greenfall.Engine.Rendering;
-using Image = Greenfall.Engine.Rendering.Image;
 using Sprite = Greenfall.Engine.UI.Sprite;
 
 namespace Greenfall.Content.Scenes.FrontEnd;
@@ -39,12 +38,12 @@ internal static class WeaponPictures
         return sprite;
     }
 
-    public static Image Draw(Model model, int width, int height)
+    public static PixelImage Draw(Model model, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(model);
         var triangles = new List<(Vector3 A, Vector3 B, Vector3 C, Color Color)>();
         Collect(model.Root, Matrix4x4.Identity, triangles);
-        var image = new Image(width, height);
+        var image = new PixelImage(width, height);
         if (triangles.Count == 0)
         {
             return image;

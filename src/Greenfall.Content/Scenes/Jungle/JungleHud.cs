@@ -11,7 +11,6 @@ using Greenfall.Engine.UI.TouchControls;
 using Greenfall.Game.Hud;
 using Greenfall.Game.Mission;
 using Greenfall.Kit.Player;
-using Image = Greenfall.Engine.UI.Image;
 
 namespace Greenfall.Content.Scenes.Jungle;
 

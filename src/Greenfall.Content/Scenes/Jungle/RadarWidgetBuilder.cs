@@ -5,7 +5,6 @@ using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Hud;
 using Greenfall.Kit.Npc;
-using Image = Greenfall.Engine.UI.Image;
 
 namespace Greenfall.Content.Scenes.Jungle;
 

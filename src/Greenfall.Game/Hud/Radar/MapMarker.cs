@@ -4,7 +4,6 @@ using Greenfall.Engine.Diagnostics;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 using Greenfall.Game.State;
-using Image = Greenfall.Engine.UI.Image;
 
 namespace Greenfall.Game.Hud;
 

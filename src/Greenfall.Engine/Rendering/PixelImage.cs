@@ -6,9 +6,9 @@ namespace Greenfall.Engine.Rendering;
 /// A picture in memory: RGBA, 8 bits a channel, rows stored top row first (y grows downward, as
 /// in image files). Procedural art draws into one; downloaded pictures are decoded into one.
 /// </summary>
-public sealed class Image
+public sealed class PixelImage
 {
-    public Image(int width, int height)
+    public PixelImage(int width, int height)
     {
         if (width <= 0 || height <= 0 || (long)width * height > 64L * 1024 * 1024)
         {
@@ -20,7 +20,7 @@ public sealed class Image
         Pixels = new byte[width * height * 4];
     }
 
-    private Image(int width, int height, byte[] pixels)
+    private PixelImage(int width, int height, byte[] pixels)
     {
         Width = width;
         Height = height;
@@ -117,13 +117,13 @@ public sealed class Image
         }
     }
 
-    public Image Clone() => new(Width, Height, (byte[])Pixels.Clone());
+    public PixelImage Clone() => new(Width, Height, (byte[])Pixels.Clone());
 
     /// <summary>
     /// Decodes a PNG, JPEG, BMP or TGA file's bytes. Returns null (with a log line naming
     /// <paramref name="what"/>) for bytes that are not a picture or are too large.
     /// </summary>
-    public static Image? Decode(ReadOnlySpan<byte> data, string what = "picture")
+    public static PixelImage? Decode(ReadOnlySpan<byte> data, string what = "picture")
     {
         if (data.IsEmpty)
         {
@@ -148,7 +148,7 @@ public sealed class Image
             }
 
             var result = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            return new Image(result.Width, result.Height, result.Data);
+            return new PixelImage(result.Width, result.Height, result.Data);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or IOException)
         {
