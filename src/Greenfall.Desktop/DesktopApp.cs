@@ -34,6 +34,11 @@ internal static class DesktopApp
 
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!MouseButtonLatch.TryInstall(out var latchProblem))
+        {
+            output.WriteLine($"greenfall: a click pressed and let go within one frame may be missed ({latchProblem}).");
+        }
+
         Raylib.SetWindowMinSize(CommandLineOptions.MinWindowSide, CommandLineOptions.MinWindowSide * 9 / 16);
         if (options.FullScreen)
         {

@@ -14,6 +14,7 @@ public sealed class InputState
     private readonly HashSet<KeyCode> up = [];
     private readonly List<(KeyCode Key, bool Pressed)> keyQueue = new(16);
     private readonly List<TouchEvent> touchQueue = new(16);
+    private readonly List<TouchEvent> deferredEnds = new(4);
     private readonly List<TouchRecord> records = new(10);
     private readonly List<Touch> touches = new(10);
     private readonly Dictionary<string, VirtualAxis> axes = new(StringComparer.Ordinal);
@@ -180,38 +181,16 @@ public sealed class InputState
             records[i] = r with { Phase = TouchPhase.Stationary, Delta = Vector2.Zero };
         }
 
+        // Ends held back from the last frame come first: their touches began there.
+        foreach (var e in deferredEnds)
+        {
+            Apply(e, now);
+        }
+
+        deferredEnds.Clear();
         foreach (var e in touchQueue)
         {
-            var index = IndexOf(e.Id);
-            if (e.Phase == TouchPhase.Began)
-            {
-                if (index >= 0)
-                {
-                    records.RemoveAt(index);
-                }
-
-                records.Add(new TouchRecord(e.Id, e.Position, Vector2.Zero, now, now, TouchPhase.Began));
-                continue;
-            }
-
-            if (index < 0)
-            {
-                continue;
-            }
-
-            var r = records[index];
-            records[index] = e.Phase switch
-            {
-                TouchPhase.Moved => r with
-                {
-                    Delta = r.Delta + (e.Position - r.Position),
-                    Position = e.Position,
-                    Phase = r.Phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved,
-                    PreviousChange = r.LastChange,
-                    LastChange = now,
-                },
-                _ => r with { Phase = e.Phase, PreviousChange = r.LastChange, LastChange = now },
-            };
+            Apply(e, now);
         }
 
         touchQueue.Clear();
@@ -222,6 +201,55 @@ public sealed class InputState
             var sinceChange = r.Phase == TouchPhase.Stationary ? now - r.LastChange : r.LastChange - r.PreviousChange;
             touches.Add(new Touch(r.Id, r.Position, r.Delta, (float)sinceChange, r.Phase));
         }
+    }
+
+    private void Apply(TouchEvent e, double now)
+    {
+        var index = IndexOf(e.Id);
+        if (e.Phase == TouchPhase.Began)
+        {
+            if (index >= 0)
+            {
+                records.RemoveAt(index);
+            }
+
+            for (var i = deferredEnds.Count - 1; i >= 0; i--)
+            {
+                if (deferredEnds[i].Id == e.Id)
+                {
+                    deferredEnds.RemoveAt(i);
+                }
+            }
+
+            records.Add(new TouchRecord(e.Id, e.Position, Vector2.Zero, now, now, TouchPhase.Began));
+            return;
+        }
+
+        if (index < 0)
+        {
+            return;
+        }
+
+        var r = records[index];
+        if (e.Phase is TouchPhase.Ended or TouchPhase.Canceled && r.Phase == TouchPhase.Began)
+        {
+            // Pressed and let go within one frame: this frame shows the press, the next the end.
+            deferredEnds.Add(e);
+            return;
+        }
+
+        records[index] = e.Phase switch
+        {
+            TouchPhase.Moved => r with
+            {
+                Delta = r.Delta + (e.Position - r.Position),
+                Position = e.Position,
+                Phase = r.Phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved,
+                PreviousChange = r.LastChange,
+                LastChange = now,
+            },
+            _ => r with { Phase = e.Phase, PreviousChange = r.LastChange, LastChange = now },
+        };
     }
 
     private int IndexOf(int id)

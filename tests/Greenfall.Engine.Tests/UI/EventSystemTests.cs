@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
+using Greenfall.Engine.Input;
 using Greenfall.Engine.UI;
 
 namespace Greenfall.Engine.Tests.UI;
@@ -179,7 +180,30 @@ public sealed class EventSystemTests : IDisposable
         ui.Host.Input.TouchEnd(3);
         ui.Host.Step();
 
+        // The frame shows the press; the release follows on the next.
+        Assert.Equal(["Pad.Enter", "Pad.Down"], journal);
+        Assert.Equal(TouchPhase.Began, Assert.Single(ui.Host.Input.Touches).Phase);
+        ui.Host.Step();
         Assert.Equal(["Pad.Enter", "Pad.Down", "Pad.Up", "Pad.Click", "Pad.Exit"], journal);
+        ui.Host.Step();
+        Assert.Empty(ui.Host.Input.Touches);
+    }
+
+    [Fact]
+    public void AMouseClickPressedAndLetGoWithinOneFrameClicksWhatTheMouseHovers()
+    {
+        var button = ui.Widget<Button>("Button", Vector2.Zero, new Vector2(100, 100));
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        ui.Host.Input.MouseMove(Centre);
+        ui.Host.Step();
+
+        ui.Host.Input.TouchBegin(0, Centre);
+        ui.Host.Input.TouchEnd(0);
+        ui.Host.Step();
+        ui.Host.Step();
+
+        Assert.Equal(1, clicks);
     }
 
     [Fact]

@@ -34,6 +34,13 @@ internal sealed class RaylibInput
         (GamepadButton.LeftFaceRight, KeyCode.GamepadDpadRight),
     ];
 
+    private static readonly (MouseButton Button, KeyCode Code)[] MouseButtons =
+    [
+        (MouseButton.Left, KeyCode.Mouse0), (MouseButton.Right, KeyCode.Mouse1), (MouseButton.Middle, KeyCode.Mouse2),
+    ];
+
+    private readonly HashSet<int> queuedKeys = [];
+    private readonly bool[] mouseHeld = new bool[MouseButtons.Length];
     private readonly HashSet<int> activeTouches = [];
     private readonly List<int> endedTouches = [];
     private readonly HashSet<int> seenTouches = [];
@@ -44,14 +51,24 @@ internal sealed class RaylibInput
     /// <summary>Reads this frame's devices into <paramref name="input"/>; with the cursor captured the mouse only looks and clicks, it touches nothing.</summary>
     public void Poll(InputState input, InputBindings bindings, int screenHeight, bool cursorCaptured)
     {
+        // Raylib queues every key press as it arrives, so a key pressed and let go within one frame is still seen.
+        queuedKeys.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            queuedKeys.Add(key);
+        }
+
         foreach (var (key, code) in Keys)
         {
-            if (Raylib.IsKeyPressed(key))
+            if (queuedKeys.Contains((int)key) || Raylib.IsKeyPressed(key))
             {
                 input.KeyDown(code);
+                if (!Raylib.IsKeyDown(key))
+                {
+                    input.KeyUp(code);
+                }
             }
-
-            if (Raylib.IsKeyReleased(key))
+            else if (Raylib.IsKeyReleased(key))
             {
                 input.KeyUp(code);
             }
@@ -67,6 +84,7 @@ internal sealed class RaylibInput
     {
         input.ReleaseAll();
         mouseTouchActive = false;
+        Array.Clear(mouseHeld);
         activeTouches.Clear();
         Array.Clear(gamepadHeld);
         bindings.SetGamepadSticks(Vector2.Zero, Vector2.Zero);
@@ -83,37 +101,56 @@ internal sealed class RaylibInput
         input.AddMouseDelta(new Vector2(delta.X, -delta.Y));
         input.AddScroll(Raylib.GetMouseWheelMove());
 
-        Span<(MouseButton Button, KeyCode Code)> buttons = [(MouseButton.Left, KeyCode.Mouse0), (MouseButton.Right, KeyCode.Mouse1), (MouseButton.Middle, KeyCode.Mouse2)];
-        foreach (var (button, code) in buttons)
+        for (var i = 0; i < MouseButtons.Length; i++)
         {
-            if (Raylib.IsMouseButtonPressed(button))
-            {
-                input.KeyDown(code);
-            }
-
-            if (Raylib.IsMouseButtonReleased(button))
+            var (button, code) = MouseButtons[i];
+            var (presses, releases) = MouseButtonLatch.Take((int)button);
+            var edges = ButtonEdges.Resolve(presses, releases, mouseHeld[i], Raylib.IsMouseButtonDown(button));
+            var isPointer = button == MouseButton.Left;
+            if (edges.ReleaseFirst)
             {
                 input.KeyUp(code);
+                EndMouseTouch(input, isPointer);
             }
+
+            if (edges.Press)
+            {
+                input.KeyDown(code);
+                if (isPointer && !cursorCaptured)
+                {
+                    input.TouchBegin(0, position);
+                    mouseTouchActive = true;
+                }
+            }
+
+            if (edges.ReleaseAfter)
+            {
+                input.KeyUp(code);
+                EndMouseTouch(input, isPointer);
+            }
+
+            mouseHeld[i] = edges.HeldAfter;
         }
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !cursorCaptured)
+        if (mouseTouchActive && cursorCaptured)
         {
-            input.TouchBegin(0, position);
-            mouseTouchActive = true;
+            EndMouseTouch(input, true);
         }
-        else if (mouseTouchActive && Raylib.IsMouseButtonDown(MouseButton.Left) && position != lastMouse)
+        else if (mouseTouchActive && position != lastMouse)
         {
             input.TouchMove(0, position);
         }
 
-        if (mouseTouchActive && (cursorCaptured || !Raylib.IsMouseButtonDown(MouseButton.Left)))
+        lastMouse = position;
+    }
+
+    private void EndMouseTouch(InputState input, bool isPointer)
+    {
+        if (isPointer && mouseTouchActive)
         {
             input.TouchEnd(0);
             mouseTouchActive = false;
         }
-
-        lastMouse = position;
     }
 
     private void PollTouches(InputState input, int screenHeight)
