@@ -3,15 +3,18 @@ using Greenfall.Engine.Persistence;
 
 // Changes preferences in a loop and prints each change once the call has returned, so a test can
 // kill this process at any moment and check that every change it printed survived.
-//   Greenfall.StoreTorture <folder> <round>
+//   Greenfall.StoreTorture <folder> <round> [batch]
 // prints "open", then "set <key>" after each write and "del? <key>" before and "del <key>" after each
 // delete (so a test knows which delete was under way when it was killed). Values follow from the key:
-// see StoreDurabilityTests.
-if (args.Length != 2)
+// see StoreDurabilityTests. With "batch", each step writes <key>/a, <key>/b and <key>/c in one batch
+// and prints "set <key>" once it is done, so a test can check that a batch is never found in part.
+if (args.Length is not (2 or 3) || (args.Length == 3 && args[2] != "batch"))
 {
-    Console.Error.WriteLine("usage: Greenfall.StoreTorture <folder> <round>");
+    Console.Error.WriteLine("usage: Greenfall.StoreTorture <folder> <round> [batch]");
     return 2;
 }
+
+var batches = args.Length == 3;
 
 SqlitePreferenceStore store;
 try
@@ -37,6 +40,19 @@ var deadline = Stopwatch.StartNew();
 for (var i = 0; deadline.Elapsed < TimeSpan.FromSeconds(20); i++)
 {
     var key = $"{args[1]}/{i}";
+    if (batches)
+    {
+        store.Batch(() =>
+        {
+            store.SetInt(key + "/a", i);
+            store.SetString(key + "/b", $"value {i} ✓");
+            store.SetFloat(key + "/c", i + 0.25f);
+        });
+        output.WriteLine($"set {key}");
+        output.Flush();
+        continue;
+    }
+
     if (i % 10 == 9)
     {
         var earlier = $"{args[1]}/{i - 1}";

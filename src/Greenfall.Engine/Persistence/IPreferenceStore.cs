@@ -25,6 +25,12 @@ public interface IPreferenceStore : IDisposable
 
     void DeleteAll();
 
+    /// <summary>
+    /// Runs <paramref name="changes"/> and makes the writes it makes durable together, as one
+    /// transaction: a crash leaves all of them or none. Reads inside see the new values at once.
+    /// </summary>
+    void Batch(Action changes);
+
     /// <summary>Makes every earlier write durable (writes already are; kept for callers that ask explicitly).</summary>
     void Flush();
 }

@@ -25,5 +25,8 @@ public static class Preferences
 
     public static void DeleteAll() => Store.DeleteAll();
 
+    /// <summary>Writes made in <paramref name="changes"/> reach the disk together or not at all.</summary>
+    public static void Batch(Action changes) => Store.Batch(changes);
+
     public static void Save() => Store.Flush();
 }

@@ -25,6 +25,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private readonly FileStream? lockFile;
     private SqliteStoreFile? file;
     private bool unsavedDeleteAll;
+    private int batchDepth;
     private bool failing;
     private bool disposed;
 
@@ -149,7 +150,31 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             values.Clear();
             unsavedKeys.Clear();
             unsavedDeleteAll = true;
-            SaveUnsaved();
+            if (batchDepth == 0)
+            {
+                SaveUnsaved();
+            }
+        }
+    }
+
+    public void Batch(Action changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        lock (gate)
+        {
+            batchDepth++;
+            try
+            {
+                changes();
+            }
+            finally
+            {
+                // Whatever ran before a throw is in memory already, so it is saved too: memory and disk agree.
+                if (--batchDepth == 0)
+                {
+                    SaveUnsaved();
+                }
+            }
         }
     }
 
@@ -364,7 +389,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
 
         unsavedKeys.Add(key);
-        SaveUnsaved();
+        if (batchDepth == 0)
+        {
+            SaveUnsaved();
+        }
     }
 
     /// <summary>Writes every change not yet on disk, in one transaction; false when that failed.</summary>

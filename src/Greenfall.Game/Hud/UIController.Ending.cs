@@ -1,5 +1,6 @@
 using System.Globalization;
 using Greenfall.Engine.Diagnostics;
+using Greenfall.Engine.Persistence;
 using Greenfall.Engine.Scenes;
 using Greenfall.Engine.Timing;
 using Greenfall.Game.Mission;
@@ -18,7 +19,6 @@ public partial class UIController
         var director = Current();
         var n = director?.NextLevelNumber()
             ?? GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey) + 1;
-        GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.levelKey + n.ToString(CultureInfo.InvariantCulture), 1);
         Log.Info("levelcompletee");
 
         SetActive(enemiesLevelCompleteUI, true);
@@ -40,7 +40,14 @@ public partial class UIController
 
         totalRewardEarned = enemiesReward + headshotsReward + healthBonusReward + reward;
         SetText(totalRewardText, totalRewardEarned);
-        GameConfiguration.SetVariableIntegerGameKeyValue(GameConfiguration.gameCashKey, totalRewardEarned);
+
+        // The unlock and the reward are one outcome: a crash between them must not unlock the next level unpaid.
+        var earned = totalRewardEarned;
+        Preferences.Batch(() =>
+        {
+            GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.levelKey + n.ToString(CultureInfo.InvariantCulture), 1);
+            GameConfiguration.SetVariableIntegerGameKeyValue(GameConfiguration.gameCashKey, earned);
+        });
         Invoke(LogDelay, 1f);
     }
 

@@ -1,4 +1,5 @@
 using Greenfall.Engine.Diagnostics;
+using Greenfall.Engine.Persistence;
 using Greenfall.Engine.Physics;
 using Greenfall.Game.State;
 
@@ -14,20 +15,27 @@ public partial class GameController
     {
         SoundObj?.Play();
         RadarEnabledSound?.Play();
-        GameConfiguration.SetIntegerGameKeyValue("LevelIndex", 2);
-        SetActive(Map, true);
-        GameConfiguration.SetStringGameKeyValue(GameConfiguration.radarKey, "equipped");
-        InitGameUIPanel();
-        level?.ActiveMapMarker();
-        GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedLevelKey, 3);
+        // One transaction for the checkpoint; the scene work keeps its place among the writes.
+        Preferences.Batch(() =>
+        {
+            GameConfiguration.SetIntegerGameKeyValue("LevelIndex", 2);
+            SetActive(Map, true);
+            GameConfiguration.SetStringGameKeyValue(GameConfiguration.radarKey, "equipped");
+            InitGameUIPanel();
+            level?.ActiveMapMarker();
+            GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedLevelKey, 3);
+        });
     }
 
     public void SaveCheckPointTwo()
     {
         SoundObj?.Play();
-        GameConfiguration.SetIntegerGameKeyValue("LevelIndex", 3);
-        GameConfiguration.SetStringGameKeyValue(GameConfiguration.radarKey, "equipped");
-        GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedLevelKey, 4);
+        Preferences.Batch(() =>
+        {
+            GameConfiguration.SetIntegerGameKeyValue("LevelIndex", 3);
+            GameConfiguration.SetStringGameKeyValue(GameConfiguration.radarKey, "equipped");
+            GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedLevelKey, 4);
+        });
     }
 
     public void EnableEnemies()

@@ -2,6 +2,7 @@ using Greenfall.Engine.Animation;
 using Greenfall.Engine.Audio;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
+using Greenfall.Engine.Persistence;
 using Greenfall.Engine.Physics;
 using Greenfall.Game.State;
 
@@ -96,19 +97,22 @@ public partial class GameController
         currentMachine.UnlockedSecurity();
 
         // The story checkpoint moves the saved progress on to level 3; on a later level's
-        // console it must not send the player's progress back.
-        var storedLevel = GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey);
-        var storedIndex = GameConfiguration.GetIntegerGameKeyValue(LevelIndexKey);
-        SaveCheckPoint();
-        if (storedLevel > GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey))
+        // console it must not send the player's progress back, not even for a moment on disk.
+        Preferences.Batch(() =>
         {
-            GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedLevelKey, storedLevel);
-        }
+            var storedLevel = GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey);
+            var storedIndex = GameConfiguration.GetIntegerGameKeyValue(LevelIndexKey);
+            SaveCheckPoint();
+            if (storedLevel > GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey))
+            {
+                GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedLevelKey, storedLevel);
+            }
 
-        if (storedIndex > GameConfiguration.GetIntegerGameKeyValue(LevelIndexKey))
-        {
-            GameConfiguration.SetIntegerGameKeyValue(LevelIndexKey, storedIndex);
-        }
+            if (storedIndex > GameConfiguration.GetIntegerGameKeyValue(LevelIndexKey))
+            {
+                GameConfiguration.SetIntegerGameKeyValue(LevelIndexKey, storedIndex);
+            }
+        });
     }
 
     private Animator? ModelAnimator() =>

@@ -50,9 +50,14 @@ public class GameConfiguration : Behaviour
             Destroy(GameObject);
         }
 
-        SetStringGameKeyValue("isManualShoot", "YES");
-        CheckForDefaultValues();
-        SetIntegerGameKeyValue(selectedLevelKey, 1);
+        // The launch's writes go to the disk together, so a start cut short leaves the store as it was or complete.
+        Preferences.Batch(() =>
+        {
+            SetStringGameKeyValue("isManualShoot", "YES");
+            CheckForDefaultValues();
+            SetIntegerGameKeyValue(selectedLevelKey, 1);
+            StoredValueLimits.ClampStored();
+        });
     }
 
     protected override void Start()
@@ -63,23 +68,47 @@ public class GameConfiguration : Behaviour
         }
     }
 
+    /// <summary>
+    /// Seeds the starting kit, with its marker, in one transaction. Every launch fills in whichever
+    /// of the kit's keys is missing, so a first start cut short between the marker and the kit, or
+    /// a marker that could not be read, costs nothing; a key that holds a value keeps it.
+    /// </summary>
     public static void CheckForDefaultValues()
     {
-        if (GetIntegerGameKeyValue(defaultValueKey) == 0)
+        Preferences.Batch(() =>
         {
-            SetIntegerGameKeyValue(defaultValueKey, 1);
+            if (GetIntegerGameKeyValue(defaultValueKey) == 0)
+            {
+                SetIntegerGameKeyValue(defaultValueKey, 1);
+            }
+
             AssignDefaultValues();
-        }
+        });
     }
 
+    /// <summary>Stores each starting value whose key holds nothing yet.</summary>
     public static void AssignDefaultValues()
     {
-        SetIntegerGameKeyValue(selectedWeapon, 0);
-        SetIntegerGameKeyValue(grenadeAmo, 5);
-        SetIntegerGameKeyValue(gameMusicKey, 0);
-        SetIntegerGameKeyValue(gameSoundKey, 0);
-        SetIntegerGameKeyValue(gameCashKey, 300);
-        SetStringGameKeyValue(selectedLastWeaponTypeKey, "SideArms");
+        Preferences.Batch(() =>
+        {
+            SeedInteger(selectedWeapon, 0);
+            SeedInteger(grenadeAmo, 5);
+            SeedInteger(gameMusicKey, 0);
+            SeedInteger(gameSoundKey, 0);
+            SeedInteger(gameCashKey, 300);
+            if (!Preferences.HasKey(selectedLastWeaponTypeKey))
+            {
+                SetStringGameKeyValue(selectedLastWeaponTypeKey, "SideArms");
+            }
+        });
+    }
+
+    private static void SeedInteger(string key, int value)
+    {
+        if (!Preferences.HasKey(key))
+        {
+            SetIntegerGameKeyValue(key, value);
+        }
     }
 
     public static int GetIntegerGameKeyValue(string keyname) => Preferences.GetInt(keyname);

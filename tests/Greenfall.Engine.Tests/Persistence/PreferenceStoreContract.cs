@@ -55,6 +55,23 @@ public abstract class PreferenceStoreContract : IDisposable
     }
 
     [Fact]
+    public void ABatchsWritesAreSeenAtOnceAndAllKept()
+    {
+        Store.SetInt("cash", 100);
+        Store.Batch(() =>
+        {
+            Store.SetInt("cash", Store.GetInt("cash") + 50);
+            Store.Batch(() => Store.SetInt("level2", 1));
+            Store.DeleteKey("gone");
+            Assert.Equal(150, Store.GetInt("cash"));
+        });
+
+        var s = Reopen();
+        Assert.Equal(150, s.GetInt("cash"));
+        Assert.Equal(1, s.GetInt("level2"));
+    }
+
+    [Fact]
     public void MissingKeysAndKeysOfAnotherKindReadTheCallersDefault()
     {
         Store.SetInt("i", 5);

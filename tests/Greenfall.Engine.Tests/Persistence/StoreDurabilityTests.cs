@@ -26,7 +26,7 @@ public sealed class StoreDurabilityTests : IDisposable
         {
             // Every fourth round is killed while it may still be opening or creating the file.
             var fromStart = round % 4 == 0;
-            var lines = RunAndKill(round, fromStart, TimeSpan.FromMilliseconds(random.Next(20, 201)));
+            var lines = RunAndKill(round, fromStart, TimeSpan.FromMilliseconds(random.Next(20, 201)), batch: false);
             string? deleting = null;
             foreach (var line in lines)
             {
@@ -69,6 +69,35 @@ public sealed class StoreDurabilityTests : IDisposable
         Assert.True(totalWrites > Rounds, $"only {totalWrites} writes were reported; the child is not doing its work");
     }
 
+    [Fact]
+    public void ABatchIsFoundWholeOrNotAtAllAfterTheWriterIsKilled()
+    {
+        var random = new Random(20261225);
+        for (var round = 0; round < Rounds / 2; round++)
+        {
+            var lines = RunAndKill(round, fromStart: false, TimeSpan.FromMilliseconds(random.Next(20, 201)), batch: true);
+            var done = lines.Count(l => l.StartsWith("set ", StringComparison.Ordinal));
+            Assert.True(done > 0, $"round {round}: no batch was reported");
+
+            using var store = SqlitePreferenceStore.Open(folder.Path, out var problem);
+            Assert.True(problem is null, $"round {round}: {problem}");
+
+            // The batch under way when the kill came is the one after the last reported; it may be there whole or not at all.
+            for (var i = 0; i <= done; i++)
+            {
+                var key = $"r{round}/{i}";
+                var parts = new[] { store.HasKey(key + "/a"), store.HasKey(key + "/b"), store.HasKey(key + "/c") };
+                Assert.True(parts.All(p => p) || (i == done && !parts.Any(p => p)), $"round {round}: batch {key} was found as {string.Join(", ", parts)}");
+                if (parts[0])
+                {
+                    Assert.Equal(i, store.GetInt(key + "/a", -1));
+                    Assert.Equal($"value {i} ✓", store.GetString(key + "/b"));
+                    Assert.Equal(i + 0.25f, store.GetFloat(key + "/c", -1f));
+                }
+            }
+        }
+    }
+
     private static void AssertValue(SqlitePreferenceStore store, string key)
     {
         var i = int.Parse(key[(key.IndexOf('/', StringComparison.Ordinal) + 1)..], System.Globalization.CultureInfo.InvariantCulture);
@@ -87,7 +116,7 @@ public sealed class StoreDurabilityTests : IDisposable
     }
 
     /// <summary>The complete lines the child wrote before it was killed.</summary>
-    private List<string> RunAndKill(int round, bool fromStart, TimeSpan delay)
+    private List<string> RunAndKill(int round, bool fromStart, TimeSpan delay, bool batch)
     {
         var child = Path.Join(AppContext.BaseDirectory, "Greenfall.StoreTorture.dll");
         Assert.True(File.Exists(child), $"the child program is missing: {child}");
@@ -100,6 +129,10 @@ public sealed class StoreDurabilityTests : IDisposable
         start.ArgumentList.Add(child);
         start.ArgumentList.Add(folder.Path);
         start.ArgumentList.Add($"r{round}");
+        if (batch)
+        {
+            start.ArgumentList.Add("batch");
+        }
 
         using var process = Process.Start(start)!;
         var text = new StringBuilder();
@@ -128,7 +161,10 @@ public sealed class StoreDurabilityTests : IDisposable
         {
             if (!fromStart)
             {
-                writing.Wait(TimeSpan.FromSeconds(15));
+                if (!writing.Wait(TimeSpan.FromSeconds(15)))
+                {
+                    throw new TimeoutException($"round {round}: the child wrote nothing within 15 s");
+                }
             }
 
             Thread.Sleep(delay);
@@ -141,7 +177,7 @@ public sealed class StoreDurabilityTests : IDisposable
             pump.Wait();
         }
 
-        Assert.False(exitedEarly, $"round {round}: the child stopped by itself: {errors.Result}");
+        Assert.False(exitedEarly, $"round {round}: the child stopped by itself (exit code {process.ExitCode}) after {text.Length} characters: {errors.Result}");
         Assert.True(errors.Result.Length == 0, $"round {round}: {errors.Result}");
         var lines = new List<string>(text.ToString().Split('\n'));
         lines.RemoveAt(lines.Count - 1); // empty, or a line the kill cut short

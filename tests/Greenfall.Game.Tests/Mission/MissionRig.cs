@@ -2,6 +2,7 @@ using System.Numerics;
 using Greenfall.Engine.Audio;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Persistence;
 using Greenfall.Engine.Physics;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
@@ -26,13 +27,13 @@ internal sealed class MissionRig : IDisposable
     private readonly Action<int, LevelController>? configureLevel;
     private readonly Action<MissionRig>? configureScene;
 
-    public MissionRig(int selectedLevel = 2, Action<int, LevelController>? level = null, Action<MissionRig>? scene = null, Action<GameHost>? beforeStart = null)
+    public MissionRig(int selectedLevel = 2, Action<int, LevelController>? level = null, Action<MissionRig>? scene = null, Action<GameHost>? beforeStart = null, IPreferenceStore? preferences = null)
     {
         Globals.ResetForNewRun();
         Globals.currentLevelNumber = selectedLevel;
         configureLevel = level;
         configureScene = scene;
-        Host = new GameHost(new GameHostOptions { FrameTime = 1f / 60f, FixedDeltaTime = 1f / 60f, Seed = 3 });
+        Host = new GameHost(new GameHostOptions { FrameTime = 1f / 60f, FixedDeltaTime = 1f / 60f, Seed = 3, Preferences = preferences });
         Screen.SetResolution(1280, 720);
         GameConfiguration.AssignDefaultValues();
         GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.defaultValueKey, 1);

@@ -8,7 +8,7 @@ namespace Greenfall.Game.Tests.State;
 
 public sealed class GameConfigurationTests : IDisposable
 {
-    private readonly MemoryPreferenceStore store = new();
+    private readonly RecordingPreferenceStore store = new();
     private GameHost host;
 
     public GameConfigurationTests()
@@ -43,6 +43,84 @@ public sealed class GameConfigurationTests : IDisposable
         Relaunch();
         Assert.Equal(300, GameConfiguration.GetIntegerGameKeyValue("Dollars"));
         Assert.Equal(5, GameConfiguration.GetIntegerGameKeyValue("Grenades"));
+    }
+
+    [Fact]
+    public void AStartCutShortAfterTheMarkerGetsTheMissingKitAndKeepsTheRest()
+    {
+        store.DeleteAll();
+        store.SetInt("default", 1);
+        store.SetInt("Grenades", 40);
+        store.Writes.Clear();
+
+        Relaunch();
+
+        Assert.Equal(300, GameConfiguration.GetIntegerGameKeyValue("Dollars"));
+        Assert.Equal(40, GameConfiguration.GetIntegerGameKeyValue("Grenades"));
+        Assert.Equal("SideArms", GameConfiguration.GetStringGameKeyValue("weaponType"));
+        var launch = store.BatchesOf("Dollars", "weaponType", "playerWeapon", "isManualShoot", "selectedLevel");
+        Assert.True(launch.All(b => b == launch[^1] && b > 0), $"the launch was written in batches {string.Join(", ", launch)}");
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("text")]
+    [InlineData("float")]
+    [InlineData("zero")]
+    public void AMarkerThatCannotBeReadNeverSeedsOverProgress(string marker)
+    {
+        store.DeleteAll();
+        switch (marker)
+        {
+            case "text":
+                store.SetString("default", "yes");
+                break;
+            case "float":
+                store.SetFloat("default", 1.5f);
+                break;
+            case "zero":
+                store.SetInt("default", 0);
+                break;
+        }
+
+        store.SetInt("Dollars", 50_000);
+        store.SetInt("Grenades", 40);
+        store.SetString("weaponType", "Sniper");
+
+        Relaunch();
+
+        Assert.Equal(50_000, GameConfiguration.GetIntegerGameKeyValue("Dollars"));
+        Assert.Equal(40, GameConfiguration.GetIntegerGameKeyValue("Grenades"));
+        Assert.Equal("Sniper", GameConfiguration.GetStringGameKeyValue("weaponType"));
+        Assert.Equal(0, GameConfiguration.GetIntegerGameKeyValue("sound"));
+        Assert.Equal(1, GameConfiguration.GetIntegerGameKeyValue("default"));
+    }
+
+    [Fact]
+    public void StoredValuesOutOfRangeAreClampedAtLaunchWithOneWarning()
+    {
+        store.SetInt("Dollars", -500);
+        store.SetInt("LevelIndex", 9);
+        store.SetFloat("Sensitivity", 3e38f);
+        store.SetFloat("sensitivity", -5f);
+        store.SetInt("Grenades", 12);
+        store.SetString("LevelsCleared", "three");
+
+        Relaunch();
+
+        Assert.Equal(0, GameConfiguration.GetIntegerGameKeyValue("Dollars"));
+        Assert.Equal(3, GameConfiguration.GetIntegerGameKeyValue("LevelIndex"));
+        Assert.Equal(1f, GameConfiguration.GetFloatGameKeyValue("Sensitivity"));
+        Assert.Equal(0f, GameConfiguration.GetFloatGameKeyValue("sensitivity"));
+        Assert.Equal(12, GameConfiguration.GetIntegerGameKeyValue("Grenades"));
+        Assert.Equal("three", store.GetString("LevelsCleared"));
+        var warning = Assert.Single(host.RecentLog, l => l.Message.Contains("out of range", StringComparison.Ordinal));
+        Assert.Contains("'Dollars' -500 → 0", warning.Message);
+        Assert.StartsWith("4 ", warning.Message);
+
+        store.SetFloat("Sensitivity", float.NaN);
+        Relaunch();
+        Assert.Equal(0.5f, GameConfiguration.GetFloatGameKeyValue("Sensitivity"));
     }
 
     [Fact]
