@@ -146,7 +146,9 @@ public sealed class StoreDurabilityTests : IDisposable
                 lock (text)
                 {
                     text.Append(buffer, 0, read);
-                    if (text.ToString().Contains("set ", StringComparison.Ordinal))
+
+                    // Looked for only until found: copying a growing text on every read would churn the collector under the other tests.
+                    if (!writing.IsSet && text.ToString().Contains("set ", StringComparison.Ordinal))
                     {
                         writing.Set();
                     }
