@@ -16,6 +16,8 @@ public static class GameScenes
         scenes.Register(BootScene.Name, BootScene.Build);
         scenes.Register(NewMainMenuScene.Name, NewMainMenuScene.Build);
         scenes.Register(GamePlayJungleScene.Name, GamePlayJungleScene.Build);
+        scenes.Register(IntroScene.Name, IntroScene.Build);
+        scenes.Register(ClassicMenuScene.Name, ClassicMenuScene.Build);
         KitTestScene.Register(scenes);
     }
 }

@@ -12,6 +12,9 @@ namespace Greenfall.Game.Frontend;
 /// </summary>
 public class LevelBtnController : Behaviour
 {
+    /// <summary>How far up the unlock keys are looked through.</summary>
+    public const int MaxLevels = 100;
+
     public int levelNumber;
     public Sprite? unlockedLevel;
     public Sprite? lockedLevel;
@@ -19,7 +22,7 @@ public class LevelBtnController : Behaviour
 
     protected override void Start()
     {
-        var cleared = Preferences.GetInt("LevelsCleared");
+        var cleared = ClearedLevels();
         if (cleared + 1 < levelNumber)
         {
             InitLevelBtn(lockedLevel, false);
@@ -30,6 +33,25 @@ public class LevelBtnController : Behaviour
             InitLevelBtn(unlockedLevel, true);
             Globals.currentLevelNumber = levelNumber;
         }
+    }
+
+    /// <summary>
+    /// The highest level cleared: the stored "LevelsCleared", or the level before the highest one a
+    /// won mission unlocked ("level" + N), whichever is higher. "LevelsCleared" alone is raised only
+    /// by a rescue, so a won mission of any other kind would leave the next level locked here.
+    /// </summary>
+    public static int ClearedLevels()
+    {
+        var cleared = Preferences.GetInt("LevelsCleared");
+        for (var n = MaxLevels; n > cleared + 1; n--)
+        {
+            if (Preferences.GetInt(GameConfiguration.levelKey + n.ToString(System.Globalization.CultureInfo.InvariantCulture)) == 1)
+            {
+                return n - 1;
+            }
+        }
+
+        return cleared;
     }
 
     public void InitLevelBtn(Sprite? sprite, bool status)

@@ -19,6 +19,9 @@ public class UIMainMenu : Behaviour
 
     public const string GameplayScene = "GamePlayJungle";
 
+    /// <summary>The intro, whose start leads into the classic menu.</summary>
+    public const string IntroScene = "Intro";
+
     public static UIMainMenu? Instance;
 
     public Button? btn_Start;
@@ -31,6 +34,7 @@ public class UIMainMenu : Behaviour
     protected override void Awake()
     {
         Instance = this;
+        Globals.isClassicMenuRun = false;
         btn_Start?.OnClick.AddListener(OnStart);
         btn_Setting?.OnClick.AddListener(OnSetting);
         btn_Quit?.OnClick.AddListener(OnQuit);
@@ -149,6 +153,13 @@ public class UIMainMenu : Behaviour
     {
         Log.Info("rate");
         GameConfiguration.PlayButtonSound();
+    }
+
+    /// <summary>Leaves for the classic menu, through its intro.</summary>
+    public void OnClassicMenu()
+    {
+        GameConfiguration.PlayButtonSound();
+        Engine.Scenes.SceneManager.LoadScene(IntroScene);
     }
 
     /// <summary>Starts the loading screen's load of the gameplay scene and shows the loading screen.</summary>

@@ -10,6 +10,9 @@ public static class Globals
     public static bool isHidden;
     public static bool isWaitOver = true;
 
+    /// <summary>Whether the menu the player last came from is the classic one: its missions end on the gameplay scene's own screens.</summary>
+    public static bool isClassicMenuRun;
+
     /// <summary>Back to the values of a fresh start of the application.</summary>
     public static void ResetForNewRun()
     {
@@ -19,5 +22,6 @@ public static class Globals
         canShoot = false;
         isHidden = false;
         isWaitOver = true;
+        isClassicMenuRun = false;
     }
 }

@@ -26,6 +26,7 @@ internal sealed partial class FrontEndBuilder
         var settings = ui.Button(t, "Settings", "SETTINGS", new Vector2(-410f, -98f), size, icon: Icons.Settings);
         var quit = ui.Button(t, "Quit", "QUIT", new Vector2(-410f, -182f), size, icon: Icons.Close);
         var privacy = ui.Button(t, "Privacy", "PRIVACY POLICY", new Vector2(-410f, -290f), new Vector2(240f, 44f), new Color(0.2f, 0.2f, 0.2f, 0.7f), MenuStyle.SmallSize);
+        var classic = ui.Button(t, "ClassicMenu", "CLASSIC MENU", new Vector2(490f, -290f), new Vector2(240f, 44f), new Color(0.2f, 0.2f, 0.2f, 0.7f), MenuStyle.SmallSize);
         ui.Label(t, "Version", "VERSION " + Engine.Hosting.GameHost.Current.App.Version, MenuStyle.SmallSize, new Vector2(520f, -330f), new Vector2(200f, 24f), TextAnchor.MiddleRight, MenuStyle.Muted);
 
         screen.ButtonToScreenList.Add(new NavigationPair { button = missions, screen = UIScreenType.LevelSelection });
@@ -36,6 +37,7 @@ internal sealed partial class FrontEndBuilder
             m.btn_Quit = quit;
         });
         privacy.OnClick.AddListener(menu.OnPrivacyPolicy);
+        classic.OnClick.AddListener(menu.OnClassicMenu);
         return start;
     }
 }

@@ -64,8 +64,9 @@ internal sealed partial class FrontEndBuilder
 
         var click = new GameObject("ButtonClick").AddComponent<AudioSource>();
         click.Clip = Sound.GameSounds.Shared.Get(Sound.GameSounds.ButtonClick);
-        new GameObject("EscapeManager").AddComponent<EscapeManager>();
+        var escape = new GameObject("EscapeManager").AddComponent<EscapeManager>();
         new GameObject("TimeScaleSetter").AddComponent<TimeScaleSetter>();
+        FocusPausePopup.Build(ui, canvas.Transform, focus, escape);
         foreach (var error in catalogue.Errors)
         {
             Log.Error(error.ToString());

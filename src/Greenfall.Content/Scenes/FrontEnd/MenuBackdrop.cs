@@ -16,7 +16,8 @@ internal static class MenuBackdrop
 {
     private const float Extent = 640f;
 
-    public static void Build(GameArt art, GameSounds sounds)
+    /// <summary>Builds the backdrop; returns its drifting camera. A scene that plays its own music leaves <paramref name="withMusic"/> off.</summary>
+    public static MenuCameraDrift Build(GameArt art, GameSounds sounds, bool withMusic = true)
     {
         Lighting();
         Ground();
@@ -24,6 +25,10 @@ internal static class MenuBackdrop
         Jungle(art);
         var drift = Camera();
         Helicopter(art, drift);
+        if (!withMusic)
+        {
+            return drift;
+        }
 
         var music = new GameObject("MenuMusic").AddComponent<AudioSource>(s =>
         {
@@ -33,6 +38,7 @@ internal static class MenuBackdrop
             s.PlayOnAwake = true;
         });
         _ = music;
+        return drift;
     }
 
     private static void Lighting()

@@ -77,6 +77,7 @@ public class MainMenuController : Behaviour
     protected override void Awake()
     {
         Globals.levelsFailedOnTrot = 0;
+        Globals.isClassicMenuRun = true;
         var sources = GameObject.GetComponents<AudioSource>();
         btnClick = sources.Length > 0 ? sources[0] : null;
         startGameSound = sources.Length > 1 ? sources[1] : null;
