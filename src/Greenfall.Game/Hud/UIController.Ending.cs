@@ -20,6 +20,11 @@ public partial class UIController
         var n = director?.NextLevelNumber()
             ?? GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey) + 1;
         Log.Info("levelcompletee");
+        if (UsesSceneScreens)
+        {
+            ShowSceneEnd(true, director?.level?.levelReward ?? 0, enemiesKilled, director?.headShots ?? 0);
+            return;
+        }
 
         SetActive(enemiesLevelCompleteUI, true);
         SetActive(hudParent, false);
@@ -60,7 +65,16 @@ public partial class UIController
     public void showGameOver()
     {
         SetActive(hudParent, false);
-        SetActive(gameOverParent, true);
+        if (UsesSceneScreens)
+        {
+            // A lost mission pays no reward; its kills and head shots still count at the screen's rates.
+            ShowSceneEnd(false, 0, Current()?.level?.enemiesKilled ?? 0, Current()?.headShots ?? 0);
+        }
+        else
+        {
+            SetActive(gameOverParent, true);
+        }
+
         Globals.levelsFailedOnTrot += 1;
         if (Globals.levelsFailedOnTrot >= 4)
         {

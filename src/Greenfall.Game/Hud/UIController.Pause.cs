@@ -17,7 +17,15 @@ public partial class UIController
         var value = StoredSensitivity();
         sensitivityslider?.SetValueWithoutNotify(value);
         Current()?.setUpSound();
-        SetActive(pauseMenuParent, true);
+        if (UsesSceneScreens)
+        {
+            ShowScenePause(true);
+        }
+        else
+        {
+            SetActive(pauseMenuParent, true);
+        }
+
         Log.Info("sens = " + value.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -30,6 +38,7 @@ public partial class UIController
         }
 
         SetActive(pauseMenuParent, false);
+        ShowScenePause(false);
     }
 
     public void SetSliderValue() => sensitivityslider?.SetValueWithoutNotify(StoredSensitivity());

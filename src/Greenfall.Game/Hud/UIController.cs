@@ -115,6 +115,7 @@ public partial class UIController : Behaviour
         }
 
         SetActive(btn_UnLockSecurity, false);
+        ChooseScreens();
     }
 
     protected override void OnEnable()

@@ -53,11 +53,24 @@ public partial class GameController
 
     public void onUseBtnUp() => input?.input?.PickWeapon(false);
 
+    /// <summary>
+    /// The swap button: back to the stored primary weapon, or, with the primary already in hand, to
+    /// the loadout's secondary weapon when the player carries a different one.
+    /// </summary>
     public void selectMainGun()
     {
         input?.deselectGrenade();
         primary = !primary;
-        playerWeapons?.SwitchWeapon(GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedWeapon));
+        var main = GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedWeapon);
+        var secondary = GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedSecondaryWeapon);
+        if (playerWeapons is not null && playerWeapons.CurrentWeaponIndex == main && secondary != main
+            && playerWeapons.GetWeapon(secondary) is { haveWeapon: true, IsThrowable: false })
+        {
+            playerWeapons.SwitchWeapon(secondary);
+            return;
+        }
+
+        playerWeapons?.SwitchWeapon(main);
     }
 
     public void throughGrenade(bool status)
@@ -258,6 +271,19 @@ public partial class GameController
             {
                 weapon.haveWeapon = true;
             }
+        }
+
+        // The loadout's two weapons are carried whatever marks them bought: the one in hand, and
+        // the secondary (a pistol or a knife) that the swap button reaches.
+        Carry(GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedWeapon));
+        Carry(GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedSecondaryWeapon));
+    }
+
+    private void Carry(int index)
+    {
+        if (index >= 0 && index < weapons.Count && weapons[index] is { IsThrowable: false } weapon)
+        {
+            weapon.haveWeapon = true;
         }
     }
 

@@ -18,6 +18,15 @@ public partial class GameController
         GamePaused = true;
     }
 
+    /// <summary>The window lost focus and time is already frozen: the mission's pause comes up as if the player had pressed pause.</summary>
+    public void pauseForFocusLoss()
+    {
+        // The objectives screen does not hold the game; the pause takes its place rather than covering it.
+        SetActive(objectiveScreen, false);
+        ui?.showPauseMenu();
+        GamePaused = true;
+    }
+
     public void resumeGameOnclick()
     {
         PlayClick();

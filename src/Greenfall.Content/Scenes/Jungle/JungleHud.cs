@@ -62,6 +62,7 @@ internal static class JungleHud
         BuildFlashBangInstructions(w, root, ui);
         BuildFlash(w, root, gc);
         BuildLoading(w, root, ui);
+        SceneScreensBuilder.Build(w, root, ui, gc);
         return ui;
     }
 
@@ -445,7 +446,7 @@ internal static class JungleHud
         loading.GameObject.SetActive(false);
     }
 
-    private static Slider Slider(HudWidgets w, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    internal static Slider Slider(HudWidgets w, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
         var back = HudWidgets.Rect(parent, name, anchor, position, size);
         w.Image(back, "button/tint", new Color(0f, 0f, 0f, 0.5f), raycast: true);
