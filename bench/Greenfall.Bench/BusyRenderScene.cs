@@ -7,6 +7,7 @@ using Greenfall.Engine.Particles;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.Timing;
 using Greenfall.Engine.UI;
+using Greenfall.Kit.Weapons;
 
 namespace Greenfall.Bench;
 

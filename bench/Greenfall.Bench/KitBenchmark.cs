@@ -62,7 +62,7 @@ internal static class KitBenchmark
 
         var player = PlayerFactory.Create(Vector3.Zero);
         var weapons = player.GetComponent<WeaponManager>()!;
-        WeaponCatalog.CreateArsenal(weapons);
+        WeaponCatalog.CreateArsenal(weapons, WeaponCatalog.Profiles);
         weapons.firstWeapon = 0;
         player.MaxHitPoints = float.MaxValue;
         player.HitPoints = float.MaxValue;

@@ -45,7 +45,7 @@ public abstract class KitFixture : IDisposable
         {
             var player = PlayerFactory.Create(feet, yaw);
             var manager = player.GetComponent<WeaponManager>()!;
-            WeaponCatalog.CreateArsenal(manager);
+            WeaponCatalog.CreateArsenal(manager, WeaponCatalog.Profiles);
             foreach (var w in manager.Weapons)
             {
                 w.haveWeapon = true;

@@ -5,6 +5,7 @@ using Greenfall.Engine.Diagnostics;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 using UiSprite = Greenfall.Engine.UI.Sprite;
+using Greenfall.Kit.Weapons;
 
 namespace Greenfall.Content.Art;
 
@@ -308,8 +309,14 @@ public sealed class GameArt
         AddModel("character/friendly", s => CharacterBuilder.Build(CharacterKind.Friendly, s));
     }
 
-    /// <summary>The model name of a weapon's look ("weapon/assaultrifle").</summary>
-    public static string WeaponName(WeaponKind kind) => "weapon/" + kind.ToString().ToLowerInvariant();
+    /// <summary>The model name of a weapon's look ("weapon/assaultrifle"); the name also seeds the look, so it stays as first written.</summary>
+    public static string WeaponName(WeaponKind kind) => "weapon/" + kind switch
+    {
+        WeaponKind.SubmachineGun => "smg",
+        WeaponKind.MachineGun => "lmg",
+        WeaponKind.SniperRifle => "sniper",
+        _ => kind.ToString().ToLowerInvariant(),
+    };
 
     /// <summary>
     /// Makes one item; a recipe that fails is logged and replaced by a stand-in, so one broken

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greenfall.Engine.Rendering;
+using Greenfall.Kit.Weapons;
 
 namespace Greenfall.Content.Art;
 
@@ -27,10 +28,10 @@ public static class WeaponBuilder
         WeaponKind.Pistol => Pistol(seed, machine: false),
         WeaponKind.MachinePistol => Pistol(seed, machine: true),
         WeaponKind.AssaultRifle => AssaultRifle(seed),
-        WeaponKind.Smg => Smg(seed),
+        WeaponKind.SubmachineGun => Smg(seed),
         WeaponKind.Shotgun => Shotgun(seed),
-        WeaponKind.Lmg => Lmg(seed),
-        WeaponKind.Sniper => Sniper(seed),
+        WeaponKind.MachineGun => Lmg(seed),
+        WeaponKind.SniperRifle => Sniper(seed),
         WeaponKind.Grenade => Grenade(seed),
         WeaponKind.FlashBang => FlashBang(seed),
         _ => Knife(seed),

@@ -47,4 +47,9 @@ public sealed class WeaponCatalogue
 
     /// <summary>Loads the catalogue shipped in the content folder.</summary>
     public static WeaponCatalogue LoadShipped() => WeaponCatalogueLoader.Load(ContentFiles.PathOf(FileName));
+
+    /// <summary>The shipped catalogue, loaded once: what a level is checked against when no catalogue is named.</summary>
+    public static WeaponCatalogue Shipped => ShippedOnce.Value;
+
+    private static readonly Lazy<WeaponCatalogue> ShippedOnce = new(LoadShipped);
 }

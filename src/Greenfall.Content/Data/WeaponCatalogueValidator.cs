@@ -81,34 +81,34 @@ public static class WeaponCatalogueValidator
     {
         var fits = w.Category switch
         {
-            WeaponCategory.Knife => w.Kit.IsMelee,
-            WeaponCategory.Throwable => w.Kit.IsThrowable,
-            _ => !w.Kit.IsMelee && !w.Kit.IsThrowable,
+            WeaponCategory.Knife => w.Profile.IsMelee,
+            WeaponCategory.Throwable => w.Profile.IsThrowable,
+            _ => !w.Profile.IsMelee && !w.Profile.IsThrowable,
         };
         if (fits)
         {
             return true;
         }
 
-        var wanted = w.Kit.IsMelee ? "\"Knife\"" : w.Kit.IsThrowable ? "\"Throwable\"" : "\"SideArms\", \"Assault\" or \"Sniper\"";
-        errors.Add(new DataError(file, field + ".category", $"A {w.Kit.Family} cannot be in the {w.Category} category.", $"Write {wanted}, or change kit.kind."));
+        var wanted = w.Profile.IsMelee ? "\"Knife\"" : w.Profile.IsThrowable ? "\"Throwable\"" : "\"SideArms\", \"Assault\" or \"Sniper\"";
+        errors.Add(new DataError(file, field + ".category", $"A {w.Profile.Kind} cannot be in the {w.Category} category.", $"Write {wanted}, or change kit.kind."));
         return false;
     }
 
     private static bool CheckKey(WeaponRecord w, string file, string field, List<DataError> errors)
     {
-        if (!w.IsInShowcase || string.Equals(w.Kit.WeaponKey, w.Name, StringComparison.Ordinal))
+        if (!w.IsInShowcase || string.Equals(w.Profile.WeaponKey, w.Name, StringComparison.Ordinal))
         {
             return true;
         }
 
-        errors.Add(new DataError(file, field + ".kit.weaponKey", $"\"{w.Kit.WeaponKey}\" differs from the name \"{w.Name}\", so buying it in the showcase would not let the player use it in a mission.", $"Write \"{w.Name}\"."));
+        errors.Add(new DataError(file, field + ".kit.weaponKey", $"\"{w.Profile.WeaponKey}\" differs from the name \"{w.Name}\", so buying it in the showcase would not let the player use it in a mission.", $"Write \"{w.Name}\"."));
         return false;
     }
 
     private static bool CheckRatings(WeaponRecord w, string file, string field, List<DataError> errors)
     {
-        var want = WeaponRatings.Derive(w.Kit);
+        var want = WeaponRatings.Derive(w.Profile);
         var ok = true;
         ok &= CheckRating(w.Ratings.Accuracy, want.Accuracy, "accuracy", file, field, errors);
         ok &= CheckRating(w.Ratings.Damage, want.Damage, "damage", file, field, errors);

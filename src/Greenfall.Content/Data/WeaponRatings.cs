@@ -1,3 +1,5 @@
+using Greenfall.Kit.Weapons;
+
 namespace Greenfall.Content.Data;
 
 /// <summary>
@@ -23,11 +25,11 @@ public sealed record WeaponRatings(float Accuracy, float Damage, float Range)
     public const float FullRange = 800f;
 
     /// <summary>The ratings the kit numbers call for.</summary>
-    public static WeaponRatings Derive(WeaponKitStats kit)
+    public static WeaponRatings Derive(WeaponProfile kit)
     {
         ArgumentNullException.ThrowIfNull(kit);
         var shot = kit.Damage * kit.Pellets;
-        var accuracy = 1f - (kit.Spread / SpreadForNoAccuracy);
+        var accuracy = 1f - (kit.HipSpread / SpreadForNoAccuracy);
         var damage = (0.7f * shot / FullShotDamage) + (0.3f * shot * kit.FireRate / FullDamagePerSecond);
         var range = MathF.Sqrt(kit.Range / FullRange);
         return new WeaponRatings(Math.Clamp(accuracy, 0f, 1f), Math.Clamp(damage, 0f, 1f), Math.Clamp(range, 0f, 1f));

@@ -21,7 +21,7 @@ internal static class ConsoleReader
         [("plain", ConsoleKind.Plain), ("door", ConsoleKind.Door), ("plantBomb", ConsoleKind.PlantBomb), ("airStrike", ConsoleKind.AirStrike)];
 
     /// <summary>One console; used as <c>f.Objects("consoles", ConsoleReader.Read)</c>.</summary>
-    public static ConsoleDefinition Read(LevelFields c)
+    public static ConsoleDefinition Read(DataFields c)
     {
         var kind = c.Choice("kind", Kinds, ConsoleKind.Plain, required: false);
         var at = c.Point("at", LevelFileLoader.MapExtent);
@@ -64,7 +64,7 @@ internal static class ConsoleReader
         }
     }
 
-    private static ConsoleDoorDefinition ReadDoor(LevelFields d)
+    private static ConsoleDoorDefinition ReadDoor(DataFields d)
     {
         var at = d.Point("at", LevelFileLoader.MapExtent);
         var facing = d.Float("facing", -360f, 360f, 0f);

@@ -20,83 +20,45 @@ public static class LevelFileLoader
 
     public const int MaxLevelNumber = 99;
 
-    private static readonly JsonDocumentOptions JsonOptions = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = 16,
-    };
-
     private static readonly (string, LevelKind)[] Kinds = [("enemies", LevelKind.Enemies), ("objectives", LevelKind.Objectives), ("both", LevelKind.Both)];
     private static readonly (string, EnemyAppearance)[] Appearances = [("atStart", EnemyAppearance.AtStart), ("atCenter", EnemyAppearance.AtCenter), ("onRoute", EnemyAppearance.OnRoute)];
     private static readonly (string, ZoneKind)[] ZoneKinds = [("objective", ZoneKind.Objective), ("range", ZoneKind.Range), ("plantBomb", ZoneKind.PlantBomb), ("center", ZoneKind.Center)];
     private static readonly (string, PickUpKind)[] PickUpKinds = [("health", PickUpKind.Health), ("ammo", PickUpKind.Ammo), ("weapon", PickUpKind.Weapon), ("touchBomb", PickUpKind.TouchBomb), ("radar", PickUpKind.Radar)];
 
-    public static LevelLoadResult Load(string path)
+    /// <summary>Reads the level file at <paramref name="path"/>; its weapon indices must be weapons of <paramref name="weapons"/> (default: the shipped catalogue).</summary>
+    public static LevelLoadResult Load(string path, WeaponCatalogue? weapons = null)
     {
-        ArgumentNullException.ThrowIfNull(path);
-        var file = Path.GetFileName(path);
-        string text;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return Failed(file, "The file is missing.", $"Put {file} in the levels folder ({Path.GetDirectoryName(path)}).");
-            }
-
-            if (info.Length > MaxFileBytes)
-            {
-                return Failed(file, $"The file is {info.Length} bytes long, more than a level can be.", $"Keep it under {MaxFileBytes} bytes.");
-            }
-
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Failed(file, $"The file cannot be read ({e.Message}).", "Check that it exists and that the game may read it.");
-        }
-
-        return Parse(text, file);
+        var text = DataFile.ReadText(path, MaxFileBytes, "a level", "the levels folder", out var error);
+        return text is null ? Failed(error!) : Parse(text, Path.GetFileName(path), weapons);
     }
 
     /// <summary>Reads the text of a level file; <paramref name="file"/> names it in the errors.</summary>
-    public static LevelLoadResult Parse(string json, string file)
+    public static LevelLoadResult Parse(string json, string file, WeaponCatalogue? weapons = null)
     {
-        ArgumentNullException.ThrowIfNull(json);
-        ArgumentNullException.ThrowIfNull(file);
-        JsonDocument document;
-        try
+        using var document = DataFile.Parse(json, file, out var error);
+        if (document is null)
         {
-            document = JsonDocument.Parse(json, JsonOptions);
-        }
-        catch (JsonException e)
-        {
-            var where = e.LineNumber is { } line ? $" at line {line + 1}" : string.Empty;
-            return Failed(file, $"The file is not valid JSON{where}.", "Check the commas, quotes and brackets there.");
+            return Failed(error!);
         }
 
-        using (document)
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                return Failed(file, "The file is not a level object.", "Make the file one object between { and }, with \"level\", \"name\", \"type\" and the rest.");
-            }
-
-            var errors = new List<DataError>();
-            var fields = new LevelFields(document.RootElement, file, string.Empty, errors);
-            var level = ReadLevel(fields);
-            fields.RejectUnknown();
-            if (fields.IsValid)
-            {
-                LevelValidator.Validate(level, errors);
-            }
-
-            return new LevelLoadResult(errors.Count == 0 ? level : null, errors);
+            return Failed(new DataError(file, string.Empty, "The file is not a level object.", "Make the file one object between { and }, with \"level\", \"name\", \"type\" and the rest."));
         }
+
+        var errors = new List<DataError>();
+        var fields = new DataFields(document.RootElement, file, string.Empty, errors);
+        var level = ReadLevel(fields);
+        fields.RejectUnknown();
+        if (fields.IsValid)
+        {
+            LevelValidator.Validate(level, errors, weapons ?? WeaponCatalogue.Shipped);
+        }
+
+        return new LevelLoadResult(errors.Count == 0 ? level : null, errors);
     }
 
-    private static LevelDefinition ReadLevel(LevelFields f)
+    private static LevelDefinition ReadLevel(DataFields f)
     {
         var number = f.Int("level", 1, MaxLevelNumber);
         var name = f.Text("name", 32);
@@ -128,9 +90,9 @@ public static class LevelFileLoader
         };
     }
 
-    private static Placement ReadPlacement(LevelFields p) => new(p.Point("at", MapExtent), p.Float("facing", -360f, 360f, 0f));
+    private static Placement ReadPlacement(DataFields p) => new(p.Point("at", MapExtent), p.Float("facing", -360f, 360f, 0f));
 
-    private static EnemyDefinition ReadEnemy(LevelFields e) => new(
+    private static EnemyDefinition ReadEnemy(DataFields e) => new(
         e.Point("at", MapExtent),
         e.Float("facing", -360f, 360f, 0f),
         e.Points("patrol", MapExtent),
@@ -140,7 +102,7 @@ public static class LevelFileLoader
         e.Float("sight", 5f, 300f, 45f),
         e.Bool("alerted"));
 
-    private static ZoneDefinition ReadZone(LevelFields z)
+    private static ZoneDefinition ReadZone(DataFields z)
     {
         var kind = z.Choice("kind", ZoneKinds, ZoneKind.Objective);
         var at = z.Point("at", MapExtent);
@@ -149,7 +111,7 @@ public static class LevelFileLoader
         return new ZoneDefinition(kind, at, size, objective);
     }
 
-    private static PickUpDefinition ReadPickUp(LevelFields p)
+    private static PickUpDefinition ReadPickUp(DataFields p)
     {
         var kind = p.Choice("kind", PickUpKinds, PickUpKind.Health);
         var at = p.Point("at", MapExtent);
@@ -164,6 +126,5 @@ public static class LevelFileLoader
         return new PickUpDefinition(kind, at, weapon, amount, objective);
     }
 
-    private static LevelLoadResult Failed(string file, string problem, string fix) =>
-        new(null, [new DataError(file, string.Empty, problem, fix)]);
+    private static LevelLoadResult Failed(DataError error) => new(null, [error]);
 }

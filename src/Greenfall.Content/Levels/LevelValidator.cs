@@ -1,5 +1,4 @@
 using Greenfall.Content.Data;
-using Greenfall.Kit.Weapons;
 
 namespace Greenfall.Content.Levels;
 
@@ -12,11 +11,12 @@ namespace Greenfall.Content.Levels;
 /// </summary>
 public static class LevelValidator
 {
-    /// <summary>Checks <paramref name="level"/> and adds every broken rule to <paramref name="errors"/>.</summary>
-    public static void Validate(LevelDefinition level, List<DataError> errors)
+    /// <summary>Checks <paramref name="level"/> against itself and the loaded <paramref name="weapons"/>, and adds every broken rule to <paramref name="errors"/>.</summary>
+    public static void Validate(LevelDefinition level, List<DataError> errors, WeaponCatalogue weapons)
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(errors);
+        ArgumentNullException.ThrowIfNull(weapons);
         var file = level.File;
         void Fail(string field, string problem, string fix) => errors.Add(new DataError(file, field, problem, fix));
 
@@ -40,9 +40,9 @@ public static class LevelValidator
         for (var i = 0; i < level.PickUps.Count; i++)
         {
             var pickUp = level.PickUps[i];
-            if (pickUp.Kind is PickUpKind.Weapon or PickUpKind.Ammo && pickUp.Weapon >= WeaponCatalog.Profiles.Count)
+            if (pickUp.Kind is PickUpKind.Weapon or PickUpKind.Ammo && weapons.Get(pickUp.Weapon) is null)
             {
-                Fail($"pickUps[{i}].weapon", $"There is no weapon {pickUp.Weapon}.", $"Write a weapon index from 0 to {WeaponCatalog.Profiles.Count - 1}.");
+                Fail($"pickUps[{i}].weapon", $"There is no weapon {pickUp.Weapon} in {WeaponCatalogue.FileName}.", $"Write the index of one of its {weapons.Weapons.Count} weapons ({WeaponIndices(weapons)}).");
             }
 
             if (pickUp.Objective > objectives)
@@ -184,4 +184,7 @@ public static class LevelValidator
         LevelKind.Objectives => "objectives",
         _ => "both",
     };
+
+    private static string WeaponIndices(WeaponCatalogue weapons) =>
+        weapons.Weapons.Count == 0 ? "none loaded" : $"{weapons.Weapons[0].Index} to {weapons.Weapons[^1].Index}";
 }

@@ -80,7 +80,7 @@ public static class KitTestScene
     {
         var player = PlayerFactory.Create(PlayerStart);
         var weapons = player.Weapons ?? player.GetComponent<WeaponManager>()!;
-        WeaponCatalog.CreateArsenal(weapons, art.DressWeapon, art.Projectile);
+        WeaponCatalog.CreateArsenal(weapons, WeaponCatalog.Profiles, art.DressWeapon, art.Projectile);
         foreach (var w in weapons.Weapons)
         {
             w.haveWeapon = w.WeaponNumber != 16;

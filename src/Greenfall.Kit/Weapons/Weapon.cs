@@ -17,6 +17,9 @@ public sealed class Weapon : Behaviour
     /// <summary>Position of this weapon in the manager's list (the game's weapon index).</summary>
     public int WeaponNumber;
 
+    /// <summary>The read-only numbers it was made from (null for a weapon set up by hand); the fields below start from them.</summary>
+    public WeaponProfile? Profile { get; internal set; }
+
     public string DisplayName = "Weapon";
 
     public WeaponKind Kind = WeaponKind.AssaultRifle;

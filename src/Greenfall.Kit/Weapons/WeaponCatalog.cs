@@ -6,10 +6,10 @@ using Greenfall.Kit.Throwables;
 namespace Greenfall.Kit.Weapons;
 
 /// <summary>
-/// The standard arsenal by weapon index: side arms 0–5 (0 is the free pistol), assault rifles
-/// and SMGs 6–9, the hand grenade 10, more rifles, a shotgun and a light machine gun 11–14,
-/// sniper rifles 15–16, knives 17–18 and the flash-bang 19. Content may take these numbers as
-/// they are or override any field afterwards.
+/// The arsenal by weapon index: side arms 0–5 (0 is the free pistol), assault rifles and SMGs
+/// 6–9, the hand grenade 10, more rifles, a shotgun and a light machine gun 11–14, sniper rifles
+/// 15–16, knives 17–18 and the flash-bang 19. The game makes its arsenal from the profiles it
+/// loads; <see cref="Profiles"/> are the kit's own stand-ins, for its test scenes.
 /// </summary>
 public static class WeaponCatalog
 {
@@ -41,11 +41,13 @@ public static class WeaponCatalog
         new("Flash-Bang", WeaponKind.FlashBang, 0f, 1f, false, 0, 3, 5, 0f, 0f, 0f, 0f, 0f, 62f),
     ];
 
-    /// <summary>Sets <paramref name="weapon"/>'s numbers from entry <paramref name="index"/>.</summary>
-    public static void Apply(Weapon weapon, int index)
+    /// <summary>Sets <paramref name="weapon"/>, the arsenal's weapon <paramref name="index"/>, from its profile.</summary>
+    public static void Apply(Weapon weapon, int index, WeaponProfile s)
     {
-        var s = Profiles[index];
+        ArgumentNullException.ThrowIfNull(s);
+        weapon.Profile = s;
         weapon.WeaponNumber = index;
+        weapon.weaponKey = s.WeaponKey;
         weapon.DisplayName = s.Name;
         weapon.Kind = s.Kind;
         weapon.Damage = s.Damage;
@@ -109,21 +111,23 @@ public static class WeaponCatalog
     }
 
     /// <summary>
-    /// Makes the whole arsenal under the manager's weapon root, with throwables (10 and 19) in
-    /// its throwable list. <paramref name="dress"/> adds each weapon's model and effects; without
-    /// it the weapons are invisible but work.
+    /// Makes the arsenal of <paramref name="profiles"/> (the weapon index is the place in the
+    /// list) under the manager's weapon root, with the throwables in its throwable list in index
+    /// order. <paramref name="dress"/> adds each weapon's model and effects; without it the
+    /// weapons are invisible but work.
     /// </summary>
-    public static void CreateArsenal(WeaponManager manager, Action<Weapon>? dress = null, Func<Weapon, ObjectTemplate?>? projectile = null)
+    public static void CreateArsenal(WeaponManager manager, IReadOnlyList<WeaponProfile> profiles, Action<Weapon>? dress = null, Func<Weapon, ObjectTemplate?>? projectile = null)
     {
+        ArgumentNullException.ThrowIfNull(profiles);
         var parent = manager.WeaponRoot ?? manager.Transform;
         manager.Weapons.Clear();
         manager.Throwables.Clear();
-        for (var i = 0; i < Profiles.Count; i++)
+        for (var i = 0; i < profiles.Count; i++)
         {
-            var go = new GameObject($"Weapon{i:00} {Profiles[i].Name}") { Layer = Layers.ViewModel };
+            var go = new GameObject($"Weapon{i:00} {profiles[i].Name}") { Layer = Layers.ViewModel };
             go.Transform.SetParent(parent, false);
             var weapon = go.AddComponent<Weapon>();
-            Apply(weapon, i);
+            Apply(weapon, i, profiles[i]);
             dress?.Invoke(weapon);
             if (weapon.IsThrowable)
             {

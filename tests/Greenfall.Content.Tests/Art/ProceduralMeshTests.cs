@@ -1,6 +1,7 @@
 using System.Numerics;
 using Greenfall.Content.Art;
 using Greenfall.Engine.Rendering;
+using Greenfall.Kit.Weapons;
 
 namespace Greenfall.Content.Tests.Art;
 
@@ -80,7 +81,7 @@ public sealed class ProceduralMeshTests
         }
 
         Assert.NotNull(WeaponBuilder.Build(WeaponKind.AssaultRifle).Find(WeaponBuilder.Magazine));
-        Assert.True(WeaponBuilder.Build(WeaponKind.Sniper).Find(WeaponBuilder.Body)!.Mesh!.Bounds.Size.Z > WeaponBuilder.Build(WeaponKind.Pistol).Find(WeaponBuilder.Body)!.Mesh!.Bounds.Size.Z * 3f);
+        Assert.True(WeaponBuilder.Build(WeaponKind.SniperRifle).Find(WeaponBuilder.Body)!.Mesh!.Bounds.Size.Z > WeaponBuilder.Build(WeaponKind.Pistol).Find(WeaponBuilder.Body)!.Mesh!.Bounds.Size.Z * 3f);
     }
 
     [Theory]

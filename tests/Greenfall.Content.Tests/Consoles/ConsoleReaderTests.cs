@@ -55,7 +55,7 @@ public sealed class ConsoleReaderTests
     {
         var errors = new List<DataError>();
         using var document = JsonDocument.Parse($$"""{ "consoles": {{consoles}} }""");
-        var fields = new LevelFields(document.RootElement, "level-02.json", string.Empty, errors);
+        var fields = new DataFields(document.RootElement, "level-02.json", string.Empty, errors);
         var read = fields.Objects("consoles", ConsoleReader.Read);
         fields.RejectUnknown();
         if (fields.IsValid)

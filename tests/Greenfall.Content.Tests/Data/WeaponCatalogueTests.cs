@@ -8,10 +8,10 @@ public sealed class WeaponCatalogueTests
     private static readonly WeaponCatalogue Shipped = WeaponCatalogue.LoadShipped();
 
     [Fact]
-    public void TheShippedCatalogueLoadsCleanlyWithNineteenWeaponsInTheKitOrder()
+    public void TheShippedCatalogueLoadsCleanlyWithTwentyWeaponsInTheKitOrder()
     {
         Assert.Empty(Shipped.Errors);
-        Assert.Equal(Enumerable.Range(0, 19), Shipped.Weapons.Select(w => w.Index));
+        Assert.Equal(Enumerable.Range(0, 20), Shipped.Weapons.Select(w => w.Index));
         Assert.All(Shipped.Weapons, w => Assert.InRange(w.Price, 0, 6000));
         Assert.False(Shipped.Get(0)!.IsPurchaseable);
     }
@@ -23,6 +23,7 @@ public sealed class WeaponCatalogueTests
     [InlineData(11, 14, WeaponCategory.Assault)]
     [InlineData(15, 16, WeaponCategory.Sniper)]
     [InlineData(17, 18, WeaponCategory.Knife)]
+    [InlineData(19, 19, WeaponCategory.Throwable)]
     public void TheShippedWeaponsFollowTheLevelPlan(int first, int last, WeaponCategory category)
     {
         for (var i = first; i <= last; i++)
@@ -33,7 +34,7 @@ public sealed class WeaponCatalogueTests
 
     [Fact]
     public void ShowcaseWeaponsAreOwnedInTheMissionUnderTheirName() =>
-        Assert.All(Shipped.Weapons.Where(w => w.IsInShowcase), w => Assert.Equal(w.Name, w.Kit.WeaponKey));
+        Assert.All(Shipped.Weapons.Where(w => w.IsInShowcase), w => Assert.Equal(w.Name, w.Profile.WeaponKey));
 
     public static TheoryData<string, Func<JsonObject, JsonNode?>, string> BadEntries => new()
     {
@@ -63,7 +64,7 @@ public sealed class WeaponCatalogueTests
         Assert.Equal("weapons.json", error.File);
         Assert.NotEmpty(error.Fix);
         Assert.True(catalogue.Get(1) is null, what);
-        Assert.Equal(18, catalogue.Weapons.Count);
+        Assert.Equal(Shipped.Weapons.Count - 1, catalogue.Weapons.Count);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Greenfall.Content.Data;
 using Greenfall.Content.Levels;
 
 namespace Greenfall.Content.Tests.Levels;
@@ -111,6 +112,20 @@ public sealed class LevelFileTests
 
         Assert.Empty(library.Levels);
         Assert.Contains("no level files", Assert.Single(library.Errors).Problem, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    public void A_pick_up_names_a_weapon_of_the_catalogue_that_is_loaded(int weapon, bool loads)
+    {
+        var fiveWeapons = new WeaponCatalogue(WeaponCatalogue.Shipped.Weapons.Take(5));
+        var json = Edit(j => j["pickUps"] = Json($$"""[{ "kind": "ammo", "at": [1, 1], "weapon": {{weapon}} }]"""));
+
+        var result = LevelFileLoader.Parse(json, "level-05.json", fiveWeapons);
+
+        Assert.Equal(loads, result.IsValid);
+        Assert.Equal(loads, !result.Errors.Any(e => e.Field == "pickUps[0].weapon" && e.Problem.Contains($"no weapon {weapon}", StringComparison.Ordinal)));
     }
 
     private static string Edit(Action<JsonObject> change)

@@ -91,7 +91,7 @@ internal sealed class MissionRig : IDisposable
 
         var player = PlayerFactory.Create(Vector3.Zero);
         var manager = player.GetComponent<WeaponManager>()!;
-        WeaponCatalog.CreateArsenal(manager);
+        WeaponCatalog.CreateArsenal(manager, WeaponCatalog.Profiles);
         manager.Weapons[0].haveWeapon = true;
         player.GameObject.AddComponent<PlayerKitHooks>();
 

@@ -5,6 +5,7 @@ using Greenfall.Engine.Core;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Frontend.Legacy;
+using Greenfall.Kit.Weapons;
 using Sprite = Greenfall.Engine.UI.Sprite;
 
 namespace Greenfall.Content.Scenes.Classic;
@@ -73,7 +74,7 @@ internal sealed partial class ClassicMenuBuilder
         var sprites = new Sprite?[catalogue.Weapons.Count == 0 ? 0 : catalogue.Weapons[^1].Index + 1];
         foreach (var weapon in catalogue.Weapons)
         {
-            var look = WeaponPictures.LookOf(weapon.Kit.Family);
+            var look = weapon.Profile.Kind;
             var model = Style.Art.Model(GameArt.WeaponName(look)) ?? WeaponBuilder.Build(look);
             sprites[weapon.Index] = pictures.TryGetValue(look, out var made) ? made : pictures[look] = WeaponPictures.Sprite(model, 380, 130, $"loadout picture/{look}");
         }

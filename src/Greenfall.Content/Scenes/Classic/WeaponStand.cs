@@ -122,7 +122,7 @@ internal sealed class WeaponStand
         for (var i = 0; i < records.Count; i++)
         {
             var record = records[i];
-            var look = WeaponPictures.LookOf(record.Kit.Family);
+            var look = record.Profile.Kind;
             var model = art.Model(GameArt.WeaponName(look)) ?? WeaponBuilder.Build(look);
             var holder = new GameObject("Weapon" + record.Index.ToString(CultureInfo.InvariantCulture));
             holder.Transform.SetParent(rack, false);
@@ -159,7 +159,7 @@ internal sealed class WeaponStand
         item.weaponName = record.Name;
         item.weaponIndex = record.Index;
         item.weaponScope = Percent(record.Ratings.Range);
-        item.weaponClipSize = record.Kit.IsMelee ? "-" : record.Kit.MagazineSize.ToString(CultureInfo.InvariantCulture);
+        item.weaponClipSize = record.Profile.IsMelee ? "-" : record.Profile.Magazine.ToString(CultureInfo.InvariantCulture);
         item.weaponDamage = Percent(record.Ratings.Damage);
         item.weaponStability = Percent(record.Ratings.Accuracy);
         item.isPurchaseable = record.IsPurchaseable;

@@ -7,6 +7,7 @@ using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Frontend;
 using Sprite = Greenfall.Engine.UI.Sprite;
+using Greenfall.Kit.Weapons;
 
 namespace Greenfall.Content.Scenes.FrontEnd;
 
@@ -115,7 +116,7 @@ internal sealed partial class FrontEndBuilder
         var button = tile.GameObject.AddComponent<Button>();
         button.TargetGraphic = plate;
         button.Colors = MenuStyle.ButtonColors;
-        var look = WeaponPictures.LookOf(weapon.Kit.Family);
+        var look = weapon.Profile.Kind;
         tile.GameObject.AddComponent<WeaponItem2D>(w =>
         {
             w.weaponType = (WeaponType2D)(int)weapon.Category;

@@ -15,20 +15,6 @@ internal static class WeaponPictures
 {
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.6f, 0.8f, 0.35f));
 
-    public static WeaponKind LookOf(WeaponFamily family) => family switch
-    {
-        WeaponFamily.Pistol => WeaponKind.Pistol,
-        WeaponFamily.MachinePistol => WeaponKind.MachinePistol,
-        WeaponFamily.AssaultRifle => WeaponKind.AssaultRifle,
-        WeaponFamily.SubmachineGun => WeaponKind.Smg,
-        WeaponFamily.Shotgun => WeaponKind.Shotgun,
-        WeaponFamily.MachineGun => WeaponKind.Lmg,
-        WeaponFamily.SniperRifle => WeaponKind.Sniper,
-        WeaponFamily.Grenade => WeaponKind.Grenade,
-        WeaponFamily.FlashBang => WeaponKind.FlashBang,
-        _ => WeaponKind.Knife,
-    };
-
     /// <summary>A sprite of the model whose native size is <paramref name="width"/> by <paramref name="height"/>.</summary>
     public static Sprite Sprite(Model model, int width, int height, string name)
     {

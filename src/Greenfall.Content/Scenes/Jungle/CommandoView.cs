@@ -5,6 +5,7 @@ using Greenfall.Engine.Core;
 using Greenfall.Engine.Mathematics;
 using Greenfall.Engine.Rendering;
 using Greenfall.Game.Mission;
+using Greenfall.Kit.Weapons;
 
 namespace Greenfall.Content.Scenes.Jungle;
 

@@ -73,7 +73,7 @@ public static class GamePlayJungleScene
             Log.Error($"Weapon data: {error}");
         }
 
-        var levels = LevelFolder is null ? LevelLibrary.LoadShipped() : LevelLibrary.Load(LevelFolder);
+        var levels = LevelFolder is null ? LevelLibrary.LoadShipped(catalogue) : LevelLibrary.Load(LevelFolder, catalogue);
         LastLevels = levels;
         yield return 0.1f;
 

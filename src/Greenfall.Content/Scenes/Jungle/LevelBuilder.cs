@@ -14,7 +14,7 @@ using Greenfall.Kit.Npc;
 using Greenfall.Kit.Paths;
 using Greenfall.Kit.PickUps;
 using Greenfall.Kit.Player;
-using ArtWeapon = Greenfall.Content.Art.WeaponKind;
+using Greenfall.Kit.Weapons;
 
 namespace Greenfall.Content.Scenes.Jungle;
 
@@ -231,7 +231,7 @@ internal sealed class LevelBuilder
                     break;
                 case PickUpKind.Weapon:
                     var gun = Usable(root, "Weapon", at + new Vector3(0f, 0.1f, 0f), null, new Vector3(0.3f, 0.25f, 1f));
-                    if (art.Model(GameArt.WeaponName(ArtKindOf(p.Weapon))) is { } model)
+                    if (art.Model(GameArt.WeaponName(LookOnGround(catalogue.Get(p.Weapon)?.Profile.Kind))) is { } model)
                     {
                         var look = model.Instantiate(GameArt.VertexColorMaterial, gun.Transform);
                         look.Transform.LocalRotation = Rotation.Euler(0f, 0f, 90f);
@@ -240,7 +240,7 @@ internal sealed class LevelBuilder
 
                     var pickUp = gun.AddComponent<WeaponPickUp>();
                     pickUp.WeaponNumber = p.Weapon;
-                    pickUp.weaponKey = catalogue.Get(p.Weapon)?.Kit.WeaponKey ?? string.Empty;
+                    pickUp.weaponKey = catalogue.Get(p.Weapon)?.Profile.WeaponKey ?? string.Empty;
                     pickUp.isObjectiveType = p.Objective > 0;
                     pickUp.objectiveIndex = p.Objective;
                     if (p.Objective > 0)
@@ -350,15 +350,11 @@ internal sealed class LevelBuilder
         return go;
     }
 
-    private static ArtWeapon ArtKindOf(int weapon) => Kit.Weapons.WeaponCatalog.Profiles[weapon].Kind switch
+    /// <summary>The look of a weapon lying on the ground: its own gun, or a rifle for blades, throwables and unknown weapons.</summary>
+    private static WeaponKind LookOnGround(WeaponKind? kind) => kind switch
     {
-        Kit.Weapons.WeaponKind.Pistol => ArtWeapon.Pistol,
-        Kit.Weapons.WeaponKind.MachinePistol => ArtWeapon.MachinePistol,
-        Kit.Weapons.WeaponKind.SubmachineGun => ArtWeapon.Smg,
-        Kit.Weapons.WeaponKind.Shotgun => ArtWeapon.Shotgun,
-        Kit.Weapons.WeaponKind.MachineGun => ArtWeapon.Lmg,
-        Kit.Weapons.WeaponKind.SniperRifle => ArtWeapon.Sniper,
-        _ => ArtWeapon.AssaultRifle,
+        WeaponKind.Pistol or WeaponKind.MachinePistol or WeaponKind.SubmachineGun or WeaponKind.Shotgun or WeaponKind.MachineGun or WeaponKind.SniperRifle => kind.Value,
+        _ => WeaponKind.AssaultRifle,
     };
 
     private static Mesh MedKit() => MedKitMesh.Value;

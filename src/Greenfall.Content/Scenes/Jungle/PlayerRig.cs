@@ -3,20 +3,18 @@ using Greenfall.Content.Art;
 using Greenfall.Content.Data;
 using Greenfall.Content.Sound;
 using Greenfall.Engine.Core;
+using Greenfall.Engine.Diagnostics;
 using Greenfall.Engine.Rendering;
 using Greenfall.Game.Mission;
 using Greenfall.Kit.Player;
 using Greenfall.Kit.Weapons;
-using ArtWeapon = Greenfall.Content.Art.WeaponKind;
-using KitWeapon = Greenfall.Kit.Weapons.WeaponKind;
 
 namespace Greenfall.Content.Scenes.Jungle;
 
 /// <summary>
-/// Makes the mission's first-person player: the kit's player with the whole arsenal, each weapon
-/// set from the weapon catalogue (damage, rate, magazine, reach, spread, reload, zoom, ownership
-/// key) and dressed with its view model, muzzle flash and sounds; footsteps, hurt and death
-/// sounds; and the game's hooks on the kit.
+/// Makes the mission's first-person player: the kit's player with the arsenal made from the weapon
+/// catalogue's profiles, each weapon dressed with its view model, muzzle flash and sounds;
+/// footsteps, hurt and death sounds; and the game's hooks on the kit.
 /// </summary>
 internal static class PlayerRig
 {
@@ -25,15 +23,7 @@ internal static class PlayerRig
         var player = PlayerFactory.Create(feet, yaw);
         var manager = player.GameObject.GetComponent<WeaponManager>()!;
         var flash = art.Texture("particle/flash");
-        WeaponCatalog.CreateArsenal(manager, weapon =>
-        {
-            if (catalogue.Get(weapon.WeaponNumber) is { } record)
-            {
-                Apply(weapon, record);
-            }
-
-            Dress(weapon, art, sounds, flash);
-        });
+        WeaponCatalog.CreateArsenal(manager, ArsenalOf(catalogue), weapon => Dress(weapon, art, sounds, flash));
 
         player.FootstepClips = sounds.Group("footstep/");
         player.HurtClips = sounds.Group("hit/body");
@@ -48,40 +38,40 @@ internal static class PlayerRig
         return player;
     }
 
-    /// <summary>The catalogue's numbers for the kit weapon of the same index.</summary>
-    public static void Apply(Weapon weapon, WeaponRecord record)
+    /// <summary>
+    /// The catalogue's profiles by weapon index. The arsenal keeps the kit's length (the
+    /// throwables' places are fixed), so a weapon the catalogue lost to an error is stood in for
+    /// by the kit's own profile, with a log line, and the game goes on.
+    /// </summary>
+    public static IReadOnlyList<WeaponProfile> ArsenalOf(WeaponCatalogue catalogue)
     {
-        var kit = record.Kit;
-        weapon.DisplayName = record.Name;
-        weapon.weaponKey = kit.WeaponKey;
-        weapon.Damage = kit.Damage;
-        weapon.PelletCount = kit.Pellets;
-        weapon.FireRate = kit.FireRate;
-        weapon.Automatic = kit.Automatic;
-        weapon.Range = kit.Range;
-        weapon.HipSpread = kit.Spread;
-        weapon.ZoomFieldOfView = kit.ZoomFieldOfView;
-        if (kit.ReloadTime > 0f)
+        ArgumentNullException.ThrowIfNull(catalogue);
+        var count = Math.Max(WeaponCatalog.Profiles.Count, catalogue.Weapons.Count == 0 ? 0 : catalogue.Weapons[^1].Index + 1);
+        var profiles = new WeaponProfile[count];
+        var missing = new List<int>();
+        for (var i = 0; i < count; i++)
         {
-            weapon.ReloadTime = kit.ReloadTime;
+            var profile = catalogue.Get(i)?.Profile;
+            if (profile is null)
+            {
+                missing.Add(i);
+                profile = i < WeaponCatalog.Profiles.Count ? WeaponCatalog.Profiles[i] : WeaponCatalog.Profiles[0];
+            }
+
+            profiles[i] = profile;
         }
 
-        if (!kit.IsMelee && !kit.IsThrowable)
+        if (missing.Count > 0)
         {
-            weapon.bulletsToReload = kit.MagazineSize;
-            weapon.bulletsLeft = kit.MagazineSize;
-            weapon.maxAmmo = kit.MaxAmmo;
-            weapon.ammo = Math.Min(weapon.maxAmmo, kit.MagazineSize * 4);
+            Log.Warning($"Weapon data: no usable entry for weapon {string.Join(", ", missing)} in {WeaponCatalogue.FileName}; the kit's stand-in numbers are used.");
         }
-        else if (kit.IsThrowable)
-        {
-            weapon.maxAmmo = kit.MaxAmmo;
-        }
+
+        return profiles;
     }
 
     private static void Dress(Weapon weapon, GameArt art, GameSounds sounds, Texture2D flash)
     {
-        var model = art.Model(GameArt.WeaponName(ArtKind(weapon.Kind)));
+        var model = art.Model(GameArt.WeaponName(weapon.Kind));
         if (model is not null)
         {
             var look = model.Instantiate(GameArt.VertexColorMaterial, weapon.Transform);
@@ -105,35 +95,21 @@ internal static class PlayerRig
 
         weapon.ShotSound = weapon.Kind switch
         {
-            KitWeapon.Knife => sounds.Get(GameSounds.KnifeSwing),
-            KitWeapon.Grenade or KitWeapon.FlashBang => null,
+            WeaponKind.Knife => sounds.Get(GameSounds.KnifeSwing),
+            WeaponKind.Grenade or WeaponKind.FlashBang => null,
             _ => sounds.Get(GameSounds.Shot(SoundClass(weapon.Kind))),
         };
-        weapon.ReloadSound = sounds.Get(weapon.Kind is KitWeapon.Pistol or KitWeapon.MachinePistol ? GameSounds.ReloadSidearm : GameSounds.Reload);
+        weapon.ReloadSound = sounds.Get(weapon.Kind is WeaponKind.Pistol or WeaponKind.MachinePistol ? GameSounds.ReloadSidearm : GameSounds.Reload);
         weapon.DrySound = sounds.Get(GameSounds.EmptyClick);
     }
 
-    private static ArtWeapon ArtKind(KitWeapon kind) => kind switch
+    private static WeaponSoundClass SoundClass(WeaponKind kind) => kind switch
     {
-        KitWeapon.Pistol => ArtWeapon.Pistol,
-        KitWeapon.MachinePistol => ArtWeapon.MachinePistol,
-        KitWeapon.AssaultRifle => ArtWeapon.AssaultRifle,
-        KitWeapon.SubmachineGun => ArtWeapon.Smg,
-        KitWeapon.Shotgun => ArtWeapon.Shotgun,
-        KitWeapon.MachineGun => ArtWeapon.Lmg,
-        KitWeapon.SniperRifle => ArtWeapon.Sniper,
-        KitWeapon.Grenade => ArtWeapon.Grenade,
-        KitWeapon.FlashBang => ArtWeapon.FlashBang,
-        _ => ArtWeapon.Knife,
-    };
-
-    private static WeaponSoundClass SoundClass(KitWeapon kind) => kind switch
-    {
-        KitWeapon.Pistol or KitWeapon.MachinePistol => WeaponSoundClass.Pistol,
-        KitWeapon.SubmachineGun => WeaponSoundClass.Smg,
-        KitWeapon.Shotgun => WeaponSoundClass.Shotgun,
-        KitWeapon.MachineGun => WeaponSoundClass.Lmg,
-        KitWeapon.SniperRifle => WeaponSoundClass.Sniper,
+        WeaponKind.Pistol or WeaponKind.MachinePistol => WeaponSoundClass.Pistol,
+        WeaponKind.SubmachineGun => WeaponSoundClass.Smg,
+        WeaponKind.Shotgun => WeaponSoundClass.Shotgun,
+        WeaponKind.MachineGun => WeaponSoundClass.Lmg,
+        WeaponKind.SniperRifle => WeaponSoundClass.Sniper,
         _ => WeaponSoundClass.Rifle,
     };
 

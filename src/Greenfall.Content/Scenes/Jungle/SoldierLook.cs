@@ -4,7 +4,7 @@ using Greenfall.Engine.Animation;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Rendering;
 using Greenfall.Kit.Npc;
-using ArtWeapon = Greenfall.Content.Art.WeaponKind;
+using Greenfall.Kit.Weapons;
 
 namespace Greenfall.Content.Scenes.Jungle;
 
@@ -19,7 +19,7 @@ internal static class SoldierLook
     public static Action<GameObject, string> Dress(GameArt art, int variant)
     {
         var model = art.Model($"character/enemy/{variant % GameArt.Variants}");
-        var rifle = art.Model(GameArt.WeaponName(ArtWeapon.AssaultRifle));
+        var rifle = art.Model(GameArt.WeaponName(WeaponKind.AssaultRifle));
         return (go, part) =>
         {
             if (model is null)

@@ -1,16 +1,16 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Greenfall.Content.Data;
 
-namespace Greenfall.Content.Levels;
+namespace Greenfall.Content.Data;
 
 /// <summary>
-/// Reads the fields of one JSON object of a level file, checking presence, type and range, and
-/// notes a <see cref="DataError"/> for each field that is wrong (with its full path, such as
-/// "enemies[2].at"), so one pass reports every problem of the file.
+/// Reads the fields of one JSON object of a data file (weapons, soldiers, the player, levels),
+/// checking presence, type and range, and notes a <see cref="DataError"/> for each field that is
+/// wrong (with its full path, such as "enemies[2].at"), so one pass reports every problem of the
+/// file. Map points and sizes of the level format are read by <c>MapFields</c>.
 /// </summary>
-internal sealed class LevelFields
+internal sealed class DataFields
 {
     private readonly JsonElement element;
     private readonly string file;
@@ -18,7 +18,7 @@ internal sealed class LevelFields
     private readonly List<DataError> errors;
     private readonly List<string> known = [];
 
-    public LevelFields(JsonElement element, string file, string path, List<DataError> errors)
+    public DataFields(JsonElement element, string file, string path, List<DataError> errors)
     {
         this.element = element;
         this.file = file;
@@ -30,6 +30,9 @@ internal sealed class LevelFields
     public bool IsValid { get; private set; } = true;
 
     public string File => file;
+
+    /// <summary>Where this object sits in the file ("weapons[3].kit"); empty for the whole file.</summary>
+    public string Path => path;
 
     public bool Has(string name) => element.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null;
 
@@ -63,31 +66,38 @@ internal sealed class LevelFields
 
     public int? OptionalInt(string name, int min, int max) => Has(name) ? Int(name, min, max) : Mark(name, (int?)null);
 
-    public float Float(string name, float min, float max, float fallback)
+    /// <summary>
+    /// A number from <paramref name="min"/> to <paramref name="max"/>; with <paramref name="aboveMin"/>
+    /// the minimum itself is refused. Without a <paramref name="fallback"/> the field must be there.
+    /// </summary>
+    public float Float(string name, float min, float max, float? fallback = null, bool aboveMin = false)
     {
-        if (!TryGet(name, true, out var value))
+        var otherwise = fallback ?? min;
+        if (!TryGet(name, fallback.HasValue, out var value))
         {
-            return fallback;
+            return otherwise;
         }
 
+        var wanted = aboveMin ? $"a number above {F(min)} and at most {F(max)}" : $"a number from {F(min)} to {F(max)}";
         if (!TryNumber(value, out var number))
         {
-            Fail(name, $"{Show(value)} is not a number.", $"Write a number from {F(min)} to {F(max)}.");
-            return fallback;
+            Fail(name, $"{Show(value)} is not a number.", $"Write {wanted}.");
+            return otherwise;
         }
 
-        if (number < min || number > max)
+        if (number < min || number > max || (aboveMin && number <= min))
         {
-            Fail(name, $"{F(number)} is outside {F(min)} to {F(max)}.", $"Write a number from {F(min)} to {F(max)}.");
+            Fail(name, $"{F(number)} is outside {(aboveMin ? "above " : string.Empty)}{F(min)} to {F(max)}.", $"Write {wanted}.");
             return Math.Clamp(number, min, max);
         }
 
         return number;
     }
 
-    public bool Bool(string name, bool fallback = false)
+    /// <summary>true or false; <paramref name="fallback"/> when it is left out, unless it is <paramref name="required"/>.</summary>
+    public bool Bool(string name, bool fallback = false, bool required = false)
     {
-        if (!TryGet(name, true, out var value))
+        if (!TryGet(name, !required, out var value))
         {
             return fallback;
         }
@@ -171,12 +181,19 @@ internal sealed class LevelFields
         return fallback;
     }
 
-    /// <summary>A map point <c>[x, z]</c> or <c>[x, z, lift]</c>, inside ±<paramref name="extent"/> metres.</summary>
-    public MapPoint Point(string name, float extent) =>
-        TryGet(name, false, out var value) ? ReadPoint(value, name, extent) : default;
+    /// <summary>One of the names of <typeparamref name="TEnum"/>, by its exact spelling.</summary>
+    public TEnum Enum<TEnum>(string name, TEnum fallback = default, bool required = true)
+        where TEnum : struct, Enum
+    {
+        var names = System.Enum.GetNames<TEnum>();
+        var choices = new (string, TEnum)[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            choices[i] = (names[i], System.Enum.Parse<TEnum>(names[i]));
+        }
 
-    public MapPoint? OptionalPoint(string name, float extent) =>
-        TryGet(name, true, out var value) ? ReadPoint(value, name, extent) : null;
+        return Choice(name, choices, fallback, required);
+    }
 
     /// <summary>A size <c>[width, height, depth]</c>, each above 0 and at most <paramref name="max"/>.</summary>
     public Vector3 Size(string name, Vector3 fallback, float max)
@@ -207,8 +224,8 @@ internal sealed class LevelFields
         return fallback;
     }
 
-    /// <summary>A list of objects, each read by <paramref name="read"/>; an entry with errors is left out.</summary>
-    public List<T> Objects<T>(string name, Func<LevelFields, T> read, bool required = false)
+    /// <summary>A list of objects, each read by <paramref name="read"/>; an entry with errors is left out. <paramref name="entryName"/> names one in the errors.</summary>
+    public List<T> Objects<T>(string name, Func<DataFields, T> read, bool required = false, string entryName = "an entry")
     {
         var result = new List<T>();
         if (!TryGet(name, !required, out var value))
@@ -228,11 +245,11 @@ internal sealed class LevelFields
             var itemPath = $"{name}[{index++}]";
             if (item.ValueKind != JsonValueKind.Object)
             {
-                Fail(itemPath, $"{Show(item)} is not an entry.", "Write each entry as an object between { and }.");
+                Fail(itemPath, $"{Show(item)} is not {entryName}.", "Write each entry as an object between { and }.");
                 continue;
             }
 
-            var inner = new LevelFields(item, file, Join(itemPath), errors);
+            var inner = new DataFields(item, file, Join(itemPath), errors);
             var entry = read(inner);
             inner.RejectUnknown();
             if (inner.IsValid)
@@ -248,32 +265,8 @@ internal sealed class LevelFields
         return result;
     }
 
-    /// <summary>A list of map points.</summary>
-    public List<MapPoint> Points(string name, float extent)
-    {
-        var result = new List<MapPoint>();
-        if (!TryGet(name, true, out var value))
-        {
-            return result;
-        }
-
-        if (value.ValueKind != JsonValueKind.Array)
-        {
-            Fail(name, $"{Show(value)} is not a list of points.", "Write [[x, z], [x, z], …].");
-            return result;
-        }
-
-        var index = 0;
-        foreach (var item in value.EnumerateArray())
-        {
-            result.Add(ReadPoint(item, $"{name}[{index++}]", extent));
-        }
-
-        return result;
-    }
-
     /// <summary>A nested object read by <paramref name="read"/>; its errors count for this object too.</summary>
-    public T? Object<T>(string name, Func<LevelFields, T> read, bool required)
+    public T? Object<T>(string name, Func<DataFields, T> read, bool required = true)
         where T : class
     {
         if (!TryGet(name, !required, out var value))
@@ -287,7 +280,7 @@ internal sealed class LevelFields
             return null;
         }
 
-        var inner = new LevelFields(value, file, Join(name), errors);
+        var inner = new DataFields(value, file, Join(name), errors);
         var result = read(inner);
         inner.RejectUnknown();
         if (!inner.IsValid)
@@ -316,9 +309,10 @@ internal sealed class LevelFields
         return raw.Length > 40 ? raw[..40] + "…" : raw;
     }
 
-    private static string F(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+    internal static string F(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 
-    private static bool TryNumber(JsonElement value, out float number)
+    /// <summary>A finite number of at most a million either way.</summary>
+    internal static bool TryNumber(JsonElement value, out float number)
     {
         number = 0f;
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var d) || !double.IsFinite(d) || Math.Abs(d) > 1e6)
@@ -340,38 +334,8 @@ internal sealed class LevelFields
         return value;
     }
 
-    private MapPoint ReadPoint(JsonElement value, string name, float extent)
-    {
-        if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() is 2 or 3)
-        {
-            Span<float> v = stackalloc float[3];
-            var ok = true;
-            var i = 0;
-            foreach (var item in value.EnumerateArray())
-            {
-                ok &= TryNumber(item, out v[i++]);
-            }
-
-            if (ok)
-            {
-                if (MathF.Abs(v[0]) > extent || MathF.Abs(v[1]) > extent)
-                {
-                    Fail(name, $"{Show(value)} lies off the map.", $"Keep x and z between -{F(extent)} and {F(extent)}.");
-                }
-                else if (v[2] < 0f || v[2] > 60f)
-                {
-                    Fail(name, $"The lift {F(v[2])} is outside 0 to 60 metres.", "Write a lift from 0 to 60, or leave it out to stand on the ground.");
-                }
-
-                return new MapPoint(v[0], v[1], v[2]);
-            }
-        }
-
-        Fail(name, $"{Show(value)} is not a map point.", "Write [x, z] in metres, or [x, z, lift] to stand above the ground.");
-        return default;
-    }
-
-    private bool TryGet(string name, bool optional, out JsonElement value)
+    /// <summary>The field's value when it is there and not null; a missing field that is not <paramref name="optional"/> is noted.</summary>
+    internal bool TryGet(string name, bool optional, out JsonElement value)
     {
         Mark(name, 0);
         if (element.TryGetProperty(name, out value) && value.ValueKind != JsonValueKind.Null)
