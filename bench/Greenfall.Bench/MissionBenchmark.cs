@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using Greenfall.Content;
 using Greenfall.Content.Scenes.Jungle;
-using Greenfall.Content.Testing;
 using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Persistence;
 using Greenfall.Game.State;
+using Greenfall.Testing;
 
 namespace Greenfall.Bench;
 

@@ -1,7 +1,6 @@
 using Greenfall.Content.Scenes;
 using Greenfall.Content.Scenes.Jungle;
 using Greenfall.Engine.Scenes;
-using Greenfall.Kit.Testing;
 
 namespace Greenfall.Content;
 
@@ -18,6 +17,5 @@ public static class GameScenes
         scenes.Register(GamePlayJungleScene.Name, GamePlayJungleScene.Build);
         scenes.Register(IntroScene.Name, IntroScene.Build);
         scenes.Register(ClassicMenuScene.Name, ClassicMenuScene.Build);
-        KitTestScene.Register(scenes);
     }
 }

@@ -1,5 +1,4 @@
 using Greenfall.Content;
-using Greenfall.Desktop.TestScenes;
 using Greenfall.Engine.Audio;
 using Greenfall.Engine.Diagnostics;
 using Greenfall.Engine.Hosting;
@@ -76,11 +75,10 @@ internal sealed class GameSession : IDisposable
             AudioBackend = audio,
             UrlOpener = new SystemUrlOpener(),
             RealTimeSource = realTime,
+            DataFolder = folder,
         });
         var session = new GameSession(host, console, logFile, folder);
         GameScenes.RegisterAll(host.Scenes);
-        RenderTestScene.Register(host.Scenes);
-        UiTestScene.Register(host.Scenes);
 
         // Keys, sticks and the captured mouse feed the game from the first frame; the cursor is
         // captured only in the mission scene.
@@ -90,12 +88,16 @@ internal sealed class GameSession : IDisposable
         host.GetModule<CursorPolicy>().PlayScenes.Add(GameController.GameplaySceneName);
 
         var scene = options.Scene ?? GameScenes.FirstScene;
+        var gameScenes = host.Scenes.RegisteredNames.ToList();
+        // A scene the game does not have may be one of the showcase's, built beside the game.
+        var showcase = host.Scenes.IsRegistered(scene) ? null : SceneCatalogueLoader.LoadShowcase();
+        showcase?.Register(host.Scenes);
         if (options.Level is { } level)
         {
             // The mission scene reads the stored selection and the run's current level number.
             store.SetInt(GameConfiguration.selectedLevelKey, level);
             Globals.currentLevelNumber = level;
-            if (scene != GameController.GameplaySceneName)
+            if (scene != GameController.GameplaySceneName && showcase?.PlaysStoredLevel(scene) != true)
             {
                 Log.Warning($"--level {level} is for '--scene {GameController.GameplaySceneName}': the {scene} scene starts the run at level 1 as usual.");
             }
@@ -103,7 +105,8 @@ internal sealed class GameSession : IDisposable
 
         if (!host.Scenes.IsRegistered(scene))
         {
-            problem = $"There is no scene called '{scene}'. Scenes: {string.Join(", ", host.Scenes.RegisteredNames)}.";
+            var showcaseScenes = showcase is null ? string.Empty : $"; from the showcase: {string.Join(", ", showcase.SceneNames)}";
+            problem = $"There is no scene called '{scene}'. Scenes: {string.Join(", ", gameScenes)}{showcaseScenes}.";
             session.Dispose();
             return null;
         }

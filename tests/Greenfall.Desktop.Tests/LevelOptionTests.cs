@@ -36,6 +36,17 @@ public sealed class LevelOptionTests : IDisposable
         Assert.Equal(1, session.Host.Preferences.GetInt(GameConfiguration.selectedLevelKey));
     }
 
+    [Fact]
+    public void The_level_option_with_a_showcase_moment_plays_that_level_without_a_warning()
+    {
+        using var session = Start(new CommandLineOptions { Scene = "ShowcaseObjectives", Level = 3, DataDir = folder.FullName });
+        session.Host.RunFrames(3);
+
+        Assert.Equal("ShowcaseObjectives", session.Host.Scenes.ActiveScene.Name);
+        Assert.Equal(3, GameController.instance?.PlayingLevelNumber);
+        Assert.DoesNotContain(session.Host.RecentLog, l => l.Message.Contains("--level 3 is for", StringComparison.Ordinal));
+    }
+
     private static GameSession Start(CommandLineOptions options) =>
         GameSession.Start(options, static () => new NullAudioBackend(), null, out var problem) ?? throw new InvalidOperationException(problem);
 }

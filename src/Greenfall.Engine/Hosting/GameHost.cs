@@ -42,6 +42,7 @@ public sealed class GameHost : IDisposable
         Input = new InputState();
         Random = new GameRandom(options.Seed);
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
+        DataFolder = options.DataFolder;
         ownsPreferences = options.OwnsPreferences || options.Preferences is null;
         AudioBackend = options.AudioBackend ?? new NullAudioBackend();
         App = new ApplicationState(this, options.UrlOpener ?? new RecordingUrlOpener());
@@ -62,6 +63,9 @@ public sealed class GameHost : IDisposable
     public GameRandom Random { get; }
 
     public IPreferenceStore Preferences { get; }
+
+    /// <summary>The folder the game keeps its files in; null when it keeps nothing on disk (tests, benchmarks).</summary>
+    public string? DataFolder { get; }
 
     public IAudioBackend AudioBackend { get; }
 

@@ -17,6 +17,9 @@ public sealed record GameHostOptions
     /// <summary>The store to use; an in-memory one when null.</summary>
     public IPreferenceStore? Preferences { get; init; }
 
+    /// <summary>The folder the game keeps its files in (preferences, log, caches); null for a run that keeps nothing on disk.</summary>
+    public string? DataFolder { get; init; }
+
     /// <summary>Whether disposing the host disposes <see cref="Preferences"/>.</summary>
     public bool OwnsPreferences { get; init; } = true;
 

@@ -1,5 +1,4 @@
 using Greenfall.Content.Scenes.Jungle;
-using Greenfall.Content.Testing;
 using Greenfall.Content.Tests.Playthrough;
 using Greenfall.Content.Tests.Scenarios;
 using Greenfall.Engine.Core;
@@ -7,6 +6,7 @@ using Greenfall.Game.Hud;
 using Greenfall.Game.Mission;
 using Greenfall.Game.State;
 using Greenfall.Kit.PickUps;
+using Greenfall.Testing;
 
 namespace Greenfall.Content.Tests.Consoles;
 

@@ -6,6 +6,7 @@ using Greenfall.Engine.Timing;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Hud;
 using Greenfall.Kit.Player;
+using Greenfall.Testing;
 
 namespace Greenfall.Content.Tests.Playthrough;
 
@@ -119,7 +120,7 @@ public sealed class HudWiringTests
         run.Player.ApplyDamage(40f);
         var kits = GameObject.FindObjectsOfType<Kit.PickUps.HealthPickUp>().Where(k => k.IsActiveAndEnabled).ToList();
         var kit = kits.MinBy(k => Vector3.Distance(k.Transform.Position, run.Player.Transform.Position))!;
-        var player = new Testing.ScriptedPlayer(run.Host, [Testing.PlanStep.Hold()]) { HealBelow = 100f };
+        var player = new ScriptedPlayer(run.Host, [PlanStep.Hold()]) { HealBelow = 100f };
 
         for (var i = 0; i < 60 * 10 && !kit.IsTaken; i++)
         {

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Greenfall.Content.Testing;
 using Greenfall.Content.Tests.Scenarios;
 using Greenfall.Game.State;
+using Greenfall.Testing;
 
 namespace Greenfall.Content.Tests.Playthrough;
 

@@ -1,11 +1,11 @@
 using Greenfall.Content.Scenes.Jungle;
-using Greenfall.Content.Testing;
 using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Persistence;
 using Greenfall.Game.Hud;
 using Greenfall.Game.Mission;
 using Greenfall.Game.State;
 using Greenfall.Kit.Player;
+using Greenfall.Testing;
 
 namespace Greenfall.Content.Tests.Playthrough;
 

@@ -3,13 +3,11 @@ using Greenfall.Content.Art;
 using Greenfall.Content.Data;
 using Greenfall.Content.Levels;
 using Greenfall.Content.Sound;
-using Greenfall.Content.Testing;
 using Greenfall.Engine.Audio;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
 using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Navigation;
-using Greenfall.Engine.Persistence;
 using Greenfall.Game.Mission;
 using Greenfall.Game.State;
 using Greenfall.Kit.Player;
@@ -42,8 +40,7 @@ public static class GamePlayJungleScene
 
     /// <summary>
     /// Where the baked navigation surface is kept between runs. Unless set, it is the "cache"
-    /// folder beside the preference file of the running game (its data folder); a game without a
-    /// preference file bakes on every load.
+    /// folder in the running host's data folder; a host without one bakes on every load.
     /// </summary>
     public static string? NavigationCacheFolder
     {
@@ -160,11 +157,6 @@ public static class GamePlayJungleScene
         desktop.Hud = ui;
         desktop.PlayerInput = player.Input;
         desktop.Touch = touch;
-        if (MissionShowcase.Requested() is { } moment)
-        {
-            new GameObject("Showcase").AddComponent<MissionShowcase>().Moment = moment;
-        }
-
         yield return 1f;
     }
 
@@ -188,7 +180,5 @@ public static class GamePlayJungleScene
     }
 
     private static string? DefaultCacheFolder() =>
-        GameHost.CurrentOrNull?.Preferences is SqlitePreferenceStore { IsPersistent: true } store && Path.GetDirectoryName(store.FilePath) is { Length: > 0 } folder
-            ? Path.Join(folder, "cache", "navigation")
-            : null;
+        GameHost.CurrentOrNull?.DataFolder is { Length: > 0 } folder ? Path.Join(folder, "cache", "navigation") : null;
 }

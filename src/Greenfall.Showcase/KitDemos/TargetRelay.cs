@@ -1,7 +1,7 @@
 using Greenfall.Engine.Core;
 using Greenfall.Kit.Combat;
 
-namespace Greenfall.Kit.Testing;
+namespace Greenfall.Showcase.KitDemos;
 
 /// <summary>Passes hits on a target's board to its <see cref="ShootingTarget"/> (the board swings on its own child object).</summary>
 public sealed class TargetRelay : Component, IDamageable

@@ -1,6 +1,5 @@
 using Greenfall.Content.Scenes.Jungle;
 using Greenfall.Engine.Core;
-using Greenfall.Engine.Diagnostics;
 using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Input;
 using Greenfall.Engine.Timing;
@@ -8,49 +7,25 @@ using Greenfall.Engine.UI;
 using Greenfall.Game.Hud;
 using Greenfall.Game.Mission;
 using Greenfall.Game.State;
+using Greenfall.Testing;
 
-namespace Greenfall.Content.Testing;
+namespace Greenfall.Showcase.MissionMoments;
 
 /// <summary>
 /// Lets the scripted player play the gameplay scene in the real window and holds the picture at
 /// one moment, for screenshots of what a player sees: the HUD in a fight, a head-shot banner, the
 /// pause panel, the objectives screen, the bomb countdown, the radar once carried, the
 /// third-person hacking view half way through a hack, mission complete or game over.
-/// Switched on by the GREENFALL_SHOWCASE environment variable (one of <see cref="Moments"/>).
+/// <see cref="MissionMomentScenes"/> adds it to the gameplay scene.
 /// </summary>
 public sealed class MissionShowcase : Behaviour
 {
-    public const string EnvironmentVariable = "GREENFALL_SHOWCASE";
-
-    public static readonly IReadOnlyList<string> Moments = ["briefing", "hud", "headshot", "pause", "objectives", "bomb", "radar", "hack", "complete", "gameover"];
-
     private ScriptedPlayer? player;
     private float playing;
     private float countdown;
     private bool held;
 
-    public string Moment { get; set; } = "hud";
-
-    /// <summary>The moment asked for in the environment, or null (an unknown one is logged and ignored).</summary>
-    public static string? Requested()
-    {
-        var value = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (string.IsNullOrWhiteSpace(value))
-        {
-            return null;
-        }
-
-        foreach (var moment in Moments)
-        {
-            if (string.Equals(moment, value.Trim(), StringComparison.OrdinalIgnoreCase))
-            {
-                return moment;
-            }
-        }
-
-        Log.Warning($"{EnvironmentVariable}='{value}' is not a showcase moment; use one of {string.Join(", ", Moments)}.");
-        return null;
-    }
+    public MissionMoment Moment { get; set; } = MissionMoment.Hud;
 
     protected override void Start()
     {
@@ -68,17 +43,17 @@ public sealed class MissionShowcase : Behaviour
         var level = Globals.currentLevelNumber;
         var plan = Moment switch
         {
-            "gameover" when level == 7 => MissionPlans.StayByTheBomb(),
+            MissionMoment.GameOver when level == 7 => MissionPlans.StayByTheBomb(),
             _ => MissionPlans.Win(level),
         };
-        player = new ScriptedPlayer(GameHost.Current, plan) { Aim = Moment == "gameover" && level != 7 ? AimPoint.Chest : AimPoint.Head };
+        player = new ScriptedPlayer(GameHost.Current, plan) { Aim = Moment == MissionMoment.GameOver && level != 7 ? AimPoint.Chest : AimPoint.Head };
     }
 
     // After every update of the frame, as the tests decide between frames: what it sees has
     // settled, and its touches land at the start of the next frame.
     protected override void LateUpdate()
     {
-        if (held || player is null || Moment == "briefing")
+        if (held || player is null || Moment == MissionMoment.Briefing)
         {
             return;
         }
@@ -98,13 +73,13 @@ public sealed class MissionShowcase : Behaviour
 
         switch (Moment)
         {
-            case "hud" when playing > 9f:
-            case "headshot" when hud.headShotEffect is { ActiveSelf: true } banner && banner.Transform.LocalPosition.Y > 75f:
-            case "complete" when hud.missionCompleteParent is { ActiveSelf: true }:
-            case "gameover" when hud.gameOverParent is { ActiveSelf: true }:
+            case MissionMoment.Hud when playing > 9f:
+            case MissionMoment.Headshot when hud.headShotEffect is { ActiveSelf: true } banner && banner.Transform.LocalPosition.Y > 75f:
+            case MissionMoment.Complete when hud.missionCompleteParent is { ActiveSelf: true }:
+            case MissionMoment.GameOver when hud.gameOverParent is { ActiveSelf: true }:
                 Hold();
                 return;
-            case "hack" when hud.unlockSecurityBar is { GameObject.ActiveInHierarchy: true } bar && bar.Value > bar.MaxValue * 0.5f:
+            case MissionMoment.Hack when hud.unlockSecurityBar is { GameObject.ActiveInHierarchy: true } bar && bar.Value > bar.MaxValue * 0.5f:
                 // The bar fills per frame held, frozen time or not: stop the hold where it is
                 // (a release would empty the bar and bring the first-person view back).
                 if (hud.btn_UnLockSecurity?.GetComponent<UnlockSecurityButton>() is { } unlock)
@@ -114,7 +89,7 @@ public sealed class MissionShowcase : Behaviour
 
                 Hold();
                 return;
-            case "bomb" when hud.timerObj is { ActiveSelf: true }:
+            case MissionMoment.Bomb when hud.timerObj is { ActiveSelf: true }:
                 countdown += Time.UnscaledDeltaTime;
                 if (countdown > 3f)
                 {
@@ -123,7 +98,7 @@ public sealed class MissionShowcase : Behaviour
                 }
 
                 break;
-            case "radar" when MapCanvasController.Instance is { GameObject.ActiveInHierarchy: true }:
+            case MissionMoment.Radar when MapCanvasController.Instance is { GameObject.ActiveInHierarchy: true }:
                 countdown += Time.UnscaledDeltaTime;
                 if (countdown > 4f)
                 {
@@ -132,10 +107,10 @@ public sealed class MissionShowcase : Behaviour
                 }
 
                 break;
-            case "pause" when playing > 6f:
+            case MissionMoment.Pause when playing > 6f:
                 Press(gc.pauseGameOnClick);
                 return;
-            case "objectives" when playing > 1.5f:
+            case MissionMoment.Objectives when playing > 1.5f:
                 Press(gc.OnObjectiveScreen);
                 return;
         }

@@ -4,7 +4,7 @@ using Greenfall.Engine.Mathematics;
 using Greenfall.Engine.Timing;
 using Greenfall.Kit.Combat;
 
-namespace Greenfall.Kit.Testing;
+namespace Greenfall.Showcase.KitDemos;
 
 /// <summary>A range target on a hinge: a hit knocks it flat, and it springs back up after <see cref="ResetTime"/> seconds.</summary>
 public sealed class ShootingTarget : Behaviour, IDamageable

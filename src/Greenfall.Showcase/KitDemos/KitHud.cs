@@ -5,7 +5,7 @@ using Greenfall.Engine.UI;
 using Greenfall.Kit.Npc;
 using Greenfall.Kit.Player;
 
-namespace Greenfall.Kit.Testing;
+namespace Greenfall.Showcase.KitDemos;
 
 /// <summary>
 /// The kit test scene's heads-up display: reticles, the hit indicator, the scope picture, health,

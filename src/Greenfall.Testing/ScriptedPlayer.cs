@@ -13,7 +13,7 @@ using Greenfall.Kit.PickUps;
 using Greenfall.Kit.Player;
 using Greenfall.Kit.Weapons;
 
-namespace Greenfall.Content.Testing;
+namespace Greenfall.Testing;
 
 /// <summary>
 /// Plays a mission of the gameplay scene headless the way a person on a phone does: it only

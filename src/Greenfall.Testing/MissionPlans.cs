@@ -1,4 +1,4 @@
-namespace Greenfall.Content.Testing;
+namespace Greenfall.Testing;
 
 /// <summary>How the scripted player sets about each level of the shipped data: where it goes and what it does there.</summary>
 public static class MissionPlans

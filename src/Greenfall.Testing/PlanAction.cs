@@ -1,4 +1,4 @@
-namespace Greenfall.Content.Testing;
+namespace Greenfall.Testing;
 
 /// <summary>The kinds of <see cref="PlanStep"/>.</summary>
 public enum PlanAction

@@ -13,7 +13,7 @@ using Greenfall.Kit.PickUps;
 using Greenfall.Kit.Player;
 using Greenfall.Kit.Weapons;
 
-namespace Greenfall.Kit.Testing;
+namespace Greenfall.Showcase.KitDemos;
 
 /// <summary>
 /// A scene for trying the kit: rolling ground with a flat firing range down the middle, targets
@@ -37,12 +37,27 @@ public static class KitTestScene
         Ragdoll,
     }
 
-    /// <summary>Registers "KitTest" and its demo variants ("KitTestFiring", "KitTestScope", "KitTestGrenade", "KitTestRagdoll").</summary>
+    private static readonly Demo[] Demos = [Demo.Firing, Demo.Scope, Demo.Grenade, Demo.Ragdoll];
+
+    /// <summary>"KitTest" and its demo variants ("KitTestFiring", "KitTestScope", "KitTestGrenade", "KitTestRagdoll").</summary>
+    public static IEnumerable<string> Names
+    {
+        get
+        {
+            yield return Name;
+            foreach (var demo in Demos)
+            {
+                yield return Name + demo;
+            }
+        }
+    }
+
+    /// <summary>Registers the scenes of <see cref="Names"/>.</summary>
     public static void Register(SceneDirector scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(Name, Build);
-        foreach (var demo in new[] { Demo.Firing, Demo.Scope, Demo.Grenade, Demo.Ragdoll })
+        foreach (var demo in Demos)
         {
             scenes.Register(Name + demo, scene => Build(scene, demo));
         }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Timing;
 
-namespace Greenfall.Desktop.TestScenes;
+namespace Greenfall.Showcase.RenderScenes;
 
 /// <summary>Turns its object about the vertical axis: a moving thing among the static scenery.</summary>
 public sealed class Spinner : Behaviour

@@ -3,8 +3,9 @@ using Greenfall.Engine.Core;
 using Greenfall.Engine.Timing;
 using Greenfall.Kit.Npc;
 using Greenfall.Kit.Player;
+using Greenfall.Kit.Throwables;
 
-namespace Greenfall.Kit.Testing;
+namespace Greenfall.Showcase.KitDemos;
 
 /// <summary>
 /// Plays one moment of the kit test scene by itself and freezes time on it, for screenshots:
@@ -45,7 +46,7 @@ public sealed class KitTestDemo : Behaviour
         };
         Player.Weapons.Thrown += (_, body) =>
         {
-            var explosive = body.GetComponent<Throwables.ThrownExplosive>();
+            var explosive = body.GetComponent<ThrownExplosive>();
             if (explosive is not null)
             {
                 explosive.Exploded += _ => Freeze(0.12f);

@@ -1,4 +1,4 @@
-namespace Greenfall.Content.Testing;
+namespace Greenfall.Testing;
 
 /// <summary>Where the scripted player puts its reticle on an enemy.</summary>
 public enum AimPoint

@@ -6,7 +6,7 @@ using Greenfall.Engine.Particles;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.Scenes;
 
-namespace Greenfall.Desktop.TestScenes;
+namespace Greenfall.Showcase.RenderScenes;
 
 /// <summary>
 /// A scene for looking at the renderer: rolling ground under the sun and fog, a field of static

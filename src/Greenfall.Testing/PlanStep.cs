@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenfall.Content.Testing;
+namespace Greenfall.Testing;
 
 /// <summary>One thing the scripted player sets out to do; it fights whatever it sees on the way.</summary>
 public sealed record PlanStep(PlanAction Action, Vector2 Target = default, float Radius = 2f, float Seconds = 0f)

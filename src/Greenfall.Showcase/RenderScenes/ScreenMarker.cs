@@ -3,7 +3,7 @@ using Greenfall.Engine.Core;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 
-namespace Greenfall.Desktop.TestScenes;
+namespace Greenfall.Showcase.RenderScenes;
 
 /// <summary>Keeps a widget on the screen position of a world point each frame, as the game's markers do.</summary>
 public sealed class ScreenMarker : Behaviour

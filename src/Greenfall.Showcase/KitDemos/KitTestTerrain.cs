@@ -3,8 +3,9 @@ using Greenfall.Engine.Core;
 using Greenfall.Engine.Mathematics;
 using Greenfall.Engine.Physics;
 using Greenfall.Engine.Rendering;
+using Greenfall.Kit.Combat;
 
-namespace Greenfall.Kit.Testing;
+namespace Greenfall.Showcase.KitDemos;
 
 /// <summary>The kit test scene's ground: rolling jungle hills, flattened along a firing range that runs up +z, with a ring of trees.</summary>
 public static class KitTestTerrain
@@ -123,7 +124,7 @@ public static class KitTestTerrain
             trunk.Radius = 0.25f;
             trunk.Height = 4f;
             trunk.Center = new Vector3(0f, 2f, 0f);
-            go.AddComponent<Combat.Surface>().Kind = Combat.SurfaceKind.Wood;
+            go.AddComponent<Surface>().Kind = SurfaceKind.Wood;
         }
     }
 }

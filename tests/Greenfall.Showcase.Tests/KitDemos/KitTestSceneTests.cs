@@ -4,9 +4,9 @@ using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Timing;
 using Greenfall.Kit.Npc;
 using Greenfall.Kit.Player;
-using Greenfall.Kit.Testing;
+using Greenfall.Showcase.KitDemos;
 
-namespace Greenfall.Kit.Tests.Testing;
+namespace Greenfall.Showcase.Tests.KitDemos;
 
 public sealed class KitTestSceneTests : IDisposable
 {

@@ -6,9 +6,10 @@ using Greenfall.Engine.Particles;
 using Greenfall.Engine.Rendering;
 using Greenfall.Kit.Combat;
 using Greenfall.Kit.Npc;
+using Greenfall.Kit.Throwables;
 using Greenfall.Kit.Weapons;
 
-namespace Greenfall.Kit.Testing;
+namespace Greenfall.Showcase.KitDemos;
 
 /// <summary>
 /// Plain procedural looks and sounds for trying the kit out: soldier parts, view-model weapons,
@@ -35,7 +36,7 @@ public sealed class KitArt
         {
             go.Layer = Layers.TransparentFx;
             Renderer(go, new MeshBuilder().AddBox(new Vector3(0f, 0f, 0.5f), new Vector3(0.025f, 0.025f, 1f), new Color(1f, 0.85f, 0.45f)).Build("Tracer"), Glow);
-            go.AddComponent<Combat.Tracer>().Length = 3f;
+            go.AddComponent<Tracer>().Length = 3f;
         });
         Explosion = new ObjectTemplate("Explosion", BuildExplosion);
         FlashBurst = new ObjectTemplate("Flash burst", BuildFlashBurst);
@@ -177,7 +178,7 @@ public sealed class KitArt
                 ? new MeshBuilder().AddCylinder(new Vector3(0f, -0.06f, 0f), 0.035f, 0.035f, 0.12f, 8, new Color(0.45f, 0.47f, 0.45f)).Build("Flash-bang")
                 : new MeshBuilder().AddSphere(Vector3.Zero, new Vector3(0.06f, 0.07f, 0.06f), 8, 5, new Color(0.26f, 0.3f, 0.18f)).Build("Grenade");
             Renderer(go, mesh, Lit);
-            var explosive = go.GetComponent<Throwables.ThrownExplosive>()!;
+            var explosive = go.GetComponent<ThrownExplosive>()!;
             explosive.ExplosionEffect = flash ? FlashBurst : Explosion;
             explosive.ExplosionSound = ExplosionSound;
             explosive.BounceSound = DrySound;

@@ -1,7 +1,7 @@
 using Greenfall.Engine.Audio;
 using Greenfall.Engine.Core;
 
-namespace Greenfall.Desktop.TestScenes;
+namespace Greenfall.Showcase.RenderScenes;
 
 /// <summary>Plays a short tick on its audio source at a steady beat, so a test scene exercises one-shots over a loop.</summary>
 public sealed class TickingSound : Behaviour

@@ -2,7 +2,7 @@ using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
 using Greenfall.Engine.Navigation;
 
-namespace Greenfall.Kit.Testing;
+namespace Greenfall.Showcase.KitDemos;
 
 /// <summary>Bakes the navigation surface of the scene it is in on its first frame, once every object of the scene is awake.</summary>
 public sealed class NavigationBaker : Behaviour

@@ -4,7 +4,7 @@ using Greenfall.Engine.Rendering;
 using Greenfall.Engine.Scenes;
 using Greenfall.Engine.UI;
 
-namespace Greenfall.Desktop.TestScenes;
+namespace Greenfall.Showcase.RenderScenes;
 
 /// <summary>
 /// A scene for looking at the interface: every widget of the toolkit on a screen canvas over a

@@ -1,0 +1,44 @@
+using Greenfall.Content.Scenes.Jungle;
+using Greenfall.Engine.Core;
+using Greenfall.Engine.Scenes;
+
+namespace Greenfall.Showcase.MissionMoments;
+
+/// <summary>
+/// One scene per <see cref="MissionMoment"/> ("ShowcaseHud", "ShowcaseBomb", ...): the real
+/// gameplay scene on the stored level, with a <see cref="MissionShowcase"/> added once it is built.
+/// </summary>
+public static class MissionMomentScenes
+{
+    public const string Prefix = "Showcase";
+
+    public static IEnumerable<string> Names
+    {
+        get
+        {
+            foreach (var moment in Enum.GetValues<MissionMoment>())
+            {
+                yield return Prefix + moment;
+            }
+        }
+    }
+
+    public static void Register(SceneDirector scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        foreach (var moment in Enum.GetValues<MissionMoment>())
+        {
+            scenes.Register(Prefix + moment, scene => Build(scene, moment));
+        }
+    }
+
+    private static IEnumerable<float> Build(Scene scene, MissionMoment moment)
+    {
+        foreach (var progress in GamePlayJungleScene.Build(scene))
+        {
+            yield return progress;
+        }
+
+        new GameObject("Showcase").AddComponent<MissionShowcase>().Moment = moment;
+    }
+}
