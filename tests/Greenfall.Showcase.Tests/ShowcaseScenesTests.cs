@@ -43,7 +43,7 @@ public sealed class ShowcaseScenesTests : IDisposable
         new ShowcaseScenes().Register(host.Scenes);
         Assert.True(host.StartScene(MissionMomentScenes.Prefix + moment));
 
-        Assert.True(host.RunUntil(() => Time.TimeScale == 0f, 60 * 60), $"the {moment} moment was never held");
+        host.RunUntil(() => Time.TimeScale == 0f, 60 * 60, $"the {moment} moment held");
 
         var hud = UIController.instanse!;
         var shown = moment == MissionMoment.Pause ? hud.pauseMenuParent : hud.hudParent;
