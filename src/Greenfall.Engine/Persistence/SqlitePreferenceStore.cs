@@ -18,6 +18,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 {
     public const string FileName = "preferences.db";
     public const string LockFileName = "preferences.lock";
+    private const string ProbeFileName = "preferences.probe";
+    private const int ReadOnlyFileSystem = 30; // EROFS
 
     private readonly object gate = new();
     private readonly PreferenceValues values;
@@ -60,7 +62,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// Opens (or creates) the store in <paramref name="folder"/>. Never throws for a bad file:
     /// <paramref name="problem"/> then says, for the player, what happened (it is logged too).
     /// </summary>
-    /// <exception cref="PreferenceStoreLockedException">Another running copy of the game has the folder open.</exception>
+    /// <exception cref="PreferenceStoreLockedException">
+    /// Another running copy of the game has the folder open, or the lock that keeps one out cannot be taken.
+    /// </exception>
     public static SqlitePreferenceStore Open(string folder, out string? problem)
     {
         ArgumentNullException.ThrowIfNull(folder);
@@ -75,6 +79,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             problem = $"The data folder {folder} cannot be used ({e.Message}); settings and progress will last only until the game closes.";
             Log.Error(problem);
             return new SqlitePreferenceStore(Path.Join(folder, FileName), null, null, null, new PreferenceValues());
+        }
+
+        if (!IsWritable(fullFolder))
+        {
+            return OpenReadOnly(fullFolder, out problem);
         }
 
         var lockFile = TakeLock(fullFolder);
@@ -224,9 +233,21 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         problem = null;
         string? movedAside = null;
         SqliteStoreFile? file = null;
+        if (SomethingElseInPlace(path) is { } whatIsThere)
+        {
+            problem = $"The preference store {path} {whatIsThere}; it was left as it is, and settings and progress will last only until the game closes.";
+            Log.Error(problem);
+            return new SqlitePreferenceStore(path, null, lockFile, null, values);
+        }
+
         try
         {
             file = SqliteStoreFile.Open(path, values);
+        }
+        catch (NewerStoreException)
+        {
+            problem = NewerVersionProblem(path);
+            Log.Warning(problem);
         }
         catch (UnreadableStoreException e)
         {
@@ -252,6 +273,104 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         return new SqlitePreferenceStore(path, movedAside, lockFile, file, values);
     }
 
+    /// <summary>A folder whose files cannot be changed: the store is read, if there is one, and nothing is written.</summary>
+    private static SqlitePreferenceStore OpenReadOnly(string folder, out string? problem)
+    {
+        var path = Path.Join(folder, FileName);
+        var values = new PreferenceValues();
+        problem = $"The data folder {folder} is read-only, so your progress is shown but nothing will be saved.";
+        if (SomethingElseInPlace(path) is { } whatIsThere)
+        {
+            problem = $"The data folder {folder} is read-only and its preference store {whatIsThere}, so the game starts from default settings and nothing will be saved.";
+        }
+        else if (File.Exists(path))
+        {
+            try
+            {
+                SqliteStoreFile.ReadOnly(path, values);
+            }
+            catch (NewerStoreException)
+            {
+                problem = NewerVersionProblem(path);
+            }
+            catch (Exception e) when (e is UnreadableStoreException or SqliteException || IsFileSystemFault(e))
+            {
+                values.Clear();
+                problem = $"The data folder {folder} is read-only and its preference store could not be read ({e.Message}), so the game starts from default settings and nothing will be saved.";
+            }
+        }
+
+        Log.Warning(problem);
+        return new SqlitePreferenceStore(path, null, null, null, values);
+    }
+
+    private static string NewerVersionProblem(string path) =>
+        $"The preference store {path} was made by a newer version of Greenfall, so it is left untouched and this game runs on default settings without saving anything.";
+
+    /// <summary>Why the store's path, or a file SQLite keeps beside it, cannot be used as it is; null when it can.</summary>
+    private static string? SomethingElseInPlace(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            return "is a folder, not a file";
+        }
+
+        // Links are never followed: one planted in the data folder would send the game's writes elsewhere.
+        foreach (var suffix in (ReadOnlySpan<string>)["", "-wal", "-shm", "-journal"])
+        {
+            if (IsLink(path + suffix))
+            {
+                return suffix.Length == 0 ? "is a symbolic link" : $"has a symbolic link beside it ({Path.GetFileName(path + suffix)})";
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget is not null;
+        }
+        catch (Exception e) when (IsFileSystemFault(e))
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Whether files can be made in <paramref name="folder"/>, tried with a file that goes when closed.</summary>
+    private static bool IsWritable(string folder)
+    {
+        var probe = Path.Join(folder, ProbeFileName);
+        try
+        {
+            if (IsLink(probe))
+            {
+                File.Delete(probe);
+            }
+
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+        catch (IOException e) when (e.HResult == ReadOnlyFileSystem)
+        {
+            return false;
+        }
+        catch (Exception e) when (IsFileSystemFault(e))
+        {
+            // Some other trouble (a full disk, say): not a read-only folder; opening the store will say what it is.
+            return true;
+        }
+    }
+
     private static SqliteStoreFile? TryCreateFresh(string path, PreferenceValues values, ref string? problem)
     {
         try
@@ -267,9 +386,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    private static FileStream? TakeLock(string folder)
+    private static FileStream TakeLock(string folder)
     {
         var path = Path.Join(folder, LockFileName);
+        if (IsLink(path))
+        {
+            throw PreferenceStoreLockedException.CannotLock(folder, path, "it is a symbolic link", null);
+        }
+
         try
         {
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
@@ -280,8 +404,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (IsFileSystemFault(e))
         {
-            Log.Warning($"Could not lock {path} ({e.Message}); another copy of the game could use this data folder at the same time.");
-            return null;
+            // Without the lock a second copy could write over this one's progress, so nothing is opened for writing.
+            throw PreferenceStoreLockedException.CannotLock(folder, path, Directory.Exists(path) ? "a folder is in its place" : e.Message, e);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Globalization;
 using Greenfall.Engine.Diagnostics;
 using Microsoft.Data.Sqlite;
@@ -52,6 +53,7 @@ internal sealed class SqliteStoreFile : IDisposable
             throw new UnreadableStoreException("the file is empty");
         }
 
+        ThrowIfNewer(path);
         var verified = TryVerifyReadOnly(path);
         var connection = Connect(path, SqliteOpenMode.ReadWrite);
         try
@@ -82,6 +84,77 @@ internal sealed class SqliteStoreFile : IDisposable
         catch
         {
             connection.Dispose();
+            values.Clear();
+            throw;
+        }
+    }
+
+    /// <summary>Checks the file and loads its rows without writing anything, for a folder that cannot be written.</summary>
+    /// <exception cref="UnreadableStoreException">The file is damaged or is not a preference store.</exception>
+    /// <exception cref="NewerStoreException">A later version of the game made the file.</exception>
+    public static void ReadOnly(string path, PreferenceValues values)
+    {
+        values.Clear();
+        ThrowIfNewer(path);
+
+        // SQLite cannot read a write-ahead-logged file where it cannot make its index beside it,
+        // so a copy (with its log) is read in a private temporary folder instead.
+        var copyFolder = Path.Join(Path.GetTempPath(), $"greenfall-read-{Guid.NewGuid():N}");
+        var copy = Path.Join(copyFolder, Path.GetFileName(path));
+        Directory.CreateDirectory(copyFolder);
+        try
+        {
+            File.Copy(path, copy);
+            if (File.Exists(path + "-wal"))
+            {
+                File.Copy(path + "-wal", copy + "-wal");
+            }
+
+            ReadCopy(copy, values);
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(copyFolder, recursive: true);
+        }
+    }
+
+    /// <summary>Throws when the file's header says a later version of the game made it; nothing is opened for that.</summary>
+    public static void ThrowIfNewer(string path)
+    {
+        var header = new byte[64];
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        {
+            if (stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
+            {
+                return;
+            }
+        }
+
+        // "SQLite format 3\0", then the user version as a big-endian number at byte 60.
+        if (header.AsSpan(0, 16).SequenceEqual("SQLite format 3\0"u8) && BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(60)) is var version && version > SchemaVersion)
+        {
+            throw new NewerStoreException(version);
+        }
+    }
+
+    private static void ReadCopy(string path, PreferenceValues values)
+    {
+        using var connection = Connect(path, SqliteOpenMode.ReadOnly);
+        try
+        {
+            connection.Open();
+            CheckIntegrity(connection);
+            CheckSchema(connection);
+            Load(connection, values, path);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            values.Clear();
+            throw new UnreadableStoreException(e.Message, e);
+        }
+        catch
+        {
             values.Clear();
             throw;
         }
@@ -166,18 +239,25 @@ internal sealed class SqliteStoreFile : IDisposable
         SetAsideOrphans(path);
         var draft = path + ".new";
         DeleteWithCompanions(draft);
-        using (var connection = Connect(draft, SqliteOpenMode.ReadWriteCreate))
+        try
         {
-            connection.Open();
-            Execute(connection, "PRAGMA journal_mode = WAL");
-            Execute(connection, "PRAGMA synchronous = FULL");
-            Execute(connection,
-                "BEGIN; CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID; " +
-                $"PRAGMA user_version = {SchemaVersion}; COMMIT");
-        }
+            using (var connection = Connect(draft, SqliteOpenMode.ReadWriteCreate))
+            {
+                connection.Open();
+                Execute(connection, "PRAGMA journal_mode = WAL");
+                Execute(connection, "PRAGMA synchronous = FULL");
+                Execute(connection,
+                    "BEGIN; CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID; " +
+                    $"PRAGMA user_version = {SchemaVersion}; COMMIT");
+            }
 
-        File.Move(draft, path);
-        DeleteWithCompanions(draft);
+            File.Move(draft, path);
+        }
+        finally
+        {
+            // Gone whether or not it made it into place, so a failed start leaves nothing behind.
+            DeleteWithCompanions(draft);
+        }
     }
 
     /// <summary>A log or journal whose database is gone would be replayed into the new file: keep it, but out of the way.</summary>
@@ -249,6 +329,11 @@ internal sealed class SqliteStoreFile : IDisposable
         }
 
         var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+        if (version > SchemaVersion)
+        {
+            throw new NewerStoreException(version);
+        }
+
         if (version != SchemaVersion)
         {
             throw new UnreadableStoreException($"it is of version {version}; this game reads version {SchemaVersion}");

@@ -10,7 +10,7 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
     private readonly GameHost host = new();
     private readonly TempFolder folder = new();
 
-    public static TheoryData<string> Damage => ["empty", "text", "garbage", "truncated", "torn page", "foreign tables", "no table", "wrong columns", "newer version"];
+    public static TheoryData<string> Damage => ["empty", "text", "garbage", "truncated", "torn page", "foreign tables", "no table", "wrong columns"];
 
     private string StorePath => folder.File(SqlitePreferenceStore.FileName);
 
@@ -120,14 +120,10 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
                 Sql("CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1)");
                 break;
             case "no table":
-                Sql("PRAGMA user_version = 5");
+                Sql("PRAGMA user_version = 1");
                 break;
             case "wrong columns":
                 Sql("CREATE TABLE preferences (name TEXT PRIMARY KEY, data BLOB); PRAGMA user_version = 1");
-                break;
-            case "newer version":
-                WriteRealStore();
-                Sql("PRAGMA user_version = 2");
                 break;
         }
     }
