@@ -37,6 +37,12 @@ public static class DataFolder
 
     public static string LogPath(string folder) => Path.Join(folder, LogFileName);
 
+    /// <summary>The folder of a store kept in a file (the running game's data folder); null for an in-memory store.</summary>
+    public static string? OfStore(IPreferenceStore? store) =>
+        store is SqlitePreferenceStore { IsPersistent: true } sqlite && Path.GetDirectoryName(sqlite.FilePath) is { Length: > 0 } folder
+            ? folder
+            : null;
+
     /// <summary>The folder the sources name, in order of precedence; nothing is created.</summary>
     internal static string Locate(string? explicitFolder, Func<string, string?> environment, bool isWindows)
     {

@@ -125,35 +125,62 @@ public sealed class PixelImage
     /// </summary>
     public static PixelImage? Decode(ReadOnlySpan<byte> data, string what = "picture")
     {
-        if (data.IsEmpty)
+        if (TryDecode(data, 8192, 64L * 1024 * 1024, out var image, out var problem))
         {
-            Log.Warning($"Could not decode {what}: no data.");
-            return null;
+            return image;
         }
 
+        Log.Warning($"Could not decode {what}: {problem}");
+        return null;
+    }
+
+    /// <summary>
+    /// Decodes a picture whose header says it is at most <paramref name="maxSide"/> pixels a side
+    /// and <paramref name="maxPixels"/> pixels in all; the header is read first, so a huge picture is
+    /// refused before any pixel is unpacked. Logs nothing, so it may run on any thread.
+    /// </summary>
+    public static bool TryDecode(ReadOnlySpan<byte> data, int maxSide, long maxPixels, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out PixelImage? image, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? problem)
+    {
+        image = null;
+        if (data.IsEmpty)
+        {
+            problem = "no data.";
+            return false;
+        }
+
+        maxSide = Math.Min(maxSide, 8192);
         try
         {
             var bytes = data.ToArray();
             var info = StbImageSharp.ImageInfo.FromStream(new MemoryStream(bytes));
             if (info is null)
             {
-                Log.Warning($"Could not decode {what}: not a PNG, JPEG, BMP or TGA picture.");
-                return null;
+                problem = "not a PNG, JPEG, BMP or TGA picture of a size that can be read.";
+                return false;
             }
 
-            if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > 8192 || info.Value.Height > 8192)
+            var (w, h) = (info.Value.Width, info.Value.Height);
+            if (w <= 0 || h <= 0 || w > maxSide || h > maxSide || (long)w * h > maxPixels)
             {
-                Log.Warning($"Could not decode {what}: {info.Value.Width}x{info.Value.Height} is outside 1..8192 pixels a side.");
-                return null;
+                problem = $"{w}x{h} is outside 1..{maxSide} pixels a side or over {maxPixels} pixels.";
+                return false;
             }
 
             var result = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            return new PixelImage(result.Width, result.Height, result.Data);
+            if (result.Width != w || result.Height != h || result.Data is null || result.Data.Length != w * h * 4)
+            {
+                problem = "the picture's data does not match its header.";
+                return false;
+            }
+
+            image = new PixelImage(result.Width, result.Height, result.Data);
+            problem = null;
+            return true;
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or IOException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or IOException or OverflowException or NullReferenceException)
         {
-            Log.Warning($"Could not decode {what}: {e.Message}");
-            return null;
+            problem = e.Message;
+            return false;
         }
     }
 }

@@ -153,6 +153,10 @@ public class UIMainMenu : Behaviour
     {
         Log.Info("rate");
         GameConfiguration.PlayButtonSound();
+        if (Exists(Promo.RateUS_Popup.instance))
+        {
+            Promo.RateUS_Popup.instance.RateUS();
+        }
     }
 
     /// <summary>Leaves for the classic menu, through its intro.</summary>

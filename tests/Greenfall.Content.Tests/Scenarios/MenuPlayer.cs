@@ -4,6 +4,7 @@ using Greenfall.Engine.Input;
 using Greenfall.Engine.Persistence;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Frontend;
+using Greenfall.Game.Promo;
 using Greenfall.Game.State;
 
 namespace Greenfall.Content.Tests.Scenarios;
@@ -20,8 +21,12 @@ internal sealed class MenuPlayer : IDisposable
         Store = new MemoryPreferenceStore();
         Host = new GameHost(new GameHostOptions { Preferences = Store, OwnsPreferences = false });
 
-        // As after the first launch, so that what the test stores is not seeded over.
+        // As after the first launch, so that what the test stores is not seeded over; the player
+        // has agreed to the privacy policy and rated the game, so no prompt covers the menu.
         GameConfiguration.CheckForDefaultValues();
+        Store.SetFloat(PolicyPopUp.PolicyAgreed, 1f);
+        Store.SetInt(RateUS_Popup.isRated, 1);
+        PolicyPopUp.PopUpEnablingCounter = 0;
         before?.Invoke(Store);
         GameScenes.RegisterAll(Host.Scenes);
         Host.StartScene(GameScenes.FirstScene);

@@ -35,9 +35,11 @@ internal sealed partial class FrontEndBuilder
             m.btn_Start = start;
             m.btn_Setting = settings;
             m.btn_Quit = quit;
+            m.privacyPolicyURL = online.PrivacyPolicy;
         });
         privacy.OnClick.AddListener(menu.OnPrivacyPolicy);
         classic.OnClick.AddListener(menu.OnClassicMenu);
+        BuildMainMenuPromotion(t, menu);
         return start;
     }
 }

@@ -38,6 +38,7 @@ internal sealed partial class FrontEndBuilder
         canvas.GameObject.AddComponent<CanvasScaler>();
         root = MenuWidgets.Fill(canvas.Transform, "UIManager");
         root.GameObject.AddComponent<UIManager>();
+        BuildPromotionFeed(canvas.Transform);
 
         var main = BuildMainMenu();
         var setting = BuildSettings();
@@ -45,9 +46,13 @@ internal sealed partial class FrontEndBuilder
         var loading = BuildLoading();
         var weapons = BuildWeaponShowcase();
         var store = BuildStore();
+        var moreMissions = BuildMoreMissions();
         BuildTopBar();
         captureOverlay?.Transform.SetAsLastSibling();
         BuildPopup();
+        BuildLoadingBanner(loading);
+        BuildRatingPrompt(canvas.Transform);
+        BuildConsent(canvas.Transform);
         foreach (var item in storeItems)
         {
             item.topBar = topBar;
@@ -61,6 +66,7 @@ internal sealed partial class FrontEndBuilder
         focus.firstSelected[UIScreenType.LevelSelection] = levels;
         focus.firstSelected[UIScreenType.GunSelection] = weapons;
         focus.firstSelected[UIScreenType.Store] = store;
+        focus.firstSelected[UIScreenType.MoreMission] = moreMissions;
 
         var click = new GameObject("ButtonClick").AddComponent<AudioSource>();
         click.Clip = Sound.GameSounds.Shared.Get(Sound.GameSounds.ButtonClick);

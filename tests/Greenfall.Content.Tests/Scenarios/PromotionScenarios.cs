@@ -1,0 +1,57 @@
+using Greenfall.Engine.Persistence;
+using Greenfall.Game.Frontend;
+using Greenfall.Game.Promo;
+
+namespace Greenfall.Content.Tests.Scenarios;
+
+[Collection(GameSceneCollection.Name)]
+public sealed class PromotionScenarios
+{
+    [Fact]
+    public void More_missions_opens_its_screen_which_without_a_feed_says_there_are_none()
+    {
+        using var player = new MenuPlayer();
+
+        player.Click("MoreMissions");
+        Assert.Equal(UIScreenType.MoreMission, player.Shown);
+        player.Host.RunUntil(() => player.Text("MoreMissionScreen/Empty") == DynamicMissionScreen.NoMissionsText, 600);
+        Assert.True(player.Host.Logged("reserved placeholder name"));
+
+        player.Click("MoreMissionScreen/Back");
+        Assert.Equal(UIScreenType.MainMenu, player.Shown);
+    }
+
+    [Fact]
+    public void Rate_us_shows_the_prompt_until_the_player_has_rated()
+    {
+        using var player = new MenuPlayer(store => store.DeleteKey(RateUS_Popup.isRated));
+        var prompt = RateUS_Popup.instance!.popUp!;
+
+        player.Click("RateUs");
+        Assert.True(prompt.ActiveSelf);
+        player.Click("RatePrompt/Popup/Inner/No");
+        Assert.False(prompt.ActiveSelf);
+
+        player.Click("RateUs");
+        player.Click("RatePrompt/Popup/Inner/Rate");
+        Assert.Equal(1, Preferences.GetInt(RateUS_Popup.isRated));
+        Assert.Single(((Engine.Platform.RecordingUrlOpener)player.Host.App.UrlOpener).Opened);
+        player.Click("RateUs");
+        Assert.False(prompt.ActiveSelf);
+        player.Click("FreeCash");
+    }
+
+    [Fact]
+    public void A_fresh_installation_asks_for_consent_over_the_menu_and_agreeing_records_it()
+    {
+        using var player = new MenuPlayer(store => store.DeleteKey(PolicyPopUp.PolicyAgreed));
+
+        player.Click("ConsentLayer/ConsentPopup/Inner/Agree");
+
+        Assert.Equal(1f, Preferences.GetFloat(PolicyPopUp.PolicyAgreed));
+        player.Host.Step();
+        Assert.Null(Engine.Core.GameObject.Find("ConsentLayer/ConsentPopup"));
+        player.Click("Start");
+        Assert.True(player.PopupIsUp);
+    }
+}
