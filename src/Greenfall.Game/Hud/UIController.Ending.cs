@@ -22,7 +22,12 @@ public partial class UIController
         Log.Info("levelcompletee");
         if (UsesSceneScreens)
         {
-            ShowSceneEnd(true, director?.level?.levelReward ?? 0, enemiesKilled, director?.headShots ?? 0);
+            // The end screen pays by its own rates; the unlock goes with that payment, as below.
+            Preferences.Batch(() =>
+            {
+                GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.levelKey + n.ToString(CultureInfo.InvariantCulture), 1);
+                ShowSceneEnd(true, director?.level?.levelReward ?? 0, enemiesKilled, director?.headShots ?? 0);
+            });
             return;
         }
 

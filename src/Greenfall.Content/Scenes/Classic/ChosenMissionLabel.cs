@@ -5,22 +5,23 @@ using Greenfall.Game.State;
 
 namespace Greenfall.Content.Scenes.Classic;
 
-/// <summary>Names the mission that Next will play whenever the level panel opens (the next level to play, until another is chosen).</summary>
+/// <summary>Names the mission that Next will play while the level panel is open (the next level to play, until another is chosen).</summary>
 internal sealed class ChosenMissionLabel : Behaviour
 {
     public Text? Label;
 
-    protected override void OnEnable() => Refresh();
+    private int shown;
 
-    // The level buttons name the next level to play on their first frame, after this was shown.
-    protected override void Start() => Refresh();
-
-    private void Refresh()
+    // Followed rather than told: the level buttons name the next level on their first frame, a press names another.
+    protected override void LateUpdate()
     {
         var level = Globals.currentLevelNumber;
-        if (Label is not null && level >= 1 && level <= LevelPlan.Names.Count)
+        if (level == shown || Label is null || level < 1 || level > LevelPlan.Names.Count)
         {
-            Label.Content = $"MISSION {level}: {LevelPlan.Names[level - 1]}";
+            return;
         }
+
+        shown = level;
+        Label.Content = $"MISSION {level}: {LevelPlan.Names[level - 1]}";
     }
 }

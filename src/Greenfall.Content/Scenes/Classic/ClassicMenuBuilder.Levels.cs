@@ -36,12 +36,7 @@ internal sealed partial class ClassicMenuBuilder
             var button = picture.GameObject.AddComponent<Button>();
             button.TargetGraphic = picture;
             button.Colors = MenuStyle.ButtonColors;
-            var name = LevelPlan.Names[i];
-            Bind(button, m => () =>
-            {
-                m.levelSelected(level);
-                chosen.Content = $"MISSION {level}: {name}";
-            });
+            Bind(button, m => () => m.levelSelected(level));
             buttons[i] = picture.GameObject.AddComponent<LevelBtnController>(b =>
             {
                 b.levelNumber = level;
@@ -51,7 +46,6 @@ internal sealed partial class ClassicMenuBuilder
             });
         }
 
-        // The next level to play is the one already chosen when the panel opens.
         panel.GameObject.AddComponent<ChosenMissionLabel>(c => c.Label = chosen);
         Bind(Corner(panel, "LevelsBack", "BACK", right: false, Icons.Back), m => m.backFomLevelSelection);
         var pulse = ui.Box(panel, "NextPulse", new Vector2(470f, -305f), new Vector2(270f, 84f), Style.FocusFrame, MenuStyle.Primary);
