@@ -19,6 +19,12 @@ internal static class DesktopApp
 
     public static int Run(CommandLineOptions options, TextWriter output, TextWriter error)
     {
+        if (DisplayCheck.Missing(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            error.WriteLine($"greenfall: No display: {noDisplay} (use --headless).");
+            return 1;
+        }
+
         using var self = Process.GetCurrentProcess();
         var started = self.StartTime;
         var width = options.WindowWidth ?? RenderModule.DefaultWidth;

@@ -12,7 +12,11 @@ public static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        return Run(args, Console.Out, Console.Error);
+        var output = new ForgivingWriter(Console.Out);
+        var error = new ForgivingWriter(Console.Error);
+        Console.SetOut(output);
+        Console.SetError(error);
+        return Run(args, output, error);
     }
 
     /// <summary>Parses <paramref name="args"/> and runs; the writers receive the usage and error text.</summary>

@@ -76,6 +76,7 @@ public static class NavMeshBuilder
             return Build(source, settings);
         }
 
+        NavMeshDataSerializer.RemoveStaleTemporaries(Path.GetDirectoryName(path)!);
         var cached = NavMeshDataSerializer.TryLoad(path, settings);
         if (cached != null)
         {

@@ -40,6 +40,66 @@ internal static class NavMeshDataSerializer
         }
     }
 
+    /// <summary>
+    /// Deletes the temporary files that writers killed mid-write left in <paramref name="folder"/>
+    /// (a cache file is ~12 MB, so they add up). A temporary names its writer's process; one whose
+    /// process still runs may be in the middle of its write and is left alone.
+    /// </summary>
+    internal static void RemoveStaleTemporaries(string folder)
+    {
+        string[] candidates;
+        try
+        {
+            candidates = Directory.Exists(folder) ? Directory.GetFiles(folder, "navmesh-*.bin.*.*.tmp") : [];
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        foreach (var file in candidates)
+        {
+            // navmesh-<key>.bin.<process>.<thread>.tmp
+            var parts = Path.GetFileName(file).Split('.');
+            if (parts.Length != 5 || !int.TryParse(parts[2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var writer) || IsRunning(writer))
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Delete(file);
+                Log.Info($"Removed '{file}', left by a navigation cache write that did not finish.");
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"'{file}', left by a navigation cache write that did not finish, could not be removed ({exception.Message}).");
+            }
+        }
+    }
+
+    private static bool IsRunning(int processId)
+    {
+        if (processId == Environment.ProcessId)
+        {
+            return true;
+        }
+
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(processId);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     internal static void TrySave(string path, NavMeshData data)
     {
         var temporary = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";

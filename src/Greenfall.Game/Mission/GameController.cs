@@ -252,7 +252,14 @@ public partial class GameController : Behaviour
 
     private void ReturnToMainMenu(int selectedLevel)
     {
-        Log.Error($"Level {selectedLevel} is not in this mission scene ({levels.Count} level(s)); back to the main menu. Nothing stored was changed.");
+        var playable = 0;
+        for (var n = 1; n <= levels.Count; n++)
+        {
+            playable += IsPlayableLevel(n) ? 1 : 0;
+        }
+
+        // The selection stays stored as it was: the level selection or the next launch sets it again.
+        Log.Error($"Level {selectedLevel} is not in this mission scene, which has {playable} playable level(s); back to the main menu.");
         for (var i = 0; i < levels.Count; i++)
         {
             SetActive(levels[i], false);

@@ -185,4 +185,35 @@ public sealed class NavMeshBakeTests
             folder.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void TemporariesLeftByAKilledWriterAreRemovedAndALiveWritersAreKept()
+    {
+        using var host = new GameHost();
+        var folder = Directory.CreateTempSubdirectory("gf-navcache-");
+        try
+        {
+            using var gone = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true"))!;
+            gone.WaitForExit();
+            var stale = Path.Join(folder.FullName, $"navmesh-abc.bin.{gone.Id}.1.tmp");
+            var live = Path.Join(folder.FullName, $"navmesh-abc.bin.{Environment.ProcessId}.7.tmp");
+            var other = Path.Join(folder.FullName, "notes.1.2.tmp");
+            foreach (var file in new[] { stale, live, other })
+            {
+                File.WriteAllBytes(file, new byte[1024]);
+            }
+
+            var source = new NavMeshBuildSource();
+            Plate(source, -10f, 10f, -10f, 10f);
+            NavMeshBuilder.BuildCached(source, NavMeshBuildSettings.Default, folder.FullName);
+
+            Assert.False(File.Exists(stale));
+            Assert.True(File.Exists(live) && File.Exists(other));
+            Assert.True(host.Logged("did not finish"));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
 }

@@ -111,7 +111,8 @@ public sealed class MissionStartTests
 
         rig.Host.Step();
         Assert.Equal(GameController.MainMenuSceneName, rig.Host.Scenes.ActiveScene.Name);
-        Assert.True(rig.Host.Logged($"Level {stored} is not in this mission scene"));
+        Assert.True(rig.Host.Logged($"Level {stored} is not in this mission scene, which has 6 playable level(s)"));
+        Assert.False(rig.Host.Logged("Nothing stored was changed"));
         Assert.Equal(stored, GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey));
         Assert.Equal(1234, rig.Cash);
     }
