@@ -74,9 +74,7 @@ public static class DataFolder
             return Path.Join(home, ".local", "share", "greenfall");
         }
 
-        var fallback = Path.Join(Path.GetTempPath(), "greenfall");
-        Log.Warning($"No home folder is known for this user; game data goes to {fallback}.");
-        return fallback;
+        return PrivateFallback(Path.GetTempPath());
     }
 
     private static bool TryFull(string? path, string? home, string source, out string full)
@@ -107,4 +105,32 @@ public static class DataFolder
     }
 
     private static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
+
+    /// <summary>
+    /// With no home folder known, a folder of this user's own under the shared temporary folder; if that
+    /// name is taken by another user or a link, a fresh private folder for this run only.
+    /// </summary>
+    internal static string PrivateFallback(string temporaryRoot)
+    {
+        var folder = Path.Join(temporaryRoot, $"greenfall-{PrivateFolder.CurrentUser()}");
+        string? refusal;
+        try
+        {
+            refusal = PrivateFolder.Ensure(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            refusal = e.Message;
+        }
+
+        if (refusal is null)
+        {
+            Log.Warning($"No home folder is known for this user; game data goes to {folder}.");
+            return folder;
+        }
+
+        var fresh = Directory.CreateTempSubdirectory("greenfall-run-").FullName;
+        Log.Warning($"No home folder is known for this user, and {folder} is refused ({refusal}); game data goes to {fresh} and lasts for this run only.");
+        return fresh;
+    }
 }
