@@ -77,7 +77,7 @@ internal static class KitBenchmark
             var at = new Vector3(MathF.Cos(angle) * distance, 0f, MathF.Sin(angle) * distance);
             var yaw = MathF.Atan2(-at.X, -at.Z) * (180f / MathF.PI);
             var soldier = SoldierFactory.Create(at, yaw);
-            soldier.MaxEngageDistance = 30f;
+            soldier.Profile = soldier.Profile with { MaxEngageDistance = 30f };
             squad.Add(soldier);
         }
 

@@ -25,15 +25,19 @@ public static class LevelFileLoader
     private static readonly (string, ZoneKind)[] ZoneKinds = [("objective", ZoneKind.Objective), ("range", ZoneKind.Range), ("plantBomb", ZoneKind.PlantBomb), ("center", ZoneKind.Center)];
     private static readonly (string, PickUpKind)[] PickUpKinds = [("health", PickUpKind.Health), ("ammo", PickUpKind.Ammo), ("weapon", PickUpKind.Weapon), ("touchBomb", PickUpKind.TouchBomb), ("radar", PickUpKind.Radar)];
 
-    /// <summary>Reads the level file at <paramref name="path"/>; its weapon indices must be weapons of <paramref name="weapons"/> (default: the shipped catalogue).</summary>
-    public static LevelLoadResult Load(string path, WeaponCatalogue? weapons = null)
+    /// <summary>
+    /// Reads the level file at <paramref name="path"/>. Its weapon indices must be weapons of
+    /// <paramref name="weapons"/>, its enemies' soldiers profiles of <paramref name="soldiers"/>
+    /// (by default the shipped catalogues).
+    /// </summary>
+    public static LevelLoadResult Load(string path, WeaponCatalogue? weapons = null, SoldierCatalogue? soldiers = null)
     {
         var text = DataFile.ReadText(path, MaxFileBytes, "a level", "the levels folder", out var error);
-        return text is null ? Failed(error!) : Parse(text, Path.GetFileName(path), weapons);
+        return text is null ? Failed(error!) : Parse(text, Path.GetFileName(path), weapons, soldiers);
     }
 
     /// <summary>Reads the text of a level file; <paramref name="file"/> names it in the errors.</summary>
-    public static LevelLoadResult Parse(string json, string file, WeaponCatalogue? weapons = null)
+    public static LevelLoadResult Parse(string json, string file, WeaponCatalogue? weapons = null, SoldierCatalogue? soldiers = null)
     {
         using var document = DataFile.Parse(json, file, out var error);
         if (document is null)
@@ -48,7 +52,7 @@ public static class LevelFileLoader
 
         var errors = new List<DataError>();
         var fields = new DataFields(document.RootElement, file, string.Empty, errors);
-        var level = ReadLevel(fields);
+        var level = ReadLevel(fields, soldiers ?? SoldierCatalogue.Shipped);
         fields.RejectUnknown();
         if (fields.IsValid)
         {
@@ -58,7 +62,7 @@ public static class LevelFileLoader
         return new LevelLoadResult(errors.Count == 0 ? level : null, errors);
     }
 
-    private static LevelDefinition ReadLevel(DataFields f)
+    private static LevelDefinition ReadLevel(DataFields f, SoldierCatalogue soldiers)
     {
         var number = f.Int("level", 1, MaxLevelNumber);
         var name = f.Text("name", 32);
@@ -75,7 +79,7 @@ public static class LevelFileLoader
         var separately = f.Bool("triggeredSeparately");
         var marker = f.OptionalPoint("marker", MapExtent);
         var objectives = f.Objects("objectives", o => new ObjectiveDefinition(o.Text("text", 80), o.Bool("done")), required: true);
-        var enemies = f.Objects("enemies", ReadEnemy);
+        var enemies = f.Objects("enemies", e => ReadEnemy(e, soldiers));
         var figures = f.Objects("figures", g => new FigureDefinition(g.Point("at", MapExtent), g.Float("facing", -360f, 360f, 0f)));
         var route = f.Objects("route", r => new RoutePointDefinition(r.Point("at", MapExtent), r.Int("wakes", 0, 50)));
         var zones = f.Objects("zones", ReadZone);
@@ -92,15 +96,28 @@ public static class LevelFileLoader
 
     private static Placement ReadPlacement(DataFields p) => new(p.Point("at", MapExtent), p.Float("facing", -360f, 360f, 0f));
 
-    private static EnemyDefinition ReadEnemy(DataFields e) => new(
-        e.Point("at", MapExtent),
-        e.Float("facing", -360f, 360f, 0f),
-        e.Points("patrol", MapExtent),
-        e.Choice("appears", Appearances, EnemyAppearance.AtStart, required: false),
-        e.Float("hitPoints", 1f, 10_000f, 100f),
-        e.Float("damage", 0f, 100f, 4f),
-        e.Float("sight", 5f, 300f, 45f),
-        e.Bool("alerted"));
+    private static EnemyDefinition ReadEnemy(DataFields e, SoldierCatalogue soldiers)
+    {
+        var at = e.Point("at", MapExtent);
+        var facing = e.Float("facing", -360f, 360f, 0f);
+        var patrol = e.Points("patrol", MapExtent);
+        var appears = e.Choice("appears", Appearances, EnemyAppearance.AtStart, required: false);
+        var name = e.Text("soldier", 32, required: false);
+        var profile = soldiers.Get(name.Length == 0 ? SoldierCatalogue.DefaultName : name);
+        if (profile is null)
+        {
+            e.Fail("soldier", $"There is no soldier \"{name}\" in {SoldierCatalogue.FileName}.", $"Write one of {string.Join(", ", soldiers.Profiles.Select(p => '"' + p.Name + '"'))}, or leave it out for \"{SoldierCatalogue.DefaultName}\".");
+        }
+
+        profile ??= soldiers.Default;
+        profile = profile with
+        {
+            HitPoints = e.Float("hitPoints", 1f, 10_000f, profile.HitPoints),
+            Damage = e.Float("damage", 0f, 100f, profile.Damage),
+            SightRange = e.Float("sight", 5f, 300f, profile.SightRange),
+        };
+        return new EnemyDefinition(at, facing, patrol, appears, profile, e.Bool("alerted"));
+    }
 
     private static ZoneDefinition ReadZone(DataFields z)
     {

@@ -29,8 +29,8 @@ public sealed class LevelLibrary
 
     public LevelDefinition? Get(int number) => levels.GetValueOrDefault(number);
 
-    /// <summary>Reads every *.json file of <paramref name="folder"/>, in name order, checking weapon indices against <paramref name="weapons"/> (default: the shipped catalogue).</summary>
-    public static LevelLibrary Load(string folder, WeaponCatalogue? weapons = null)
+    /// <summary>Reads every *.json file of <paramref name="folder"/>, in name order, against the loaded weapons and soldiers (default: the shipped catalogues).</summary>
+    public static LevelLibrary Load(string folder, WeaponCatalogue? weapons = null, SoldierCatalogue? soldiers = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         var library = new LevelLibrary();
@@ -55,7 +55,7 @@ public sealed class LevelLibrary
         var results = new List<LevelLoadResult>(files.Length);
         foreach (var path in files)
         {
-            results.Add(LevelFileLoader.Load(path, weapons));
+            results.Add(LevelFileLoader.Load(path, weapons, soldiers));
         }
 
         library.Add(results);
@@ -63,9 +63,9 @@ public sealed class LevelLibrary
     }
 
     /// <summary>Reads the levels shipped with the game and logs every problem.</summary>
-    public static LevelLibrary LoadShipped(WeaponCatalogue? weapons = null)
+    public static LevelLibrary LoadShipped(WeaponCatalogue? weapons = null, SoldierCatalogue? soldiers = null)
     {
-        var library = Load(ShippedFolder, weapons);
+        var library = Load(ShippedFolder, weapons, soldiers);
         foreach (var error in library.Errors)
         {
             Log.Error($"Level data: {error}");

@@ -20,7 +20,7 @@ namespace Greenfall.Kit.Npc;
 /// then fights: keeps to a comfortable distance on the navigation surface, fires bursts with an
 /// aim that settles over a second or two, strafes between bursts, reloads, and hunts the player
 /// when it loses sight. It dies as a ragdoll thrown by the killing hit or with a fall, and its
-/// body is removed later. Every number is a field content can set.
+/// body is removed later. Every number is in its <see cref="Profile"/>.
 /// </summary>
 public sealed class NpcSoldier : Behaviour, IFlashable
 {
@@ -46,125 +46,16 @@ public sealed class NpcSoldier : Behaviour, IFlashable
     /// <summary>Pose the body with the built-in procedural rig.</summary>
     public bool UseProceduralRig = true;
 
-    // Patrol.
+    /// <summary>The soldier's tuning: how it moves, sees, fights and dies. Set it before the first frame, or give a new one with <c>with</c>.</summary>
+    public SoldierProfile Profile { get; set; } = SoldierProfile.Standard;
 
     public WaypointGroup? Patrol;
-
-    /// <summary>Seconds it waits at each patrol point.</summary>
-    public float PatrolWait = 2f;
-
-    // Movement, metres and seconds.
-
-    public float WalkSpeed = 1.7f;
-
-    public float RunSpeed = 4.6f;
-
-    public float StrafeSpeed = 2.2f;
-
-    /// <summary>Degrees per second it turns to face the player in a fight.</summary>
-    public float TurnSpeed = 300f;
-
-    public float StrafeDistance = 2.5f;
-
-    /// <summary>Chance (0..1) of stepping aside after each burst.</summary>
-    public float StrafeChance = 0.45f;
-
-    // Senses.
-
-    public float SightRange = 45f;
-
-    /// <summary>Full width of the view cone, degrees.</summary>
-    public float FieldOfView = 110f;
-
-    /// <summary>Inside this distance it notices the player whatever way it faces.</summary>
-    public float CloseSenseRange = 3.5f;
-
-    /// <summary>Factor on how far it hears shots (1 = the weapon's noise radius).</summary>
-    public float Hearing = 1f;
-
-    public float EyeHeight = 1.6f;
-
-    /// <summary>Seconds between looks (spread over soldiers so they do not all look in one frame).</summary>
-    public float SenseInterval = 0.2f;
-
-    /// <summary>Factor on sight range for a crouching player.</summary>
-    public float CrouchVisibility = 0.65f;
 
     /// <summary>What blocks its view and its shots.</summary>
     public LayerMask SightBlockers = LayerMask.Of(Layers.Default, Layers.Ground, Layers.Vehicle);
 
-    /// <summary>Seconds without sight of the player before it gives the hunt up.</summary>
-    public float GiveUpTime = 14f;
-
-    // Reaction and combat.
-
-    /// <summary>Seconds from first sight to the first shot (plus up to <see cref="ReactionJitter"/>).</summary>
-    public float ReactionTime = 0.6f;
-
-    public float ReactionJitter = 0.3f;
-
-    /// <summary>Distances it likes to fight at: closer and it backs off, farther and it closes in.</summary>
-    public float MinEngageDistance = 7f;
-
-    public float MaxEngageDistance = 26f;
-
-    public float FireRange = 70f;
-
-    /// <summary>Damage of a bullet that hits the player.</summary>
-    public float Damage = 5f;
-
-    /// <summary>Seconds between the shots of a burst.</summary>
-    public float ShotInterval = 0.12f;
-
-    public int BurstMin = 3;
-
-    public int BurstMax = 6;
-
-    public float BurstPauseMin = 0.6f;
-
-    public float BurstPauseMax = 1.4f;
-
-    /// <summary>Aim error (half-angle, degrees) of a settled aim at a still target.</summary>
-    public float Inaccuracy = 2.4f;
-
-    /// <summary>Added at full walking speed of the player (a moving target is harder).</summary>
-    public float MovingTargetInaccuracy = 2f;
-
-    /// <summary>Added while the soldier itself moves.</summary>
-    public float MovingShooterInaccuracy = 1.5f;
-
-    /// <summary>Factor on the error right after it spots the player, settling to 1 over <see cref="AimSettleTime"/>.</summary>
-    public float FirstShotFactor = 2.2f;
-
-    public float AimSettleTime = 1.8f;
-
-    public int MagazineSize = 30;
-
-    public float ReloadTime = 2.3f;
-
     /// <summary>What its bullets can hit.</summary>
     public LayerMask ShotLayers = LayerMask.Of(Layers.Default, Layers.Ground, Layers.Player, Layers.Vehicle);
-
-    /// <summary>Other soldiers within this distance take alert with it.</summary>
-    public float AlertRadius = 18f;
-
-    /// <summary>Most seconds a flash-bang at full strength blinds it.</summary>
-    public float MaxBlindTime = 6f;
-
-    // Death.
-
-    /// <summary>Die as a ragdoll; otherwise (or without parts to throw) it falls over.</summary>
-    public bool UseRagdoll = true;
-
-    /// <summary>Impulse of the killing hit on the struck part (newton-seconds), along the hit.</summary>
-    public float RagdollHitImpulse = 30f;
-
-    /// <summary>Speed a blast gives each part, metres per second (out and up from the blast).</summary>
-    public float RagdollBlastSpeed = 5f;
-
-    public float DeathFallTime = 0.7f;
-
-    // Sounds and effects.
 
     public AudioClip? ShotSound;
 
@@ -177,9 +68,6 @@ public sealed class NpcSoldier : Behaviour, IFlashable
     public AudioClip[] DeathSounds = [];
 
     public ObjectTemplate? TracerTemplate;
-
-    /// <summary>One tracer every this many shots.</summary>
-    public int TracerEvery = 2;
 
     private readonly SoldierRig rig = new();
     private readonly List<Transform> scratchParts = new(8);
@@ -291,9 +179,9 @@ public sealed class NpcSoldier : Behaviour, IFlashable
         AlertTo(Target?.Transform.Position ?? Transform.Position, false);
     }
 
-    public void MakeEnemyFlash() => Blind(MaxBlindTime);
+    public void MakeEnemyFlash() => Blind(Profile.MaxBlindTime);
 
-    public void Flash(Vector3 flashPos, float strength) => Blind(MaxBlindTime * Math.Clamp(strength, 0f, 1f));
+    public void Flash(Vector3 flashPos, float strength) => Blind(Profile.MaxBlindTime * Math.Clamp(strength, 0f, 1f));
 
     /// <summary>A loud noise at <paramref name="position"/> that carries <paramref name="radius"/> metres.</summary>
     public void HearNoise(Vector3 position, float radius)
@@ -303,7 +191,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
             return;
         }
 
-        var reach = radius * Hearing;
+        var reach = radius * Profile.Hearing;
         if (Vector3.DistanceSquared(position, Transform.Position) > reach * reach)
         {
             return;
@@ -339,7 +227,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
         if (state is not (NpcState.Combat or NpcState.Alert))
         {
             SetState(NpcState.Alert);
-            reactionLeft = (ReactionTime * 0.6f) + GameRandom.Shared.Range(0f, ReactionJitter);
+            reactionLeft = (Profile.ReactionTime * 0.6f) + GameRandom.Shared.Range(0f, Profile.ReactionJitter);
         }
 
         if (first)
@@ -348,7 +236,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
             Alerted?.Invoke(this);
             if (spread)
             {
-                NpcRegistry.CurrentOrNull?.AlertAround(Transform.Position, AlertRadius, threat, this);
+                NpcRegistry.CurrentOrNull?.AlertAround(Transform.Position, Profile.AlertRadius, threat, this);
             }
         }
     }
@@ -392,10 +280,10 @@ public sealed class NpcSoldier : Behaviour, IFlashable
 
         scratchParts.Clear();
         rig.GetParts(scratchParts);
-        var ragdoll = UseRagdoll && scratchParts.Count >= 2;
+        var ragdoll = Profile.UseRagdoll && scratchParts.Count >= 2;
         if (ragdoll)
         {
-            NpcRagdoll.Build(this, scratchParts, damage, RagdollHitImpulse, RagdollBlastSpeed);
+            NpcRagdoll.Build(this, scratchParts, damage, Profile.RagdollHitImpulse, Profile.RagdollBlastSpeed);
         }
         else
         {
@@ -426,7 +314,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
             RemovalTimer.Enabled = false;
         }
 
-        roundsLeft = MagazineSize;
+        roundsLeft = Profile.MagazineSize;
         AnimatedBody ??= Transform.FindDeep("Body");
         rig.Bind(AnimatedBody);
         MuzzleFlash?.SetActive(false);
@@ -450,7 +338,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
     protected override void Start()
     {
         Target ??= GameObject.FindObjectOfType<FirstPersonPlayer>();
-        senseTimer = GameRandom.Shared.Range(0f, SenseInterval);
+        senseTimer = GameRandom.Shared.Range(0f, Profile.SenseInterval);
         if (state == NpcState.Idle && Patrol is not null && Patrol.Count > 0)
         {
             SetState(NpcState.Patrol);
@@ -485,7 +373,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
         senseTimer -= dt;
         if (senseTimer <= 0f)
         {
-            senseTimer += SenseInterval;
+            senseTimer += Profile.SenseInterval;
             Sense();
         }
 
@@ -494,7 +382,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
             reloadLeft -= dt;
             if (reloadLeft <= 0f)
             {
-                roundsLeft = MagazineSize;
+                roundsLeft = Profile.MagazineSize;
             }
         }
 
@@ -522,7 +410,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
                 PatrolStep(dt);
                 break;
             case NpcState.Investigate:
-                GoTo(lastKnown, WalkSpeed * 1.3f, true);
+                GoTo(lastKnown, Profile.WalkSpeed * 1.3f, true);
                 if (Arrived(1.5f) || stateTime > 12f)
                 {
                     SetState(NpcState.Search);
@@ -543,7 +431,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
                 CombatStep(dt);
                 break;
             case NpcState.Chase:
-                GoTo(lastKnown, RunSpeed, true);
+                GoTo(lastKnown, Profile.RunSpeed, true);
                 if (Arrived(2f))
                 {
                     SetState(NpcState.Search);
@@ -553,7 +441,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
             case NpcState.Search:
                 Halt();
                 Transform.Rotation = Rotation.Euler(0f, Transform.EulerAngles.Y + (MathF.Sin(stateTime * 1.3f) * 70f * dt), 0f);
-                if (stateTime > 5f || Time.GameTime - lastSeenTime > GiveUpTime)
+                if (stateTime > 5f || Time.GameTime - lastSeenTime > Profile.GiveUpTime)
                 {
                     SetState(Patrol is not null && Patrol.Count > 0 ? NpcState.Patrol : NpcState.Idle);
                 }
@@ -587,16 +475,16 @@ public sealed class NpcSoldier : Behaviour, IFlashable
 
         FaceTowards(targetPosition, dt);
         var distance = Vector3.Distance(Transform.Position, targetPosition);
-        if (distance > MaxEngageDistance)
+        if (distance > Profile.MaxEngageDistance)
         {
-            GoTo(targetPosition, RunSpeed * 0.8f, false);
+            GoTo(targetPosition, Profile.RunSpeed * 0.8f, false);
         }
-        else if (distance < MinEngageDistance)
+        else if (distance < Profile.MinEngageDistance)
         {
             var away = Transform.Position - targetPosition;
             away.Y = 0f;
             away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : -Transform.Forward;
-            GoTo(Transform.Position + (away * 3f), WalkSpeed * 1.4f, false);
+            GoTo(Transform.Position + (away * 3f), Profile.WalkSpeed * 1.4f, false);
         }
         else if (agent is not null && (!agent.HasPath || agent.RemainingDistance < 0.3f))
         {
@@ -616,13 +504,13 @@ public sealed class NpcSoldier : Behaviour, IFlashable
 
         if (roundsLeft <= 0)
         {
-            reloadLeft = ReloadTime;
+            reloadLeft = Profile.ReloadTime;
             burstLeft = 0;
             Play(ReloadSound, 0.8f);
             return;
         }
 
-        if (distance > FireRange)
+        if (distance > Profile.FireRange)
         {
             return;
         }
@@ -632,13 +520,13 @@ public sealed class NpcSoldier : Behaviour, IFlashable
             shotTimer -= dt;
             if (shotTimer <= 0f)
             {
-                shotTimer += ShotInterval;
+                shotTimer += Profile.ShotInterval;
                 FireShot(target, distance);
                 burstLeft--;
                 if (burstLeft == 0)
                 {
-                    pauseLeft = GameRandom.Shared.Range(BurstPauseMin, BurstPauseMax);
-                    if (GameRandom.Shared.Value < StrafeChance)
+                    pauseLeft = GameRandom.Shared.Range(Profile.BurstPauseMin, Profile.BurstPauseMax);
+                    if (GameRandom.Shared.Value < Profile.StrafeChance)
                     {
                         Strafe(target);
                     }
@@ -651,7 +539,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
         pauseLeft -= dt;
         if (pauseLeft <= 0f)
         {
-            burstLeft = GameRandom.Shared.Range(BurstMin, BurstMax + 1);
+            burstLeft = GameRandom.Shared.Range(Profile.BurstMin, Profile.BurstMax + 1);
             shotTimer = 0f;
         }
     }
@@ -662,7 +550,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
         var to = target.Transform.Position - Transform.Position;
         to.Y = 0f;
         var right = to.LengthSquared() > 1e-4f ? Vector3.Normalize(new Vector3(to.Z, 0f, -to.X)) : Transform.Right;
-        GoTo(Transform.Position + (right * side * StrafeDistance), StrafeSpeed, false);
+        GoTo(Transform.Position + (right * side * Profile.StrafeDistance), Profile.StrafeSpeed, false);
     }
 
     private void FireShot(FirstPersonPlayer target, float distance)
@@ -670,7 +558,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
         roundsLeft--;
         shots++;
         kick = 1f;
-        var eye = Transform.Position + new Vector3(0f, EyeHeight, 0f);
+        var eye = Transform.Position + new Vector3(0f, Profile.EyeHeight, 0f);
         var origin = Muzzle?.Position ?? eye;
         var aimPoint = target.Transform.Position + new Vector3(0f, MathF.Max(0.5f, target.CurrentEyeHeight - 0.45f), 0f);
         var direction = aimPoint - origin;
@@ -683,13 +571,13 @@ public sealed class NpcSoldier : Behaviour, IFlashable
         var error = AimError(target);
         direction = Scatter(direction, error);
         Vector3 end;
-        if (Physics.Raycast(origin, direction, out var hit, FireRange, ShotLayers, QueryTriggerInteraction.Ignore) && hit.Collider is not null)
+        if (Physics.Raycast(origin, direction, out var hit, Profile.FireRange, ShotLayers, QueryTriggerInteraction.Ignore) && hit.Collider is not null)
         {
             end = hit.Point;
             var player = hit.Collider.GameObject.GetComponentInParent<FirstPersonPlayer>();
             if (player is not null)
             {
-                player.ApplyDamage(new DamageHit(Damage, direction, origin) { Attacker = Transform });
+                player.ApplyDamage(new DamageHit(Profile.Damage, direction, origin) { Attacker = Transform });
             }
             else
             {
@@ -698,10 +586,10 @@ public sealed class NpcSoldier : Behaviour, IFlashable
         }
         else
         {
-            end = origin + (direction * FireRange);
+            end = origin + (direction * Profile.FireRange);
         }
 
-        if (tracers is not null && TracerEvery > 0 && shots % TracerEvery == 0)
+        if (tracers is not null && Profile.TracerEvery > 0 && shots % Profile.TracerEvery == 0)
         {
             var go = tracers.Spawn(origin, Quaternion.Identity);
             go.GetComponent<Tracer>()?.Fly(origin, end);
@@ -719,12 +607,12 @@ public sealed class NpcSoldier : Behaviour, IFlashable
     /// <summary>The half-angle, in degrees, of the cone its next shot at <paramref name="target"/> leaves in.</summary>
     public float AimError(FirstPersonPlayer target)
     {
-        var settle = Math.Clamp((Time.GameTime - acquiredTime) / MathF.Max(0.05f, AimSettleTime), 0f, 1f);
-        var factor = FirstShotFactor + ((1f - FirstShotFactor) * settle);
-        var error = Inaccuracy + (MovingTargetInaccuracy * Math.Clamp(target.SpeedFactor, 0f, 1.5f));
+        var settle = Math.Clamp((Time.GameTime - acquiredTime) / MathF.Max(0.05f, Profile.AimSettleTime), 0f, 1f);
+        var factor = Profile.FirstShotFactor + ((1f - Profile.FirstShotFactor) * settle);
+        var error = Profile.Inaccuracy + (Profile.MovingTargetInaccuracy * Math.Clamp(target.SpeedFactor, 0f, 1.5f));
         if (agent is not null && agent.Velocity.LengthSquared() > 0.25f)
         {
-            error += MovingShooterInaccuracy;
+            error += Profile.MovingShooterInaccuracy;
         }
 
         if (target.IsCrouched)
@@ -760,22 +648,22 @@ public sealed class NpcSoldier : Behaviour, IFlashable
             return;
         }
 
-        var eye = Transform.Position + new Vector3(0f, EyeHeight, 0f);
+        var eye = Transform.Position + new Vector3(0f, Profile.EyeHeight, 0f);
         var point = target.Transform.Position + new Vector3(0f, MathF.Max(0.4f, target.CurrentEyeHeight - 0.1f), 0f);
         var to = point - eye;
         var distance = to.Length();
-        var range = SightRange * target.Visibility * (target.IsCrouched ? CrouchVisibility : 1f) * (alerted ? 1.3f : 1f);
+        var range = Profile.SightRange * target.Visibility * (target.IsCrouched ? Profile.CrouchVisibility : 1f) * (alerted ? 1.3f : 1f);
         if (distance > range || distance < 1e-3f)
         {
             return;
         }
 
-        if (distance > CloseSenseRange)
+        if (distance > Profile.CloseSenseRange)
         {
             var flat = new Vector3(to.X, 0f, to.Z);
             var forward = Transform.Forward;
             forward.Y = 0f;
-            var cone = alerted ? MathF.Max(FieldOfView, 200f) : FieldOfView;
+            var cone = alerted ? MathF.Max(Profile.FieldOfView, 200f) : Profile.FieldOfView;
             if (flat.LengthSquared() > 1e-6f && forward.LengthSquared() > 1e-6f && VectorMath.Angle(forward, flat) > cone * 0.5f)
             {
                 return;
@@ -834,12 +722,12 @@ public sealed class NpcSoldier : Behaviour, IFlashable
             return;
         }
 
-        GoTo(point.Position, WalkSpeed, true);
+        GoTo(point.Position, Profile.WalkSpeed, true);
         var flat = point.Position - Transform.Position;
         flat.Y = 0f;
         if (flat.LengthSquared() < 0.6f * 0.6f || (agent is not null && agent.HasPath && agent.RemainingDistance < 0.5f && stateTime > 0.5f))
         {
-            waitLeft = MathF.Max(0.01f, PatrolWait);
+            waitLeft = MathF.Max(0.01f, Profile.PatrolWait);
         }
     }
 
@@ -887,7 +775,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
         }
 
         var wanted = Rotation.LookRotation(to);
-        Transform.Rotation = Rotation.RotateTowards(Transform.Rotation, wanted, TurnSpeed * dt);
+        Transform.Rotation = Rotation.RotateTowards(Transform.Rotation, wanted, Profile.TurnSpeed * dt);
     }
 
     private void SetState(NpcState next)
@@ -922,7 +810,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
         var aimPitch = 0f;
         if (Target is not null && aiming)
         {
-            var to = Target.Transform.Position + new Vector3(0f, Target.CurrentEyeHeight - 0.4f, 0f) - (Transform.Position + new Vector3(0f, EyeHeight - 0.2f, 0f));
+            var to = Target.Transform.Position + new Vector3(0f, Target.CurrentEyeHeight - 0.4f, 0f) - (Transform.Position + new Vector3(0f, Profile.EyeHeight - 0.2f, 0f));
             var flat = MathF.Sqrt((to.X * to.X) + (to.Z * to.Z));
             aimPitch = Math.Clamp(-MathF.Atan2(to.Y, MathF.Max(flat, 0.1f)) * Mathf.Rad2Deg, -50f, 50f);
         }
@@ -936,7 +824,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
             AimPitch = aimPitch,
             Crouch = crouch,
             Kick = kick,
-            Reload = reloadLeft > 0f ? 1f - (reloadLeft / MathF.Max(0.05f, ReloadTime)) : -1f,
+            Reload = reloadLeft > 0f ? 1f - (reloadLeft / MathF.Max(0.05f, Profile.ReloadTime)) : -1f,
             Flashed = flashed,
         };
         Pose = pose;
@@ -954,7 +842,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
         }
 
         deathTime += dt;
-        var t = Math.Clamp(deathTime / MathF.Max(0.05f, DeathFallTime), 0f, 1f);
+        var t = Math.Clamp(deathTime / MathF.Max(0.05f, Profile.DeathFallTime), 0f, 1f);
         // Falls backward about the feet, faster toward the end like a body losing its footing.
         var angle = -86f * t * t;
         AnimatedBody.LocalRotation = deathStart * Rotation.Euler(angle, 0f, 0f);

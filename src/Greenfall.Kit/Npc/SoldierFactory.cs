@@ -23,8 +23,10 @@ public static class SoldierFactory
     /// <summary>Damage factor of a head hit.</summary>
     public static float HeadMultiplier { get; set; } = 4f;
 
-    public static NpcSoldier Create(Vector3 feet, float yawDegrees = 0f, Action<GameObject, string>? dress = null, string name = "Soldier")
+    /// <summary>A soldier tuned by <paramref name="profile"/> (default: the kit's <see cref="SoldierProfile.Standard"/>), hit points included.</summary>
+    public static NpcSoldier Create(Vector3 feet, float yawDegrees = 0f, Action<GameObject, string>? dress = null, string name = "Soldier", SoldierProfile? profile = null)
     {
+        profile ??= SoldierProfile.Standard;
         using var hold = GameHost.CurrentOrNull?.SuspendActivation();
         var root = new GameObject(name) { Tag = NpcSoldier.FleshTag, Layer = Layers.Enemy };
         root.Transform.SetPositionAndRotation(feet, Rotation.Euler(0f, yawDegrees, 0f));
@@ -44,9 +46,11 @@ public static class SoldierFactory
         voice.SpatialBlend = 1f;
         voice.MinDistance = 3f;
         voice.MaxDistance = 150f;
-        root.AddComponent<NpcDamage>();
+        var health = root.AddComponent<NpcDamage>();
+        health.HitPoints = health.MaxHitPoints = profile.HitPoints;
         var timer = root.AddComponent<BodyRemovalTimer>();
         var soldier = root.AddComponent<NpcSoldier>();
+        soldier.Profile = profile;
 
         var model = Part(BodyName, root.Transform, Vector3.Zero, dress, Layers.Enemy);
         var hips = Part(SoldierRig.HipsName, model, new Vector3(0f, 0.95f, 0f), dress, Layers.NpcHitBox);

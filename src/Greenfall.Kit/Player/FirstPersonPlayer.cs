@@ -25,73 +25,23 @@ public sealed class FirstPersonPlayer : Behaviour, IDamageable
     /// <summary>Objects with this tag can be used (picked up, activated) from within reach.</summary>
     public const string DefaultUsableTag = "Usable";
 
+    /// <summary>The player's tuning: how it moves, bobs, crouches, dies and reaches. Set it before the first frame (<see cref="PlayerFactory"/> does).</summary>
+    public PlayerProfile Profile { get; set; } = PlayerProfile.Standard;
+
     // Health.
 
-    public float HitPoints = 100f;
+    public float HitPoints = PlayerProfile.Standard.MaxHitPoints;
 
-    public float MaxHitPoints = 100f;
+    public float MaxHitPoints = PlayerProfile.Standard.MaxHitPoints;
 
-    // Movement, in metres and seconds.
-
-    public float WalkSpeed = 4.2f;
-
-    public float RunSpeed = 7.2f;
-
-    public float CrouchSpeed = 2f;
-
-    /// <summary>Factor on speed while walking backward.</summary>
-    public float BackwardFactor = 0.75f;
-
-    /// <summary>Factor on speed while stepping sideways.</summary>
-    public float StrafeFactor = 0.9f;
-
-    /// <summary>Factor on speed while zoomed.</summary>
-    public float ZoomSpeedFactor = 0.6f;
-
-    public float GroundAcceleration = 30f;
-
-    public float AirAcceleration = 6f;
-
-    public float Gravity = 22f;
-
-    /// <summary>Upward speed a jump starts with.</summary>
-    public float JumpSpeed = 6.8f;
-
-    public float MaxFallSpeed = 40f;
-
-    public float StandingHeight = 1.8f;
-
-    public float CrouchingHeight = 1.15f;
-
-    /// <summary>Eye height above the feet, standing and crouched.</summary>
-    public float EyeHeight = 1.62f;
-
-    public float CrouchEyeHeight = 1.02f;
-
-    /// <summary>How fast crouching and standing up happen (fraction of the way per second).</summary>
-    public float CrouchTransitionSpeed = 8f;
+    // Movement.
 
     /// <summary>Layers that keep a crouched player from standing up.</summary>
     public LayerMask HeadroomLayers = LayerMask.Of(Layers.Default, Layers.Ground, Layers.Vehicle);
 
-    // Head bob and footsteps.
-
-    /// <summary>Metres walked per footstep.</summary>
-    public float StepLength = 1.5f;
-
-    public float BobHeight = 0.045f;
-
-    public float BobSideways = 0.03f;
-
-    /// <summary>Factor on bob while running.</summary>
-    public float RunBobFactor = 1.4f;
-
-    /// <summary>How far the view dips on landing from a fall, per m/s of fall speed.</summary>
-    public float LandingDip = 0.012f;
+    // Sounds.
 
     public AudioClip[] FootstepClips = [];
-
-    public float FootstepVolume = 0.45f;
 
     public AudioClip? JumpClip;
 
@@ -105,25 +55,10 @@ public sealed class FirstPersonPlayer : Behaviour, IDamageable
 
     // Hit indicator.
 
-    /// <summary>Seconds the hit indicator takes to fade.</summary>
-    public float HitIndicatorTime = 1.2f;
-
     /// <summary>The screen-edge arrow that turns toward the attacker (its colour's alpha fades).</summary>
     public Graphic? HitIndicator;
 
-    // Death.
-
-    /// <summary>Seconds the view takes to fall to the ground.</summary>
-    public float DeathFallTime = 0.9f;
-
-    /// <summary>Eye height the view falls to.</summary>
-    public float DeathEyeHeight = 0.35f;
-
-    public float DeathRoll = 65f;
-
     // Using things.
-
-    public float UseRange = 2.6f;
 
     public LayerMask UseLayers = new(~((1 << Layers.IgnoreRaycast) | (1 << Layers.Player) | (1 << Layers.ViewModel) | (1 << Layers.UI)));
 
@@ -147,7 +82,6 @@ public sealed class FirstPersonPlayer : Behaviour, IDamageable
     public Sprite? amoSprite;
 
     public Sprite? bombSprite;
-
     // Parts.
 
     /// <summary>The first-person body: camera pivot and weapons, a root object that follows the player.</summary>
@@ -230,7 +164,7 @@ public sealed class FirstPersonPlayer : Behaviour, IDamageable
     public float BobWeight => bobWeight;
 
     /// <summary>Eye height above the feet now (crouching lowers it).</summary>
-    public float CurrentEyeHeight => EyeHeight + ((CrouchEyeHeight - EyeHeight) * crouchBlend);
+    public float CurrentEyeHeight => Profile.EyeHeight + ((Profile.CrouchEyeHeight - Profile.EyeHeight) * crouchBlend);
 
     /// <summary>The camera is in the third-person view (the game's hacking shot): the player does not fire and its weapons hide.</summary>
     public bool IsThirdPersonView
@@ -437,17 +371,17 @@ public sealed class FirstPersonPlayer : Behaviour, IDamageable
         UpdateCrouch(inp is not null && inp.crouchHold && !dead, dt);
         var zoomed = weapons is not null && weapons.ZoomAmount > 0.5f;
         sprinting = inp is not null && !dead && inp.sprintHold && move.Y > 0.1f && grounded && !crouched && !zoomed;
-        var speed = crouched ? CrouchSpeed : sprinting ? RunSpeed : WalkSpeed;
+        var speed = crouched ? Profile.CrouchSpeed : sprinting ? Profile.RunSpeed : Profile.WalkSpeed;
         if (zoomed)
         {
-            speed *= ZoomSpeedFactor;
+            speed *= Profile.ZoomSpeedFactor;
         }
 
-        var local = new Vector3(move.X * StrafeFactor, 0f, move.Y * (move.Y < 0f ? BackwardFactor : 1f)) * speed;
+        var local = new Vector3(move.X * Profile.StrafeFactor, 0f, move.Y * (move.Y < 0f ? Profile.BackwardFactor : 1f)) * speed;
         var wish = Transform.TransformDirection(local);
         wish.Y = 0f;
         var horizontal = new Vector3(velocity.X, 0f, velocity.Z);
-        horizontal = VectorMath.MoveTowards(horizontal, wish, (grounded ? GroundAcceleration : AirAcceleration) * dt);
+        horizontal = VectorMath.MoveTowards(horizontal, wish, (grounded ? Profile.GroundAcceleration : Profile.AirAcceleration) * dt);
         var vertical = velocity.Y;
         var jump = inp is not null && inp.jumpPress && !jumpWasPressed;
         jumpWasPressed = inp is not null && inp.jumpPress;
@@ -465,13 +399,13 @@ public sealed class FirstPersonPlayer : Behaviour, IDamageable
             }
             else if (grounded)
             {
-                vertical = JumpSpeed;
+                vertical = Profile.JumpSpeed;
                 grounded = false;
                 Play(JumpClip, 0.6f);
             }
         }
 
-        vertical = MathF.Max(-MaxFallSpeed, vertical - (Gravity * dt));
+        vertical = MathF.Max(-Profile.MaxFallSpeed, vertical - (Profile.Gravity * dt));
         velocity = new Vector3(horizontal.X, vertical, horizontal.Z);
         if (controller is null)
         {
@@ -497,11 +431,11 @@ public sealed class FirstPersonPlayer : Behaviour, IDamageable
 
         if (grounded && !wasGrounded && vertical < -6f)
         {
-            dipVelocity += vertical * LandingDip * 6f;
+            dipVelocity += vertical * Profile.LandingDip * 6f;
             Play(LandClip, Math.Clamp(-vertical / 15f, 0.2f, 1f));
         }
 
-        SpeedFactor = WalkSpeed > 0f ? actualHorizontal.Length() / WalkSpeed : 0f;
+        SpeedFactor = Profile.WalkSpeed > 0f ? actualHorizontal.Length() / Profile.WalkSpeed : 0f;
     }
 
     private void UpdateCrouch(bool wants, float dt)
@@ -515,10 +449,10 @@ public sealed class FirstPersonPlayer : Behaviour, IDamageable
             crouched = false;
         }
 
-        crouchBlend = Mathf.MoveTowards(crouchBlend, crouched ? 1f : 0f, CrouchTransitionSpeed * dt);
+        crouchBlend = Mathf.MoveTowards(crouchBlend, crouched ? 1f : 0f, Profile.CrouchTransitionSpeed * dt);
         if (controller is not null)
         {
-            var height = StandingHeight + ((CrouchingHeight - StandingHeight) * crouchBlend);
+            var height = Profile.StandingHeight + ((Profile.CrouchingHeight - Profile.StandingHeight) * crouchBlend);
             if (MathF.Abs(controller.Height - height) > 1e-4f)
             {
                 controller.Height = height;
@@ -536,7 +470,7 @@ public sealed class FirstPersonPlayer : Behaviour, IDamageable
 
         var radius = controller.Radius * 0.9f;
         var start = Transform.Position + new Vector3(0f, controller.Height - radius, 0f);
-        var room = StandingHeight - controller.Height + 0.05f;
+        var room = Profile.StandingHeight - controller.Height + 0.05f;
         return room <= 0f || !Physics.SphereCast(start, radius, Vector3.UnitY, out _, room, HeadroomLayers, QueryTriggerInteraction.Ignore);
     }
 
@@ -547,8 +481,8 @@ public sealed class FirstPersonPlayer : Behaviour, IDamageable
         bobWeight = Mathf.MoveTowards(bobWeight, target, dt * 4f);
         if (moving)
         {
-            var metres = SpeedFactor * WalkSpeed * dt;
-            bobPhase += metres / MathF.Max(0.1f, StepLength) * MathF.PI;
+            var metres = SpeedFactor * Profile.WalkSpeed * dt;
+            bobPhase += metres / MathF.Max(0.1f, Profile.StepLength) * MathF.PI;
             var step = (int)(bobPhase / MathF.PI);
             if (step != lastStep)
             {
@@ -556,7 +490,7 @@ public sealed class FirstPersonPlayer : Behaviour, IDamageable
                 if (FootstepClips.Length > 0)
                 {
                     var clip = FootstepClips[GameRandom.Shared.Range(0, FootstepClips.Length)];
-                    Play(clip, FootstepVolume * (crouched ? 0.4f : sprinting ? 1.2f : 1f));
+                    Play(clip, Profile.FootstepVolume * (crouched ? 0.4f : sprinting ? 1.2f : 1f));
                 }
             }
         }
@@ -579,7 +513,7 @@ public sealed class FirstPersonPlayer : Behaviour, IDamageable
             return;
         }
 
-        SetIndicatorAlpha(MathF.Max(0f, indicatorAlpha - (dt / MathF.Max(0.05f, HitIndicatorTime))));
+        SetIndicatorAlpha(MathF.Max(0f, indicatorAlpha - (dt / MathF.Max(0.05f, Profile.HitIndicatorTime))));
         HitIndicatorAngle = AngleTo(indicatorSource);
         if (HitIndicator is not null)
         {
@@ -615,7 +549,7 @@ public sealed class FirstPersonPlayer : Behaviour, IDamageable
         GameObject? found = null;
         var eye = CameraPivot ?? ViewCamera?.Transform;
         if (!dead && !thirdPerson && eye is not null
-            && Physics.Raycast(eye.Position, eye.Forward, out var hit, UseRange, UseLayers, QueryTriggerInteraction.Collide)
+            && Physics.Raycast(eye.Position, eye.Forward, out var hit, Profile.UseRange, UseLayers, QueryTriggerInteraction.Collide)
             && hit.Collider is not null)
         {
             for (var t = hit.Collider.Transform; t is not null; t = t.Parent)
@@ -672,22 +606,22 @@ public sealed class FirstPersonPlayer : Behaviour, IDamageable
         if (dead)
         {
             deathTime += Time.DeltaTime;
-            var t = Mathf.SmoothStep(0f, 1f, deathTime / MathF.Max(0.05f, DeathFallTime));
-            eye += (DeathEyeHeight - eye) * t;
-            roll = DeathRoll * t;
+            var t = Mathf.SmoothStep(0f, 1f, deathTime / MathF.Max(0.05f, Profile.DeathFallTime));
+            eye += (Profile.DeathEyeHeight - eye) * t;
+            roll = Profile.DeathRoll * t;
         }
 
         Body.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
         if (CameraPivot is not null)
         {
-            var bob = bobWeight * (sprinting ? RunBobFactor : 1f);
-            var x = MathF.Sin(bobPhase) * BobSideways * bob;
-            var y = (MathF.Abs(MathF.Cos(bobPhase)) - 0.5f) * BobHeight * bob;
+            var bob = bobWeight * (sprinting ? Profile.RunBobFactor : 1f);
+            var x = MathF.Sin(bobPhase) * Profile.BobSideways * bob;
+            var y = (MathF.Abs(MathF.Cos(bobPhase)) - 0.5f) * Profile.BobHeight * bob;
             CameraPivot.LocalPosition = new Vector3(x, eye + y + dip, 0f);
             if (dead)
             {
                 var pitch = look?.Pitch ?? 0f;
-                var fallen = Math.Clamp(deathTime / MathF.Max(0.05f, DeathFallTime), 0f, 1f);
+                var fallen = Math.Clamp(deathTime / MathF.Max(0.05f, Profile.DeathFallTime), 0f, 1f);
                 CameraPivot.LocalRotation = Rotation.Euler(pitch * (1f - fallen), 0f, roll);
             }
         }

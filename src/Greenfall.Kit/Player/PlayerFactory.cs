@@ -20,16 +20,18 @@ public static class PlayerFactory
 {
     public const string TargetTag = "target";
 
-    public static FirstPersonPlayer Create(Vector3 feet, float yawDegrees = 0f, string name = "Player")
+    /// <summary>A player tuned by <paramref name="profile"/> (default: the kit's <see cref="PlayerProfile.Standard"/>), at full health.</summary>
+    public static FirstPersonPlayer Create(Vector3 feet, float yawDegrees = 0f, string name = "Player", PlayerProfile? profile = null)
     {
+        profile ??= PlayerProfile.Standard;
         using var hold = GameHost.CurrentOrNull?.SuspendActivation();
         var root = new GameObject(name) { Tag = "Player", Layer = Layers.Player };
         root.Transform.SetPositionAndRotation(feet, Rotation.Euler(0f, yawDegrees, 0f));
 
         var controller = root.AddComponent<CharacterController>();
         controller.Radius = 0.35f;
-        controller.Height = 1.8f;
-        controller.Center = new Vector3(0f, 0.9f, 0f);
+        controller.Height = profile.StandingHeight;
+        controller.Center = new Vector3(0f, profile.StandingHeight * 0.5f, 0f);
         controller.StepOffset = 0.4f;
         controller.SlopeLimit = 50f;
 
@@ -47,6 +49,8 @@ public static class PlayerFactory
         root.AddComponent<AudioSource>();
         var weapons = root.AddComponent<WeaponManager>();
         var player = root.AddComponent<FirstPersonPlayer>();
+        player.Profile = profile;
+        player.HitPoints = player.MaxHitPoints = profile.MaxHitPoints;
 
         var target = new GameObject("AimTarget") { Tag = TargetTag, Layer = Layers.Player };
         target.Transform.SetParent(root.Transform, false);
@@ -56,7 +60,7 @@ public static class PlayerFactory
         body.Transform.SetParent(root.Transform, false);
         var pivot = new GameObject("CameraPivot") { Layer = Layers.Player };
         pivot.Transform.SetParent(body.Transform, false);
-        pivot.Transform.LocalPosition = new Vector3(0f, player.EyeHeight, 0f);
+        pivot.Transform.LocalPosition = new Vector3(0f, profile.EyeHeight, 0f);
         var cameraObject = new GameObject("Camera") { Tag = Camera.MainCameraTag, Layer = Layers.Player };
         cameraObject.Transform.SetParent(pivot.Transform, false);
         var camera = cameraObject.AddComponent<Camera>();

@@ -49,6 +49,7 @@ public sealed class LevelFileTests
         { Edit(j => j["name"] = "Two\tWords"), "name", "control character" },
         { Edit(j => j["enemies"]![1]!["patrol"]![0] = Json("[1]")), "enemies[1].patrol[0]", "not a map point" },
         { Edit(j => j["pickUps"] = Json("""[{ "kind": "ammo", "at": [1, 1], "weapon": 40 }]""")), "pickUps[0].weapon", "no weapon 40" },
+        { Edit(j => j["enemies"]![0]!["soldier"] = "ninja"), "enemies[0].soldier", "no soldier \"ninja\"" },
     };
 
     [Fact]
@@ -112,6 +113,22 @@ public sealed class LevelFileTests
 
         Assert.Empty(library.Levels);
         Assert.Contains("no level files", Assert.Single(library.Errors).Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_enemy_is_the_soldier_it_names_with_the_numbers_the_level_writes_for_it()
+    {
+        var marksman = SoldierCatalogue.Shipped.Get("marksman")!;
+        var json = Edit(j =>
+        {
+            j["enemies"]![1]!["soldier"] = "marksman";
+            j["enemies"]![1]!["hitPoints"] = 250;
+        });
+
+        var level = LevelFileLoader.Parse(json, "level-05.json").Level!;
+
+        Assert.Equal(SoldierCatalogue.Shipped.Default, level.Enemies[0].Soldier);
+        Assert.Equal(marksman with { HitPoints = 250f }, level.Enemies[1].Soldier);
     }
 
     [Theory]

@@ -28,7 +28,7 @@ public sealed class KitHookTests
     {
         var player = rig.Player.Transform;
         var soldier = SoldierFactory.Create(player.Position + (player.Forward * ahead), 0f);
-        soldier.UseRagdoll = ragdoll;
+        soldier.Profile = soldier.Profile with { UseRagdoll = ragdoll };
         soldier.Enabled = false;
         return soldier;
     }
@@ -195,7 +195,7 @@ public sealed class KitHookTests
 
         var p = rig.Player.Transform;
         var kit = new GameObject("MedKit") { Tag = "Usable" };
-        kit.Transform.Position = p.Position + new Vector3(0f, rig.Player.EyeHeight, 0f) + (p.Forward * 1.5f);
+        kit.Transform.Position = p.Position + new Vector3(0f, rig.Player.Profile.EyeHeight, 0f) + (p.Forward * 1.5f);
         kit.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.6f, 0.6f);
         kit.AddComponent<HealthPickUp>();
         rig.Host.RunFrames(3);

@@ -94,7 +94,7 @@ public sealed class NpcBehaviourTests : KitFixture
         var player = SpawnPlayer();
         player.HitPoints = player.MaxHitPoints = 100000f;
         var soldier = SpawnSoldier(new Vector3(0f, 0f, 12f), yaw: 180f);
-        soldier.MagazineSize = 6;
+        soldier.Profile = soldier.Profile with { MagazineSize = 6 };
 
         Host.RunUntil(() => soldier.IsReloading, 60 * 15);
         Host.RunUntil(() => !soldier.IsReloading, 60 * 5);
@@ -134,7 +134,7 @@ public sealed class NpcBehaviourTests : KitFixture
         Host.Step();
 
         soldier.Flash(Vector3.Zero, 1f);
-        Host.RunSeconds(soldier.MaxBlindTime - 0.5f);
+        Host.RunSeconds(soldier.Profile.MaxBlindTime - 0.5f);
 
         Assert.True(soldier.IsBlinded);
         Assert.Equal(100f, player.HitPoints);

@@ -88,7 +88,7 @@ public sealed class NpcDamageTests : KitFixture
     public void DeathIsReportedExactlyOnceAsARagdollOrAsAFall(bool ragdoll)
     {
         var soldier = SpawnSoldier(new Vector3(0f, 0f, 10f), thinking: false);
-        soldier.UseRagdoll = ragdoll;
+        soldier.Profile = soldier.Profile with { UseRagdoll = ragdoll };
         var deaths = 0;
         var sceneWide = 0;
         soldier.Health!.Died += _ => deaths++;
@@ -128,7 +128,7 @@ public sealed class NpcDamageTests : KitFixture
     public void ThePlainDeathFallsOverAndTheBodyIsRemovedAfterTheTimer()
     {
         var soldier = SpawnSoldier(new Vector3(0f, 0f, 10f), thinking: false);
-        soldier.UseRagdoll = false;
+        soldier.Profile = soldier.Profile with { UseRagdoll = false };
         var timer = soldier.RemovalTimer!;
         Host.Step();
         Assert.False(timer.Enabled);

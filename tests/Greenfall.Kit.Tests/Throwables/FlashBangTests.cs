@@ -43,7 +43,7 @@ public sealed class FlashBangTests : KitFixture
 
         Assert.True(facing.IsBlinded);
         Assert.False(hidden.IsBlinded);
-        Host.RunSeconds(facing.MaxBlindTime + 0.5f);
+        Host.RunSeconds(facing.Profile.MaxBlindTime + 0.5f);
         Assert.False(facing.IsBlinded);
     }
 

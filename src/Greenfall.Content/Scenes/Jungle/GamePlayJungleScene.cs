@@ -70,7 +70,8 @@ public static class GamePlayJungleScene
             Log.Error($"Weapon data: {error}");
         }
 
-        var levels = LevelFolder is null ? LevelLibrary.LoadShipped(catalogue) : LevelLibrary.Load(LevelFolder, catalogue);
+        var soldiers = SoldierCatalogue.LoadShipped();
+        var levels = LevelFolder is null ? LevelLibrary.LoadShipped(catalogue, soldiers) : LevelLibrary.Load(LevelFolder, catalogue, soldiers);
         LastLevels = levels;
         yield return 0.1f;
 
@@ -82,7 +83,7 @@ public static class GamePlayJungleScene
 
         var start = levels.Get(selected)?.Start ?? levels.Get(1)?.Start ?? new Placement(new MapPoint(-78f, -157f), 30f);
         var feet = new Vector3(start.At.X, world.Ground(start.At.X, start.At.Z) + 0.05f, start.At.Z);
-        var player = PlayerRig.Create(art, sounds, catalogue, feet, start.Facing);
+        var player = PlayerRig.Create(art, sounds, catalogue, feet, start.Facing, PlayerProfileLoader.LoadShipped());
         var builder = new LevelBuilder(world, art, sounds, catalogue, player);
         var roots = new List<GameObject>(LevelSlots);
         foreach (var level in levels.Levels)

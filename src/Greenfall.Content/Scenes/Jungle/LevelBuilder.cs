@@ -131,22 +131,14 @@ internal sealed class LevelBuilder
         for (var i = 0; i < level.Enemies.Count; i++)
         {
             var e = level.Enemies[i];
-            var soldier = SoldierFactory.Create(Ground(e.At), e.Facing, SoldierLook.Dress(art, i + level.Number), $"Enemy {i + 1}");
+            var soldier = SoldierFactory.Create(Ground(e.At), e.Facing, SoldierLook.Dress(art, i + level.Number), $"Enemy {i + 1}", e.Soldier);
             var parent = e.Appears == EnemyAppearance.AtCenter ? garrison!.Transform : root.Transform;
             soldier.Transform.SetParent(parent, true);
             soldier.Target = player;
-            soldier.SightRange = e.Sight;
-            soldier.Damage = e.Damage;
             soldier.ShotSound = shot;
             soldier.DeathSounds = deaths;
             soldier.AlertSounds = alerts;
             RadarWidgetBuilder.MarkEnemy(art, soldier.GameObject);
-            if (soldier.GameObject.GetComponent<NpcDamage>() is { } health)
-            {
-                health.HitPoints = e.HitPoints;
-                health.MaxHitPoints = e.HitPoints;
-            }
-
             if (e.Patrol.Count > 0)
             {
                 var path = MapPlacer.Group($"Patrol {i + 1}", root.Transform);

@@ -18,9 +18,10 @@ namespace Greenfall.Content.Scenes.Jungle;
 /// </summary>
 internal static class PlayerRig
 {
-    public static FirstPersonPlayer Create(GameArt art, GameSounds sounds, WeaponCatalogue catalogue, Vector3 feet, float yaw)
+    /// <summary>The player at <paramref name="feet"/>, tuned by <paramref name="profile"/> (default: the kit's own).</summary>
+    public static FirstPersonPlayer Create(GameArt art, GameSounds sounds, WeaponCatalogue catalogue, Vector3 feet, float yaw, PlayerProfile? profile = null)
     {
-        var player = PlayerFactory.Create(feet, yaw);
+        var player = PlayerFactory.Create(feet, yaw, profile: profile);
         var manager = player.GameObject.GetComponent<WeaponManager>()!;
         var flash = art.Texture("particle/flash");
         WeaponCatalog.CreateArsenal(manager, ArsenalOf(catalogue), weapon => Dress(weapon, art, sounds, flash));
