@@ -1,6 +1,7 @@
 using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
+using Greenfall.Engine.UI.Events;
 
 namespace Greenfall.Engine.Input;
 

@@ -1,3 +1,5 @@
+using Greenfall.Engine.UI.Events;
+
 namespace Greenfall.Engine.UI;
 
 /// <summary>A control that runs its <see cref="OnClick"/> listeners when clicked, tapped or submitted from the keyboard while interactable.</summary>

@@ -4,6 +4,7 @@ using Greenfall.Engine.Diagnostics;
 using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Input;
 using Greenfall.Engine.Rendering;
+using Greenfall.Engine.UI.Events;
 
 namespace Greenfall.Engine.UI;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Rendering;
+using Greenfall.Engine.UI.Events;
 
 namespace Greenfall.Engine.UI;
 

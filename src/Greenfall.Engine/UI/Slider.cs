@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greenfall.Engine.Diagnostics;
+using Greenfall.Engine.UI.Events;
 
 namespace Greenfall.Engine.UI;
 

@@ -1,3 +1,5 @@
+using Greenfall.Engine.UI.Events;
+
 namespace Greenfall.Engine.UI;
 
 /// <summary>An on/off control (settings switches): a click flips it, its graphic shows while on, and listeners hear each change.</summary>

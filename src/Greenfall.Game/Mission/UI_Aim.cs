@@ -1,6 +1,6 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
-using Greenfall.Engine.UI;
+using Greenfall.Engine.UI.Events;
 using Greenfall.Kit.Player;
 
 namespace Greenfall.Game.Mission;

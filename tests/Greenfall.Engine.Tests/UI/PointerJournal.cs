@@ -1,5 +1,5 @@
 using Greenfall.Engine.Core;
-using Greenfall.Engine.UI;
+using Greenfall.Engine.UI.Events;
 
 namespace Greenfall.Engine.Tests.UI;
 

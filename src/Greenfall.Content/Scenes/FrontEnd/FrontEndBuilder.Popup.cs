@@ -1,6 +1,7 @@
 using System.Numerics;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
+using Greenfall.Engine.UI.Layout;
 using Greenfall.Game.Frontend;
 
 namespace Greenfall.Content.Scenes.FrontEnd;
@@ -23,7 +24,7 @@ internal sealed partial class FrontEndBuilder
         var buttons = MenuWidgets.Rect(inner, "Buttons", new Vector2(0f, -110f), new Vector2(600f, 76f));
         ui.Button(buttons, "Button1", "", new Vector2(-140f, 0f), new Vector2(250f, 68f), MenuStyle.Primary);
         ui.Button(buttons, "Button2", "", new Vector2(140f, 0f), new Vector2(250f, 68f));
-        buttons.GameObject.AddComponent<RowLayout>();
+        buttons.GameObject.AddComponent<StackLayout>();
         popup.GameObject.AddComponent<UIPopup>();
     }
 }

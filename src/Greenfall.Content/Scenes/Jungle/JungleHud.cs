@@ -7,6 +7,7 @@ using Greenfall.Engine.Input;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 using Greenfall.Engine.UI.Controls;
+using Greenfall.Engine.UI.Layout;
 using Greenfall.Engine.UI.TouchControls;
 using Greenfall.Game.Hud;
 using Greenfall.Game.Mission;
@@ -272,7 +273,9 @@ internal static class JungleHud
         var panel = w.Panel(screen, "Panel", Centre, Vector2.Zero, new Vector2(820f, 480f)).RectTransform;
         HudWidgets.Label(panel, "Title", "OBJECTIVES", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -50f), new Vector2(760f, 60f), TextAnchor.MiddleLeft, HudWidgets.Accent);
         var list = HudWidgets.Rect(panel, "Rows", TopCentre, new Vector2(0f, -125f), new Vector2(760f, 280f), new Vector2(0.5f, 1f));
-        list.GameObject.AddComponent<VerticalStack>().RowHeight = 70f;
+        var rows = list.GameObject.AddComponent<StackLayout>();
+        rows.Axis = LayoutAxis.Vertical;
+        rows.Spacing = 8f;
         gc.objectivesPanel = list;
         gc.itemObjective = new ObjectTemplate("Objective Row", row =>
         {

@@ -1,6 +1,7 @@
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Input;
+using Greenfall.Engine.UI.Events;
 
 namespace Greenfall.Engine.UI.TouchControls;
 

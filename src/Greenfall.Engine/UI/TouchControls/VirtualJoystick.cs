@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greenfall.Engine.UI.Events;
 
 namespace Greenfall.Engine.UI.TouchControls;
 

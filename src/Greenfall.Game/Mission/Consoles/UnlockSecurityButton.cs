@@ -1,6 +1,6 @@
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Input;
-using Greenfall.Engine.UI;
+using Greenfall.Engine.UI.Events;
 using Greenfall.Game.Frontend;
 using Greenfall.Game.Hud;
 

@@ -1,4 +1,4 @@
-namespace Greenfall.Engine.UI;
+namespace Greenfall.Engine.UI.Events;
 
 /// <summary>Hears a drag start: a pressed pointer moved further than the drag threshold.</summary>
 public interface IBeginDragHandler : IEventSystemHandler

@@ -1,4 +1,4 @@
-namespace Greenfall.Engine.UI;
+namespace Greenfall.Engine.UI.Events;
 
 /// <summary>A navigation direction from the arrow keys or the D-pad.</summary>
 public enum MoveDirection

@@ -1,4 +1,4 @@
-namespace Greenfall.Engine.UI;
+namespace Greenfall.Engine.UI.Events;
 
 /// <summary>Hears a pointer leave the object and its children.</summary>
 public interface IPointerExitHandler : IEventSystemHandler

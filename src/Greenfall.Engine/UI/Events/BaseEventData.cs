@@ -1,4 +1,4 @@
-namespace Greenfall.Engine.UI;
+namespace Greenfall.Engine.UI.Events;
 
 /// <summary>What every event from the <see cref="EventSystem"/> carries: the system that sent it and a "used" flag handlers may set.</summary>
 public class BaseEventData

@@ -1,4 +1,4 @@
-namespace Greenfall.Engine.UI;
+namespace Greenfall.Engine.UI.Events;
 
 /// <summary>Hears the object stop being the event system's selection.</summary>
 public interface IDeselectHandler : IEventSystemHandler

@@ -1,4 +1,4 @@
-namespace Greenfall.Engine.UI;
+namespace Greenfall.Engine.UI.Events;
 
 /// <summary>Hears the object become the event system's selection.</summary>
 public interface ISelectHandler : IEventSystemHandler

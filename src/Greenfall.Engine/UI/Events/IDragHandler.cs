@@ -1,4 +1,4 @@
-namespace Greenfall.Engine.UI;
+namespace Greenfall.Engine.UI.Events;
 
 /// <summary>Hears each movement of a pointer dragging the object.</summary>
 public interface IDragHandler : IEventSystemHandler

@@ -2,7 +2,7 @@ using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Rendering;
 
-namespace Greenfall.Engine.UI;
+namespace Greenfall.Engine.UI.Events;
 
 /// <summary>
 /// The state of one pointer (a touch, or the mouse as pointer 0) as the event system sees it this

@@ -1,4 +1,4 @@
-namespace Greenfall.Engine.UI;
+namespace Greenfall.Engine.UI.Events;
 
 /// <summary>Hears the end of a drag (release or cancel).</summary>
 public interface IEndDragHandler : IEventSystemHandler

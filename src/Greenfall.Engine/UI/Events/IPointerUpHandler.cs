@@ -1,4 +1,4 @@
-namespace Greenfall.Engine.UI;
+namespace Greenfall.Engine.UI.Events;
 
 /// <summary>Hears the release of a pointer that went down on the object, wherever it is released.</summary>
 public interface IPointerUpHandler : IEventSystemHandler

@@ -1,4 +1,4 @@
-namespace Greenfall.Engine.UI;
+namespace Greenfall.Engine.UI.Events;
 
 /// <summary>Hears a click: a pointer went down and came up on the same object.</summary>
 public interface IPointerClickHandler : IEventSystemHandler

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenfall.Engine.UI;
+namespace Greenfall.Engine.UI.Events;
 
 /// <summary>A navigation event: the direction pressed, as an enumeration and as a unit vector (y up).</summary>
 public sealed class AxisEventData : BaseEventData

@@ -1,4 +1,4 @@
-namespace Greenfall.Engine.UI;
+namespace Greenfall.Engine.UI.Events;
 
 /// <summary>Hears a pointer come over the object or one of its children.</summary>
 public interface IPointerEnterHandler : IEventSystemHandler
