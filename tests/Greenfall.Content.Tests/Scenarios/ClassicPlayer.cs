@@ -85,14 +85,17 @@ internal sealed class ClassicPlayer : IDisposable
     public void OpenPage(string category, string subCategory)
     {
         Click("ChangeWeapons");
-        if (Find<Button>(category).IsInteractable())
-        {
-            Click(category);
-        }
+        ChooseTab(category);
+        ChooseTab(subCategory);
+    }
 
-        if (Find<Button>(subCategory).IsInteractable())
+    /// <summary>Presses a tab unless it is the chosen one already (which does not react).</summary>
+    public void ChooseTab(string tab)
+    {
+        Host.Step();
+        if (Find<Button>(tab).IsInteractable())
         {
-            Click(subCategory);
+            Click(tab);
         }
     }
 

@@ -53,6 +53,32 @@ public sealed class ShellTests : IDisposable
         Assert.Equal(1f, host.Clock.TimeScale);
     }
 
+    [Theory]
+    [InlineData(true, true, 1f)]
+    [InlineData(true, false, 0f)]
+    [InlineData(false, true, 0.5f)]
+    public void AnotherPanelHoldingTheGameKeepsThePopupAwayAndTimeAsItWas(bool popupShows, bool resumeOnFocus, float timeAfterReturn)
+    {
+        var popup = new GameObject("PausePopup");
+        popup.SetActive(false);
+        var other = new GameObject("GameOver");
+        other.SetActive(!popupShows);
+        new GameObject("shell").AddComponent<DonotDestroy>(d =>
+        {
+            d.pausePopup = popup;
+            d.otherPausePanels = [other];
+            d.resumeTimeOnFocus = resumeOnFocus;
+        });
+        host.Clock.TimeScale = popupShows ? 1f : 0.5f;
+
+        host.App.NotifyFocus(false);
+        Assert.Equal(popupShows, popup.ActiveSelf);
+        Assert.Equal(popupShows ? 0f : 0.5f, host.Clock.TimeScale);
+        host.App.NotifyFocus(true);
+
+        Assert.Equal(timeAfterReturn, host.Clock.TimeScale);
+    }
+
     [Fact]
     public void DelayedSceneStartWaitsGameTimeThenLoads()
     {
