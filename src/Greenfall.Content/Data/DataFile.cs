@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using Greenfall.Engine.Platform;
 
 namespace Greenfall.Content.Data;
 
@@ -9,6 +11,8 @@ namespace Greenfall.Content.Data;
 /// </summary>
 internal static class DataFile
 {
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private static readonly JsonDocumentOptions JsonOptions = new()
     {
         AllowTrailingCommas = true,
@@ -29,25 +33,69 @@ internal static class DataFile
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists)
+            if (!info.Exists && !Directory.Exists(path))
             {
                 error = new DataError(file, string.Empty, "The file is missing.", $"Put {file} in {folder} ({Path.GetDirectoryName(path)}).");
                 return null;
             }
 
-            if (info.Length > maxBytes)
+            if (!FileKind.IsRegularFile(path))
             {
-                error = new DataError(file, string.Empty, $"The file is {info.Length} bytes long, more than {holds} can be.", $"Keep it under {maxBytes} bytes.");
+                error = new DataError(file, string.Empty, "It is not an ordinary file (a folder, a pipe or a device, perhaps through a link).", $"Replace it with {holds} file.");
                 return null;
             }
 
-            return File.ReadAllText(path);
+            // The length on record is not trusted: at most one byte past the cap is ever read.
+            var bytes = new byte[checked((int)Math.Min(maxBytes + 1, info.Length + 1))];
+            int read;
+            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan))
+            {
+                read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+                if (read == bytes.Length && read <= maxBytes)
+                {
+                    // Longer than it said: look for one byte more, up to the cap.
+                    Array.Resize(ref bytes, (int)maxBytes + 1);
+                    read += stream.ReadAtLeast(bytes.AsSpan(read), bytes.Length - read, throwOnEndOfStream: false);
+                }
+            }
+
+            if (read > maxBytes)
+            {
+                error = new DataError(file, string.Empty, $"The file is more than {maxBytes} bytes long, more than {holds} can be.", $"Keep it under {maxBytes} bytes.");
+                return null;
+            }
+
+            return Decode(bytes.AsSpan(0, read), file, out error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = new DataError(file, string.Empty, $"The file cannot be read ({e.Message}).", "Check that it exists and that the game may read it.");
             return null;
         }
+    }
+
+    /// <summary>The text of UTF-8 <paramref name="bytes"/> (a leading byte-order mark dropped), or null and an error naming the first byte that is not.</summary>
+    internal static string? Decode(ReadOnlySpan<byte> bytes, string file, out DataError? error)
+    {
+        error = null;
+        var bom = bytes.StartsWith("\uFEFF"u8) ? 3 : 0;
+        try
+        {
+            return StrictUtf8.GetString(bytes[bom..]);
+        }
+        catch (DecoderFallbackException)
+        {
+            var offset = bom + FirstInvalidByte(bytes[bom..]);
+            error = new DataError(file, string.Empty, $"The file is not UTF-8 text: byte {offset} (counting from 0) does not belong to any character.", "Save the file as UTF-8 and type the text around that byte again.");
+            return null;
+        }
+    }
+
+    private static int FirstInvalidByte(ReadOnlySpan<byte> bytes)
+    {
+        // Decoding stops at the first sequence that is not UTF-8; what it read up to there is the offset.
+        System.Text.Unicode.Utf8.ToUtf16(bytes, new char[bytes.Length], out var read, out _, replaceInvalidSequences: false);
+        return read;
     }
 
     /// <summary>The parsed text, or null and the <paramref name="error"/> saying where it stopped being JSON.</summary>
