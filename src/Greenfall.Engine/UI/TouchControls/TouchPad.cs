@@ -9,11 +9,10 @@ namespace Greenfall.Engine.UI.TouchControls;
 /// <see cref="Sensitivity"/> is written to the look axes, "Mouse X" and "Mouse Y" by default.
 /// Frames without movement write zero.
 /// </summary>
-public sealed class TouchPad : TouchControl, IPointerDownHandler, IPointerUpHandler, IDragHandler, IInitializePotentialDragHandler
+public sealed class TouchPad : HeldTouchControl
 {
     private float sensitivity = 0.05f;
     private Vector2 pending;
-    private int pointerId = -1;
 
     public TouchPad()
     {
@@ -31,40 +30,10 @@ public sealed class TouchPad : TouchControl, IPointerDownHandler, IPointerUpHand
     /// <summary>This frame's movement of the holding touch, in canvas units.</summary>
     public Vector2 Delta { get; private set; }
 
-    public bool IsHeld => pointerId >= 0;
-
-    public void OnPointerDown(PointerEventData eventData)
+    protected override void HoldMoved(PointerEventData eventData)
     {
-        ArgumentNullException.ThrowIfNull(eventData);
-        if (!IsHeld && CanvasGroup.AllowsInteraction(GameObject))
-        {
-            pointerId = eventData.PointerId;
-        }
-    }
-
-    public void OnInitializePotentialDrag(PointerEventData eventData)
-    {
-        ArgumentNullException.ThrowIfNull(eventData);
-        eventData.UseDragThreshold = false;
-    }
-
-    public void OnDrag(PointerEventData eventData)
-    {
-        ArgumentNullException.ThrowIfNull(eventData);
-        if (eventData.PointerId == pointerId)
-        {
-            var scale = GetComponentInParent<Canvas>()?.RootCanvas.ScaleFactor ?? 1f;
-            pending += eventData.Delta / (scale > 0f ? scale : 1f);
-        }
-    }
-
-    public void OnPointerUp(PointerEventData eventData)
-    {
-        ArgumentNullException.ThrowIfNull(eventData);
-        if (eventData.PointerId == pointerId)
-        {
-            pointerId = -1;
-        }
+        var scale = GetComponentInParent<Canvas>()?.RootCanvas.ScaleFactor ?? 1f;
+        pending += eventData.Delta / (scale > 0f ? scale : 1f);
     }
 
     protected override void AfterPointers()
@@ -76,7 +45,7 @@ public sealed class TouchPad : TouchControl, IPointerDownHandler, IPointerUpHand
 
     protected override void ResetControl()
     {
-        pointerId = -1;
+        ReleaseHold();
         pending = Vector2.Zero;
         Delta = Vector2.Zero;
         WriteAxes(0f, 0f);

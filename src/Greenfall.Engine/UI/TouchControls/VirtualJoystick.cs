@@ -9,13 +9,12 @@ namespace Greenfall.Engine.UI.TouchControls;
 /// deflection, with a radial dead zone. Other touches are ignored while one holds it, and the
 /// knob returns to the centre on release.
 /// </summary>
-public sealed class VirtualJoystick : TouchControl, IPointerDownHandler, IDragHandler, IPointerUpHandler, IInitializePotentialDragHandler
+public sealed class VirtualJoystick : HeldTouchControl
 {
     private RectTransform? knob;
     private Vector2 knobHome;
     private float movementRange = 100f;
     private float deadZone = 0.1f;
-    private int pointerId = -1;
 
     /// <summary>The knob drawn under the finger (a child of the control); optional.</summary>
     public RectTransform? Knob
@@ -57,46 +56,11 @@ public sealed class VirtualJoystick : TouchControl, IPointerDownHandler, IDragHa
     /// <summary>The deflection before the dead zone, as drawn by the knob (length up to 1).</summary>
     public Vector2 RawDeflection { get; private set; }
 
-    public bool IsHeld => pointerId >= 0;
+    protected override void HoldBegan(PointerEventData eventData) => Follow(eventData);
 
-    /// <summary>The pointer holding the stick, or −1.</summary>
-    public int PointerId => pointerId;
+    protected override void HoldMoved(PointerEventData eventData) => Follow(eventData);
 
-    public void OnPointerDown(PointerEventData eventData)
-    {
-        ArgumentNullException.ThrowIfNull(eventData);
-        if (IsHeld || !CanvasGroup.AllowsInteraction(GameObject))
-        {
-            return;
-        }
-
-        pointerId = eventData.PointerId;
-        Follow(eventData);
-    }
-
-    public void OnInitializePotentialDrag(PointerEventData eventData)
-    {
-        ArgumentNullException.ThrowIfNull(eventData);
-        eventData.UseDragThreshold = false;
-    }
-
-    public void OnDrag(PointerEventData eventData)
-    {
-        ArgumentNullException.ThrowIfNull(eventData);
-        if (eventData.PointerId == pointerId)
-        {
-            Follow(eventData);
-        }
-    }
-
-    public void OnPointerUp(PointerEventData eventData)
-    {
-        ArgumentNullException.ThrowIfNull(eventData);
-        if (eventData.PointerId == pointerId)
-        {
-            ResetControl();
-        }
-    }
+    protected override void HoldEnded() => ResetControl();
 
     protected internal override void Awake()
     {
@@ -108,7 +72,7 @@ public sealed class VirtualJoystick : TouchControl, IPointerDownHandler, IDragHa
 
     protected override void ResetControl()
     {
-        pointerId = -1;
+        ReleaseHold();
         RawDeflection = Vector2.Zero;
         Value = Vector2.Zero;
         if (knob is not null && Core.EngineObject.Exists(knob))
