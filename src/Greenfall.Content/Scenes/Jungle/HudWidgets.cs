@@ -1,6 +1,7 @@
 using System.Numerics;
 using Greenfall.Content.Art;
 using Greenfall.Engine.Core;
+using Greenfall.Engine.Input;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 
@@ -70,6 +71,23 @@ internal sealed class HudWidgets(GameArt art)
 
     public Image Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null) =>
         Image(Rect(parent, name, anchor, position, size), "panel", color ?? PanelColor, raycast: true);
+
+    /// <summary>A popup screen over the HUD: a full-screen <see cref="Dim"/> and a panel centred on it.</summary>
+    public (RectTransform Screen, RectTransform Panel) Popup(Transform root, string name, Vector2 panelPosition, Vector2 panelSize, Color? dim = null)
+    {
+        var screen = Fill(root, name);
+        Dim(screen.Transform, dim);
+        var panel = Panel(screen, "Panel", new Vector2(0.5f), panelPosition, panelSize).RectTransform;
+        return (screen, panel);
+    }
+
+    /// <summary>Makes a popup screen modal (the pointer is freed while it shows) and hides it until the game shows it.</summary>
+    public static GameObject HiddenModal(RectTransform screen)
+    {
+        screen.GameObject.AddComponent<ModalPanel>();
+        screen.GameObject.SetActive(false);
+        return screen.GameObject;
+    }
 
     /// <summary>A full-screen dim that also keeps touches from what lies behind it.</summary>
     public Image Dim(Transform parent, Color? color = null)

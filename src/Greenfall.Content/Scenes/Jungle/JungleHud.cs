@@ -249,9 +249,7 @@ internal static class JungleHud
 
     private static void BuildBriefing(HudWidgets w, RectTransform root, UIController ui, GameController gc)
     {
-        var briefing = HudWidgets.Fill(root, "Briefing");
-        w.Dim(briefing.Transform, new Color(0f, 0f, 0f, 0.55f));
-        var panel = w.Panel(briefing, "Panel", Centre, new Vector2(0f, 20f), new Vector2(860f, 520f)).RectTransform;
+        var (briefing, panel) = w.Popup(root, "Briefing", new Vector2(0f, 20f), new Vector2(860f, 520f), new Color(0f, 0f, 0f, 0.55f));
         HudWidgets.Label(panel, "Title", "MISSION BRIEFING", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -50f), new Vector2(800f, 60f), TextAnchor.MiddleLeft, HudWidgets.Accent);
         var details = HudWidgets.Label(panel, "Details", string.Empty, HudWidgets.BodySize, TopCentre, new Vector2(0f, -120f), new Vector2(800f, 215f), TextAnchor.UpperLeft);
         details.LineSpacing = 1.15f;
@@ -261,16 +259,12 @@ internal static class JungleHud
         var start = w.TextButton(briefing, "Start Mission Button", "START MISSION", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(340f, 84f), HudWidgets.Accent);
         start.OnClick.AddListener(gc.startMissionOnClick);
         ui.startMissionBtn = start.GameObject;
-        briefing.GameObject.AddComponent<ModalPanel>();
-        ui.levelStartParent = briefing.GameObject;
-        briefing.GameObject.SetActive(false);
+        ui.levelStartParent = HudWidgets.HiddenModal(briefing);
     }
 
     private static void BuildObjectivesScreen(HudWidgets w, RectTransform root, GameController gc)
     {
-        var screen = HudWidgets.Fill(root, "Objectives Screen");
-        w.Dim(screen.Transform);
-        var panel = w.Panel(screen, "Panel", Centre, Vector2.Zero, new Vector2(820f, 480f)).RectTransform;
+        var (screen, panel) = w.Popup(root, "Objectives Screen", Vector2.Zero, new Vector2(820f, 480f));
         HudWidgets.Label(panel, "Title", "OBJECTIVES", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -50f), new Vector2(760f, 60f), TextAnchor.MiddleLeft, HudWidgets.Accent);
         var list = HudWidgets.Rect(panel, "Rows", TopCentre, new Vector2(0f, -125f), new Vector2(760f, 280f), new Vector2(0.5f, 1f));
         var rows = list.GameObject.AddComponent<StackLayout>();
@@ -291,9 +285,7 @@ internal static class JungleHud
         var close = w.TextButton(panel, "Close Button", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(240f, 70f), HudWidgets.Accent);
         gc.btn_CloseObjectiveScreen = close;
         Keys(close, InputActions.Objectives);
-        screen.GameObject.AddComponent<ModalPanel>();
-        gc.objectiveScreen = screen.GameObject;
-        screen.GameObject.SetActive(false);
+        gc.objectiveScreen = HudWidgets.HiddenModal(screen);
     }
 
     private static void BuildHint(HudWidgets w, RectTransform root, UIController ui, GameController gc)
@@ -310,16 +302,12 @@ internal static class JungleHud
         gotIt.OnClick.AddListener(gc.hintGotItOnClick);
         detail.GameObject.SetActive(false);
         ui.hintDeatilObj = detail.GameObject;
-        hint.GameObject.AddComponent<ModalPanel>();
-        ui.hintMenuParent = hint.GameObject;
-        hint.GameObject.SetActive(false);
+        ui.hintMenuParent = HudWidgets.HiddenModal(hint);
     }
 
     private static void BuildPause(HudWidgets w, RectTransform root, UIController ui, GameController gc)
     {
-        var pause = HudWidgets.Fill(root, "Pause");
-        w.Dim(pause.Transform);
-        var panel = w.Panel(pause, "Panel", Centre, Vector2.Zero, new Vector2(560f, 560f)).RectTransform;
+        var (pause, panel) = w.Popup(root, "Pause", Vector2.Zero, new Vector2(560f, 560f));
         HudWidgets.Label(panel, "Title", "PAUSED", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -56f), new Vector2(500f, 60f));
         var resume = w.TextButton(panel, "Resume Button", "RESUME", TopCentre, new Vector2(0f, -175f), new Vector2(360f, 76f), HudWidgets.Success);
         resume.OnClick.AddListener(gc.resumeGameOnclick);
@@ -339,16 +327,12 @@ internal static class JungleHud
         gc.soundsImg = icon;
         gc.soundsOn = w.Icon(Icons.Sound);
         gc.soundsOff = w.Icon(Icons.SoundOff);
-        pause.GameObject.AddComponent<ModalPanel>();
-        ui.pauseMenuParent = pause.GameObject;
-        pause.GameObject.SetActive(false);
+        ui.pauseMenuParent = HudWidgets.HiddenModal(pause);
     }
 
     private static void BuildMissionComplete(HudWidgets w, RectTransform root, UIController ui, GameController gc)
     {
-        var done = HudWidgets.Fill(root, "Mission Complete");
-        w.Dim(done.Transform, new Color(0f, 0.05f, 0f, 0.62f));
-        var panel = w.Panel(done, "Panel", Centre, new Vector2(0f, 10f), new Vector2(640f, 640f)).RectTransform;
+        var (done, panel) = w.Popup(root, "Mission Complete", new Vector2(0f, 10f), new Vector2(640f, 640f), new Color(0f, 0.05f, 0f, 0.62f));
         HudWidgets.Label(panel, "Title", "MISSION COMPLETE", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -40f), new Vector2(600f, 60f), TextAnchor.MiddleCenter, HudWidgets.Success);
         var receipt = HudWidgets.Rect(panel, "Rewards", TopCentre, new Vector2(0f, -105f), new Vector2(560f, 330f), new Vector2(0.5f, 1f));
         ui.enemiesLevelCompleteUI = receipt.GameObject;
@@ -371,9 +355,7 @@ internal static class JungleHud
         restart.OnClick.AddListener(ui.restartLevel);
         var home = w.TextButton(panel, "Home Button", "MENU", new Vector2(0.5f, 0f), new Vector2(230f, 45f), new Vector2(150f, 60f), new Color(0.4f, 0.42f, 0.4f));
         home.OnClick.AddListener(ui.loadMainMenu);
-        done.GameObject.AddComponent<ModalPanel>();
-        ui.missionCompleteParent = done.GameObject;
-        done.GameObject.SetActive(false);
+        ui.missionCompleteParent = HudWidgets.HiddenModal(done);
     }
 
     private static (Text Value, Text Bonus) ReceiptLine(RectTransform receipt, int row, string caption)
@@ -387,47 +369,35 @@ internal static class JungleHud
 
     private static void BuildGameOver(HudWidgets w, RectTransform root, UIController ui)
     {
-        var over = HudWidgets.Fill(root, "Game Over");
-        w.Dim(over.Transform, new Color(0.25f, 0f, 0f, 0.6f));
-        var panel = w.Panel(over, "Panel", Centre, Vector2.Zero, new Vector2(600f, 380f)).RectTransform;
+        var (over, panel) = w.Popup(root, "Game Over", Vector2.Zero, new Vector2(600f, 380f), new Color(0.25f, 0f, 0f, 0.6f));
         HudWidgets.Label(panel, "Title", "MISSION FAILED", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -60f), new Vector2(560f, 60f), TextAnchor.MiddleCenter, HudWidgets.Danger);
         HudWidgets.Label(panel, "Subtitle", "Regroup and try again, soldier.", HudWidgets.BodySize, TopCentre, new Vector2(0f, -120f), new Vector2(560f, 34f), TextAnchor.MiddleCenter, HudWidgets.Muted);
         var restart = w.TextButton(panel, "Restart Button", "TRY AGAIN", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(360f, 76f), HudWidgets.Accent);
         restart.OnClick.AddListener(ui.restartLevel);
         var home = w.TextButton(panel, "Home Button", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(360f, 70f), new Color(0.4f, 0.42f, 0.4f));
         home.OnClick.AddListener(ui.loadMainMenu);
-        over.GameObject.AddComponent<ModalPanel>();
-        ui.gameOverParent = over.GameObject;
-        over.GameObject.SetActive(false);
+        ui.gameOverParent = HudWidgets.HiddenModal(over);
     }
 
     private static void BuildHostagesSaved(HudWidgets w, RectTransform root, UIController ui, GameController gc)
     {
-        var saved = HudWidgets.Fill(root, "Hostages Saved");
-        w.Dim(saved.Transform, new Color(0f, 0.05f, 0f, 0.6f));
-        var panel = w.Panel(saved, "Panel", Centre, Vector2.Zero, new Vector2(600f, 360f)).RectTransform;
+        var (saved, panel) = w.Popup(root, "Hostages Saved", Vector2.Zero, new Vector2(600f, 360f), new Color(0f, 0.05f, 0f, 0.6f));
         HudWidgets.Label(panel, "Title", "HOSTAGES RESCUED", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -60f), new Vector2(560f, 60f), TextAnchor.MiddleCenter, HudWidgets.Success);
         var next = w.TextButton(panel, "Next Button", "NEXT MISSION", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(360f, 76f), HudWidgets.Success);
         next.OnClick.AddListener(gc.LoadNewScene);
         var home = w.TextButton(panel, "Home Button", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 55f), new Vector2(360f, 70f), new Color(0.4f, 0.42f, 0.4f));
         home.OnClick.AddListener(ui.loadMainMenu);
-        saved.GameObject.AddComponent<ModalPanel>();
-        ui.hostageLevelCompleteParent = saved.GameObject;
-        saved.GameObject.SetActive(false);
+        ui.hostageLevelCompleteParent = HudWidgets.HiddenModal(saved);
     }
 
     private static void BuildFlashBangInstructions(HudWidgets w, RectTransform root, UIController ui)
     {
-        var popup = HudWidgets.Fill(root, "Flash-bang Instructions");
-        w.Dim(popup.Transform);
-        var panel = w.Panel(popup, "Panel", Centre, Vector2.Zero, new Vector2(700f, 340f)).RectTransform;
+        var (popup, panel) = w.Popup(root, "Flash-bang Instructions", Vector2.Zero, new Vector2(700f, 340f));
         HudWidgets.Label(panel, "Title", "FLASH-BANG", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -50f), new Vector2(640f, 60f), TextAnchor.MiddleLeft, HudWidgets.Accent);
         HudWidgets.Label(panel, "Text", "Tap the flash-bang button, then FIRE to throw. Anyone facing the blast is blinded for a few seconds: go in while they reel.", HudWidgets.BodySize, TopCentre, new Vector2(0f, -150f), new Vector2(640f, 120f), TextAnchor.UpperLeft);
         var ok = w.TextButton(panel, "Got It Button", "GOT IT", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(240f, 70f), HudWidgets.Success);
         ok.OnClick.AddListener(ui.gotFlashBangInstructions);
-        popup.GameObject.AddComponent<ModalPanel>();
-        ui.flashBangInstructionPopup = popup.GameObject;
-        popup.GameObject.SetActive(false);
+        ui.flashBangInstructionPopup = HudWidgets.HiddenModal(popup);
     }
 
     private static void BuildFlash(HudWidgets w, RectTransform root, GameController gc)
@@ -444,9 +414,7 @@ internal static class JungleHud
         var loading = HudWidgets.Fill(root, "Loading");
         w.Image(loading, null, new Color(0.05f, 0.06f, 0.05f, 1f), raycast: true);
         HudWidgets.Label(loading, "Text", "LOADING…", HudWidgets.TitleSize, Centre, Vector2.Zero, new Vector2(600f, 60f));
-        loading.GameObject.AddComponent<ModalPanel>();
-        ui.loadingScreen = loading.GameObject;
-        loading.GameObject.SetActive(false);
+        ui.loadingScreen = HudWidgets.HiddenModal(loading);
     }
 
     internal static Slider Slider(HudWidgets w, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
