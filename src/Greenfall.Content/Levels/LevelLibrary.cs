@@ -107,7 +107,11 @@ public sealed class LevelLibrary
             {
                 foreach (var level in list)
                 {
-                    var others = string.Join(", ", list.Where(l => !ReferenceEquals(l, level)).Select(l => l.File));
+                    // A handful of names is enough to find them; a thousand copies must not each list the other 999.
+                    var otherFiles = list.Where(l => !ReferenceEquals(l, level)).Select(l => l.File).ToList();
+                    var others = otherFiles.Count <= 3
+                        ? string.Join(", ", otherFiles)
+                        : $"{string.Join(", ", otherFiles.Take(3))} and {otherFiles.Count - 3} other file(s)";
                     errors.Add(new DataError(level.File, "level", $"Level {number} is also defined by {others}; neither is played.", "Give every level file its own level number."));
                 }
 

@@ -1,12 +1,25 @@
+using Serilog;
+using Serilog.Events;
+
 namespace Greenfall.Engine.Diagnostics;
 
-/// <summary>Appends log lines, time-stamped, to a file; each line is flushed so a crash loses nothing.</summary>
+/// <summary>
+/// Appends log lines, time-stamped, to a file that rolls over at a size cap, keeping the last few
+/// files (greenfall.log, then greenfall_001.log and on), so the log never grows without end. Each
+/// line is flushed so a crash loses nothing. Backed by Serilog's rolling file sink.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly object gate = new();
-    private StreamWriter? writer;
+    /// <summary>Size at which a log file is closed and a new one begun.</summary>
+    public const long DefaultFileBytes = 1024 * 1024;
 
-    public FileLogSink(string path)
+    /// <summary>How many log files are kept, the one being written included.</summary>
+    public const int DefaultFileCount = 4;
+
+    private readonly object gate = new();
+    private Serilog.Core.Logger? logger;
+
+    public FileLogSink(string path, long fileBytes = DefaultFileBytes, int fileCount = DefaultFileCount)
     {
         Path = path;
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
@@ -17,10 +30,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
             throw new IOException($"{path} is a symbolic link (to {target}); the log does not follow links");
         }
 
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+        // Opened once here, so a folder that cannot be written is reported now rather than swallowed line by line.
+        using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
         {
-            AutoFlush = true,
-        };
+        }
+
+        logger = new LoggerConfiguration()
+            .MinimumLevel.Verbose()
+            .WriteTo.File(
+                path,
+                outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} {Line:l}{NewLine}",
+                fileSizeLimitBytes: fileBytes,
+                rollOnFileSizeLimit: true,
+                retainedFileCountLimit: fileCount,
+                formatProvider: System.Globalization.CultureInfo.InvariantCulture)
+            .CreateLogger();
     }
 
     public string Path { get; }
@@ -29,7 +53,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            writer?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{ConsoleLogSink.LevelTag(level)}] {message}");
+            logger?.Write(Level(level), "{Line}", $"[{ConsoleLogSink.LevelTag(level)}] {message}");
         }
     }
 
@@ -37,8 +61,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            writer?.Dispose();
-            writer = null;
+            logger?.Dispose();
+            logger = null;
         }
     }
+
+    private static LogEventLevel Level(LogLevel level) => level switch
+    {
+        LogLevel.Debug => LogEventLevel.Debug,
+        LogLevel.Info => LogEventLevel.Information,
+        LogLevel.Warning => LogEventLevel.Warning,
+        _ => LogEventLevel.Error,
+    };
 }

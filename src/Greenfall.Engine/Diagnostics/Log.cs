@@ -8,6 +8,7 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static ILogSink[] sinks = [];
+    private static readonly RepeatedLineFilter Repeats = new();
 
     /// <summary>Lowest level that reaches the process-wide sinks.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -24,6 +25,7 @@ public static class Log
     {
         lock (Gate)
         {
+            Repeats.Flush(WriteToSinks);
             sinks = Array.FindAll(sinks, s => !ReferenceEquals(s, sink));
         }
     }
@@ -47,6 +49,14 @@ public static class Log
             return;
         }
 
+        lock (Gate)
+        {
+            Repeats.Pass(level, message, WriteToSinks);
+        }
+    }
+
+    private static void WriteToSinks(LogLevel level, string message)
+    {
         foreach (var sink in sinks)
         {
             try

@@ -105,6 +105,19 @@ public sealed class LevelFileTests
     }
 
     [Fact]
+    public void A_thousand_copies_of_one_level_name_a_few_others_each_not_all()
+    {
+        var copies = Enumerable.Range(0, 1000).Select(i => LevelFileLoader.Parse(Valid, $"copy-{i:0000}.json")).ToList();
+
+        var library = LevelLibrary.FromResults(copies);
+
+        var errors = library.Errors.Where(e => e.Field == "level").ToList();
+        Assert.Equal(1000, errors.Count);
+        Assert.Contains("copy-0001.json, copy-0002.json, copy-0003.json and 996 other file(s)", errors[0].Problem);
+        Assert.All(errors, e => Assert.True(e.Problem.Length < 200, e.Problem));
+    }
+
+    [Fact]
     public void A_missing_or_empty_folder_is_an_error_not_a_crash()
     {
         var folder = Path.Combine(Path.GetTempPath(), "greenfall-no-levels-" + Guid.NewGuid().ToString("N"));
