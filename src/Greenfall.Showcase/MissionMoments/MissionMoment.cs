@@ -28,4 +28,10 @@ public enum MissionMoment
     Complete,
 
     GameOver,
+
+    /// <summary>The scene's own pause screen, in a mission started from the classic menu.</summary>
+    ClassicPause,
+
+    /// <summary>The scene's own end screen, in a mission started from the classic menu.</summary>
+    ClassicComplete,
 }

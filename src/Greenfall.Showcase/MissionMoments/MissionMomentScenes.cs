@@ -1,6 +1,7 @@
 using Greenfall.Content.Scenes.Jungle;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Scenes;
+using Greenfall.Game.State;
 
 namespace Greenfall.Showcase.MissionMoments;
 
@@ -34,6 +35,8 @@ public static class MissionMomentScenes
 
     private static IEnumerable<float> Build(Scene scene, MissionMoment moment)
     {
+        // As if the mission had been started from the classic menu, whose missions pause and end on the scene's own screens.
+        Globals.isClassicMenuRun = moment is MissionMoment.ClassicPause or MissionMoment.ClassicComplete;
         foreach (var progress in GamePlayJungleScene.Build(scene))
         {
             yield return progress;

@@ -77,6 +77,7 @@ public sealed class MissionShowcase : Behaviour
             case MissionMoment.Headshot when hud.headShotEffect is { ActiveSelf: true } banner && banner.Transform.LocalPosition.Y > 75f:
             case MissionMoment.Complete when hud.missionCompleteParent is { ActiveSelf: true }:
             case MissionMoment.GameOver when hud.gameOverParent is { ActiveSelf: true }:
+            case MissionMoment.ClassicComplete when hud.sceneEndScreen is { GameObject.ActiveSelf: true }:
                 Hold();
                 return;
             case MissionMoment.Hack when hud.unlockSecurityBar is { GameObject.ActiveInHierarchy: true } bar && bar.Value > bar.MaxValue * 0.5f:
@@ -107,7 +108,7 @@ public sealed class MissionShowcase : Behaviour
                 }
 
                 break;
-            case MissionMoment.Pause when playing > 6f:
+            case MissionMoment.Pause or MissionMoment.ClassicPause when playing > 6f:
                 Press(gc.pauseGameOnClick);
                 return;
             case MissionMoment.Objectives when playing > 1.5f:

@@ -50,7 +50,7 @@ internal sealed partial class ClassicMenuBuilder
         var start = ui.Button(m, "StartMission", "START MISSION", new Vector2(445f, -305f), new Vector2(300f, 64f), MenuStyle.Primary, icon: Icons.Play);
 
         // The selection panel.
-        ui.Label(s, "Title", "CHOOSE WEAPONS", MenuStyle.TitleSize, new Vector2(0f, 275f), new Vector2(700f, 64f));
+        ui.Label(s, "Title", "CHOOSE WEAPONS", MenuStyle.TitleSize - 6, new Vector2(0f, 258f), new Vector2(700f, 56f));
         var primaryTab = Tab(s, "PrimaryTab", "PRIMARY", new Vector2(-110f, 205f));
         var secondaryTab = Tab(s, "SecondaryTab", "SECONDARY", new Vector2(110f, 205f));
         var primaryTabs = TabRow(s, "PrimaryTabs", stand.PrimaryRack);
@@ -63,10 +63,10 @@ internal sealed partial class ClassicMenuBuilder
         var next = ui.Button(s, "NextWeapon", ">", new Vector2(330f, -10f), new Vector2(76f, 96f), MenuStyle.Secondary, MenuStyle.TitleSize);
         var info = ui.Panel(s, "WeaponInfo", new Vector2(0f, -215f), new Vector2(900f, 120f)).RectTransform;
         var name = ui.Label(info, "WeaponName", "", MenuStyle.HeadingSize, new Vector2(-200f, 28f), new Vector2(460f, 40f), TextAnchor.MiddleLeft);
-        var scope = Stat(info, "SCOPE", new Vector2(-375f, -25f));
-        var clip = Stat(info, "CLIP", new Vector2(-205f, -25f));
-        var damage = Stat(info, "DAMAGE", new Vector2(-35f, -25f));
-        var stability = Stat(info, "STABILITY", new Vector2(135f, -25f));
+        var scope = Stat(info, "SCOPE", new Vector2(-395f, -25f));
+        var clip = Stat(info, "CLIP", new Vector2(-225f, -25f));
+        var damage = Stat(info, "DAMAGE", new Vector2(-55f, -25f));
+        var stability = Stat(info, "STABILITY", new Vector2(115f, -25f));
         var select = ui.Button(info, "SelectWeapon", "Select", new Vector2(335f, -12f), new Vector2(190f, 78f), MenuStyle.Success, MenuStyle.CaptionSize);
         var done = Corner(s, "SelectionBack", "DONE", right: false, Icons.Back);
         var noCash = BuildNoCash(t);
@@ -150,8 +150,8 @@ internal sealed partial class ClassicMenuBuilder
 
     private Text Stat(Transform info, string caption, Vector2 at)
     {
-        ui.Label(info, caption + "Label", caption, MenuStyle.SmallSize, at, new Vector2(110f, 26f), TextAnchor.MiddleLeft, MenuStyle.Muted);
-        return ui.Label(info, caption + "Value", "", MenuStyle.BodySize, at + new Vector2(95f, 0f), new Vector2(80f, 26f), TextAnchor.MiddleLeft);
+        ui.Label(info, caption + "Label", caption, MenuStyle.SmallSize, at, new Vector2(100f, 26f), TextAnchor.MiddleLeft, MenuStyle.Muted);
+        return ui.Label(info, caption + "Value", "", MenuStyle.BodySize, at + new Vector2(90f, 0f), new Vector2(76f, 26f), TextAnchor.MiddleLeft);
     }
 
     /// <summary>Not enough cash: a small dialog over the loadout; OK closes it.</summary>

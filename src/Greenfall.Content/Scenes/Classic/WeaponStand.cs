@@ -65,8 +65,9 @@ internal sealed class WeaponStand
         var plinth = new GameObject("Plinth").AddComponent<MeshRenderer>();
         plinth.Transform.SetParent(root.Transform, false);
         plinth.Mesh = new MeshBuilder()
-            .AddCylinder(new Vector3(0f, 0.9f, 0f), 0.62f, 0.58f, 0.06f, 28, Palette.SteelDark)
-            .AddCylinder(new Vector3(0f, 0.96f, 0f), 0.5f, 0.5f, 0.02f, 28, Palette.Accent.Scaled(0.8f))
+            .AddCylinder(new Vector3(0f, 0.9f, 0f), 0.5f, 0.47f, 0.06f, 28, Palette.SteelDark)
+            .AddCylinder(new Vector3(0f, 0.96f, 0f), 0.46f, 0.46f, 0.012f, 28, Palette.Accent.Scaled(0.7f))
+            .AddCylinder(new Vector3(0f, 0.965f, 0f), 0.4f, 0.4f, 0.014f, 28, Palette.Steel)
             .Build("stand plinth");
         plinth.Material = GameArt.VertexColorMaterial;
         foreach (var (at, turn) in new[] { (new Vector3(-1.6f, 0f, 1.2f), 20f), (new Vector3(1.7f, 0f, 1.4f), -25f) })
@@ -88,8 +89,8 @@ internal sealed class WeaponStand
         camera.FieldOfView = 38f;
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 1500f;
-        camera.Transform.Position = root.Transform.Position + new Vector3(0f, 1.55f, -1.9f);
-        camera.Transform.LookAt(root.Transform.Position + new Vector3(0f, 1.22f, 0f));
+        camera.Transform.Position = root.Transform.Position + new Vector3(0f, 1.75f, -2.5f);
+        camera.Transform.LookAt(root.Transform.Position + new Vector3(0f, 1.12f, 0f));
         camera.Enabled = false;
 
         var stand = new WeaponStand(plate.Transform, camera);

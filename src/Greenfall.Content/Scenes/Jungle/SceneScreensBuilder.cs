@@ -84,7 +84,7 @@ internal static class SceneScreensBuilder
         var panel = w.Panel(screen, "Panel", Centre, new Vector2(0f, -10f), new Vector2(620f, 600f)).RectTransform;
         var badge = HudWidgets.Rect(panel, "Badge", TopCentre, new Vector2(0f, 0f), new Vector2(120f, 120f));
         var title = w.Image(badge, "badge/success", Color.White);
-        var caption = HudWidgets.Label(panel, "Title", "MISSION COMPLETE", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -100f), new Vector2(580f, 60f), TextAnchor.MiddleCenter, HudWidgets.Success);
+        var caption = HudWidgets.Label(panel, "Title", "MISSION COMPLETE", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -118f), new Vector2(580f, 60f), TextAnchor.MiddleCenter, HudWidgets.Success);
         ui.missionCompleteTitle = w.Sprite("badge/success");
         ui.missionFailedTitle = w.Sprite("badge/failed");
         caption.GameObject.AddComponent<EndTitleCaption>(c =>
@@ -123,7 +123,7 @@ internal static class SceneScreensBuilder
 
     private static Text Line(RectTransform panel, int row, string caption)
     {
-        var y = -170f - (row * 52f);
+        var y = -185f - (row * 50f);
         HudWidgets.Label(panel, caption, caption, HudWidgets.BodySize, TopCentre, new Vector2(-120f, y), new Vector2(300f, 40f), TextAnchor.MiddleLeft, HudWidgets.Muted);
         return HudWidgets.Label(panel, caption + " Value", "0", HudWidgets.CaptionSize, TopCentre, new Vector2(150f, y), new Vector2(180f, 40f), TextAnchor.MiddleRight);
     }

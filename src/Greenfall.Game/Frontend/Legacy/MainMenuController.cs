@@ -241,8 +241,15 @@ public class MainMenuController : Behaviour
 
     public void moreGamesOnClick() => moreGamesObj?.SetActive(true);
 
-    /// <summary>The rating prompt is not part of this menu yet; the press only clicks.</summary>
-    public void rateUsOnClick() => Click();
+    /// <summary>Counts a request for the rating prompt, which shows on every fourth while the game is not rated; a scene without the prompt only clicks.</summary>
+    public void rateUsOnClick()
+    {
+        Click();
+        if (Exists(Promo.RateUS_Popup.instance))
+        {
+            Promo.RateUS_Popup.instance.CheckRateUS();
+        }
+    }
 
     public void watchVideoOnClick() => Click();
 
