@@ -54,7 +54,7 @@ public class WeaponStoreManager2D : Behaviour
 
     public void Init()
     {
-        switch (GameConfiguration.GetStringGameKeyValue(GameConfiguration.selectedLastWeaponTypeKey))
+        switch (LastCategory())
         {
             case "SideArms":
                 OnChangeWeaponsPanel(WeaponType2D.SideArms, btn_Pistol);
@@ -69,6 +69,21 @@ public class WeaponStoreManager2D : Behaviour
                 ShowWeapon(15);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The stored last category. The classic loadout keeps its own markers under the same key; they
+    /// stand for the showcase category that holds those weapons, or the showcase would open on none.
+    /// </summary>
+    private static string LastCategory()
+    {
+        var stored = GameConfiguration.GetStringGameKeyValue(GameConfiguration.selectedLastWeaponTypeKey);
+        return stored switch
+        {
+            "PrimaryWeapon" => GameConfiguration.GetStringGameKeyValue(GameConfiguration.selectedLastPrimaryWeaponKey) == "Assault" ? "Assault" : "Sniper",
+            "SecondaryWeapon" => "SideArms",
+            _ => stored,
+        };
     }
 
     public void OnChangeWeaponsPanel(WeaponType2D type, Button? btn)

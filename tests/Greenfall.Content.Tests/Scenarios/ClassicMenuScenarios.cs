@@ -241,4 +241,24 @@ public sealed class ClassicMenuScenarios
         player.Click("SettingsBack");
         Assert.True(player.Shown("ClassicMainMenu"));
     }
+
+    [Theory]
+    [InlineData("SecondaryWeapon", null, "P9 SERVICE")]
+    [InlineData("PrimaryWeapon", "Assault", "AKR ASSAULT RIFLE")]
+    [InlineData("PrimaryWeapon", null, "SR25 MARKSMAN")]
+    public void AfterTheClassicLoadoutTheShowcaseOpensOnTheCategoryLastShownThere(string lastCategory, string? primary, string shown)
+    {
+        using var player = new MenuPlayer(store =>
+        {
+            store.SetString("weaponType", lastCategory);
+            if (primary is not null)
+            {
+                store.SetString("primaryWeapon", primary);
+            }
+        });
+        player.Click("Missions");
+        player.Click("LevelSelectionScreen/Next");
+
+        Assert.Equal(shown, player.Text("DetailPanel/WeaponName"));
+    }
 }

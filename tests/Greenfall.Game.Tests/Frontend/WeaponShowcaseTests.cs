@@ -241,7 +241,7 @@ public sealed class WeaponShowcaseTests : IDisposable
     public void AnUnknownStoredCategoryChangesNothing()
     {
         Build();
-        GameConfiguration.SetStringGameKeyValue("weaponType", "PrimaryWeapon");
+        GameConfiguration.SetStringGameKeyValue("weaponType", "Knife");
         Enter();
 
         Assert.Null(showcase.currentWeapon);
