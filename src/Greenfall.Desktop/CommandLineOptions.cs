@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Greenfall.Desktop;
@@ -8,21 +10,24 @@ internal sealed record CommandLineOptions
     public const int MinWindowSide = 320;
     public const int MaxWindowSide = 16384;
 
-    public const string Usage = """
-        Usage: Greenfall [options]
+    private static readonly Option<string> SceneOption = Valued("--scene", "NAME", "start in scene NAME instead of Boot");
+    private static readonly Option<string> LevelOption = Valued("--level", "N", "play level N (1 or more): use with --scene GamePlayJungle, which\nstarts that level (Boot, the default, starts every run at level 1)");
+    private static readonly Option<string> DataDirOption = Valued("--data-dir", "DIR", "keep preferences and the log in DIR");
+    private static readonly Option<string> WindowedOption = Valued("--windowed", "WxH", "open a window of W by H pixels (default 1280x720)");
+    private static readonly Option<bool> FullScreenOption = new("--fullscreen") { Description = "start full screen (F11 or Alt+Enter toggles)" };
+    private static readonly Option<string> FramesOption = Valued("--frames", "N", "quit after N frames");
+    private static readonly Option<string> ScreenshotOption = Valued("--screenshot", "PATH", "write a PNG of the last frame to PATH before quitting");
+    private static readonly Option<string> SeedOption = Valued("--seed", "N", "seed the game's random numbers with N");
+    private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "no window and no sound: run the game loop only" };
+    private static readonly Option<bool> HelpOption = new("--help", "-h", "-?") { Description = "show this text" };
 
-          --scene NAME         start in scene NAME instead of Boot
-          --level N            play level N (1 or more): use with --scene GamePlayJungle, which
-                               starts that level (Boot, the default, starts every run at level 1)
-          --data-dir DIR       keep preferences and the log in DIR
-          --windowed WxH       open a window of W by H pixels (default 1280x720)
-          --fullscreen         start full screen (F11 or Alt+Enter toggles)
-          --frames N           quit after N frames
-          --screenshot PATH    write a PNG of the last frame to PATH before quitting
-          --seed N             seed the game's random numbers with N
-          --headless           no window and no sound: run the game loop only
-          --help               show this text
-        """;
+    private static readonly Option[] AllOptions =
+    [
+        SceneOption, LevelOption, DataDirOption, WindowedOption, FullScreenOption, FramesOption, ScreenshotOption, SeedOption, HeadlessOption, HelpOption,
+    ];
+
+    /// <summary>The usage text, made from the options themselves.</summary>
+    public static string Usage { get; } = BuildUsage();
 
     public string? Scene { get; init; }
 
@@ -46,58 +51,61 @@ internal sealed record CommandLineOptions
 
     public bool Help { get; init; }
 
-    /// <summary>Reads the arguments; on a bad one returns null and says why in <paramref name="error"/>. Accepts "--name value" and "--name=value".</summary>
+    /// <summary>
+    /// Reads the arguments with POSIX conventions ("--name value" and "--name=value"); on a bad one
+    /// returns null and says why in <paramref name="error"/>.
+    /// </summary>
     public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var result = new CommandLineOptions();
-        error = null;
-        for (var i = 0; i < args.Count; i++)
+        ArgumentNullException.ThrowIfNull(args);
+        var command = new RootCommand();
+        command.Options.Clear();
+        foreach (var option in AllOptions)
         {
-            var arg = args[i];
-            string? inlineValue = null;
-            var name = arg;
-            var eq = arg.IndexOf('=', StringComparison.Ordinal);
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            command.Options.Add(option);
+        }
+
+        // No "@file" expansion: an argument is what it says.
+        var parsed = command.Parse([.. args], new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (parsed.UnmatchedTokens.Count > 0)
+        {
+            var token = parsed.UnmatchedTokens[0];
+            error = token.StartsWith('-') ? $"Unknown option '{token.Split('=')[0]}'." : $"Unexpected argument '{token}' (options start with --).";
+            return null;
+        }
+
+        if (parsed.Errors.Count > 0)
+        {
+            var first = parsed.Errors[0];
+            error = first.SymbolResult is OptionResult { Tokens.Count: 0 } missing
+                ? $"Option '{missing.Option.Name}' needs a value."
+                : first.Message;
+            return null;
+        }
+
+        error = null;
+        var result = new CommandLineOptions
+        {
+            Help = parsed.GetValue(HelpOption),
+            FullScreen = parsed.GetValue(FullScreenOption),
+            Headless = parsed.GetValue(HeadlessOption),
+        };
+
+        foreach (var option in (ReadOnlySpan<Option<string>>)[SceneOption, LevelOption, DataDirOption, WindowedOption, FramesOption, ScreenshotOption, SeedOption])
+        {
+            if (parsed.GetResult(option) is null || parsed.GetValue(option) is not { } value)
             {
-                name = arg[..eq];
-                inlineValue = arg[(eq + 1)..];
+                continue;
             }
 
-            switch (name)
+            // "--scene --headless" is a forgotten value, not a scene named "--headless".
+            if (value.StartsWith("--", StringComparison.Ordinal))
             {
-                case "--help" or "-h" or "-?":
-                    result = result with { Help = true };
-                    continue;
-                case "--fullscreen":
-                    result = result with { FullScreen = true };
-                    continue;
-                case "--headless":
-                    result = result with { Headless = true };
-                    continue;
-            }
-
-            if (!TakesValue(name))
-            {
-                error = arg.StartsWith('-') ? $"Unknown option '{name}'." : $"Unexpected argument '{arg}' (options start with --).";
+                error = $"Option '{option.Name}' needs a value.";
                 return null;
             }
 
-            string value;
-            if (inlineValue is not null)
-            {
-                value = inlineValue;
-            }
-            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            {
-                value = args[++i];
-            }
-            else
-            {
-                error = $"Option '{name}' needs a value.";
-                return null;
-            }
-
-            switch (name)
+            switch (option.Name)
             {
                 case "--scene":
                     if (string.IsNullOrWhiteSpace(value) || value.Length > 128)
@@ -181,8 +189,26 @@ internal sealed record CommandLineOptions
         return result;
     }
 
-    private static bool TakesValue(string name) =>
-        name is "--scene" or "--level" or "--data-dir" or "--windowed" or "--frames" or "--screenshot" or "--seed";
+    private static Option<string> Valued(string name, string valueName, string description) =>
+        new(name) { HelpName = valueName, Description = description };
+
+    private static string BuildUsage()
+    {
+        const int Column = 23;
+        var text = new System.Text.StringBuilder("Usage: Greenfall [options]\n\n");
+        foreach (var option in AllOptions)
+        {
+            var head = option.HelpName is { } value ? $"  {option.Name} {value}" : $"  {option.Name}";
+            var lines = (option.Description ?? string.Empty).Split('\n');
+            text.Append(head.PadRight(Column)).Append(lines[0]).Append('\n');
+            foreach (var more in lines.AsSpan(1))
+            {
+                text.Append(' ', Column).Append(more).Append('\n');
+            }
+        }
+
+        return text.ToString().TrimEnd('\n');
+    }
 
     private static bool TryPositive(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;

@@ -17,6 +17,9 @@ public class CommandLineTests
     [InlineData("'--scene' needs a value", "--scene", "--headless")]
     [InlineData("cannot be used with '--headless'", "--headless", "--screenshot", "a.png")]
     [InlineData("cannot be used together", "--fullscreen", "--windowed", "800x600")]
+    [InlineData("Unknown option '--bogus'", "--bogus=1")]
+    [InlineData("Unexpected argument '@options.txt'", "@options.txt")]
+    [InlineData("'--level' needs a value", "--level=")]
     public void Bad_options_are_explained_with_the_usage_and_a_failing_exit_code(string message, params string[] args)
     {
         var output = new StringWriter();
@@ -49,6 +52,13 @@ public class CommandLineTests
 
         Assert.Equal(0, Program.Run(["--help"], output, new StringWriter()));
         Assert.Contains("--screenshot PATH", output.ToString());
+        foreach (var line in new[] { "--scene NAME", "--level N", "--data-dir DIR", "--windowed WxH", "--fullscreen", "--frames N", "--seed N", "--headless", "--help" })
+        {
+            Assert.Contains("  " + line + " ", output.ToString());
+        }
+
+        Assert.Equal(0, Program.Run(["-h"], new StringWriter(), new StringWriter()));
+        Assert.Equal(0, Program.Run(["-?"], new StringWriter(), new StringWriter()));
     }
 
     [Fact]
