@@ -172,16 +172,18 @@ public sealed class RigTests : IDisposable
             host.Step();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        var allocated = AllocationMeter.BytesAllocatedBy(() =>
         {
-            animator.SetFloat(HumanoidRig.SpeedParameter, speeds[i / 50], 0.1f, 0.05f);
-            animator.SetBool(HumanoidRig.CrouchParameter, i % 40 < 20);
-            animator.Evaluate(0.05f);
-            _ = animator.GetCurrentStateInfo(1).IsName("Aim");
-        }
+            for (var i = 0; i < 200; i++)
+            {
+                animator.SetFloat(HumanoidRig.SpeedParameter, speeds[i / 50], 0.1f, 0.05f);
+                animator.SetBool(HumanoidRig.CrouchParameter, i % 40 < 20);
+                animator.Evaluate(0.05f);
+                _ = animator.GetCurrentStateInfo(1).IsName("Aim");
+            }
+        });
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, allocated);
     }
 
     private static (Animator Animator, Rig Rig) Humanoid()

@@ -273,13 +273,13 @@ public sealed class InputBindingsTests : IDisposable
             Frame(i);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        var perFrame = AllocationMeter.BytesAllocatedBy(() =>
         {
-            Frame(i);
-        }
-
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120.0;
+            for (var i = 0; i < 120; i++)
+            {
+                Frame(i);
+            }
+        }) / 120.0;
         Assert.True(perFrame < 1, $"{perFrame} bytes a frame");
 
         void Frame(int i)

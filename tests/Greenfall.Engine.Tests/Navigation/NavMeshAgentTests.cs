@@ -268,16 +268,18 @@ public sealed class NavMeshAgentTests : IDisposable
         agents[2].SetDestination(new Vector3(0f, 0f, 2f));
         host.RunFrames(5);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 120; frame++)
+        var allocated = AllocationMeter.BytesAllocatedBy(() =>
         {
-            foreach (var agent in agents)
+            for (var frame = 0; frame < 120; frame++)
             {
-                agent.Update();
+                foreach (var agent in agents)
+                {
+                    agent.Update();
+                }
             }
-        }
+        });
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, allocated);
     }
 
     private NavMeshAgent Spawn(Vector3 position)

@@ -129,13 +129,15 @@ public sealed class NavMeshPathTests
         data.CalculatePath(from, to, path);
         var corners = path.CornerCount;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        var allocated = AllocationMeter.BytesAllocatedBy(() =>
         {
-            data.CalculatePath(from, to, path);
-        }
+            for (var i = 0; i < 20; i++)
+            {
+                data.CalculatePath(from, to, path);
+            }
+        });
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, allocated);
         Assert.Equal(corners, path.CornerCount);
     }
 }

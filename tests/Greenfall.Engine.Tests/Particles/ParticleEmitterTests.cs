@@ -274,13 +274,15 @@ public sealed class ParticleEmitterTests : IDisposable
         emitter.Play();
         host.RunFrames(30);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var allocated = AllocationMeter.BytesAllocatedBy(() =>
         {
-            emitter.Simulate(1f / 60f, new Vector3(0f, -9.81f, 0f));
-        }
+            for (var i = 0; i < 100; i++)
+            {
+                emitter.Simulate(1f / 60f, new Vector3(0f, -9.81f, 0f));
+            }
+        });
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, allocated);
     }
 
     private static ParticleEmitter Idle()

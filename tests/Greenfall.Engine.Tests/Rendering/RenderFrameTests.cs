@@ -326,12 +326,14 @@ public class RenderFrameTests
             module.BuildFrame();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        var allocated = AllocationMeter.BytesAllocatedBy(() =>
         {
-            module.BuildFrame();
-        }
+            for (var i = 0; i < 20; i++)
+            {
+                module.BuildFrame();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }

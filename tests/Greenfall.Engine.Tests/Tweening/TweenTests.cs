@@ -194,14 +194,16 @@ public sealed class TweenTests : IDisposable
 
         StartAll();
         host.RunFrames(5);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var round = 0; round < 5; round++)
+        var allocated = AllocationMeter.BytesAllocatedBy(() =>
         {
-            StartAll();
-            host.RunFrames(5);
-        }
+            for (var round = 0; round < 5; round++)
+            {
+                StartAll();
+                host.RunFrames(5);
+            }
+        });
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

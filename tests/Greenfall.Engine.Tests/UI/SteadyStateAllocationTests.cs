@@ -54,14 +54,14 @@ public sealed class SteadyStateAllocationTests
             Frame(i);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        var perFrame = AllocationMeter.BytesAllocatedBy(() =>
         {
-            bar.FillAmount = (i % 10) / 10f;
-            Frame(i);
-        }
-
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120.0;
+            for (var i = 0; i < 120; i++)
+            {
+                bar.FillAmount = (i % 10) / 10f;
+                Frame(i);
+            }
+        }) / 120.0;
 
         Assert.True(stick.IsHeld && pad.IsHeld);
         Assert.True(perFrame < 1, $"{perFrame} bytes a frame");

@@ -19,9 +19,7 @@ public sealed class FrontendAllocationTests
         long Measure(Action start)
         {
             start();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            rig.Host.RunFrames(10);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            return AllocationMeter.BytesAllocatedBy(() => rig.Host.RunFrames(10));
         }
 
         // Each measure starts an animation (its one-off closures are made before counting) and

@@ -25,14 +25,14 @@ public sealed class SteadyPlayAllocationTests
         input.TouchBegin(0, new Vector2(900, 500));
         rig.Host.RunFrames(60);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        var perFrame = AllocationMeter.BytesAllocatedBy(() =>
         {
-            input.TouchMove(0, new Vector2(900 + (i % 2 == 0 ? 3 : -3), 500));
-            rig.Host.Step();
-        }
-
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120.0;
+            for (var i = 0; i < 120; i++)
+            {
+                input.TouchMove(0, new Vector2(900 + (i % 2 == 0 ? 3 : -3), 500));
+                rig.Host.Step();
+            }
+        }) / 120.0;
         Assert.True(perFrame < 64, $"{perFrame:F0} bytes per frame");
     }
 }
