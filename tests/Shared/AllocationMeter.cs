@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Greenfall.Testing;
+namespace Greenfall.TestSupport;
 
 /// <summary>
 /// Counts the bytes the current thread allocates while some work runs, and only those. Two things
