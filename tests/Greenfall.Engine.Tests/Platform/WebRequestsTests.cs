@@ -7,7 +7,8 @@ namespace Greenfall.Engine.Tests.Platform;
 /// <summary>Downloads against a loopback server that misbehaves in every way a feed's server can.</summary>
 public sealed class WebRequestsTests : IDisposable
 {
-    private static readonly WebLimits Quick = new() { Timeout = TimeSpan.FromSeconds(1.5), MaxBytes = 64 * 1024, MaxRedirects = 3 };
+    // Roomy in time: a busy machine must not turn a refusal into a timeout. Only the trickle waits out a short deadline.
+    private static readonly WebLimits Limits = new() { Timeout = TimeSpan.FromSeconds(30), MaxBytes = 64 * 1024, MaxRedirects = 3 };
 
     private readonly LoopbackServer server = new();
     private readonly GameHost host = new();
@@ -16,8 +17,8 @@ public sealed class WebRequestsTests : IDisposable
     public WebRequestsTests()
     {
         web = host.GetModule<WebRequests>();
-        web.DocumentLimits = Quick;
-        web.PictureLimits = Quick with { MaxBytes = 256 * 1024 };
+        web.DocumentLimits = Limits;
+        web.PictureLimits = Limits with { MaxBytes = 256 * 1024 };
     }
 
     public void Dispose()
@@ -206,6 +207,7 @@ public sealed class WebRequestsTests : IDisposable
                 });
                 break;
             case "trickle":
+                web.DocumentLimits = Limits with { Timeout = TimeSpan.FromSeconds(1.5) };
                 server.Route("/feed", async (s, c) =>
                 {
                     await LoopbackServer.Head(s, "Content-Length: 100\r\n", c);
