@@ -12,10 +12,8 @@ internal sealed partial class FrontEndBuilder
     /// <summary>Level selection: one button per mission in a grid, locked ones greyed with a padlock, the chosen one framed in amber.</summary>
     private Selectable BuildLevelSelection()
     {
-        var screen = MenuWidgets.Screen(root, UIScreenType.LevelSelection, visible: false);
+        var screen = ShadedScreen(UIScreenType.LevelSelection, 0.5f, "SELECT MISSION");
         var t = screen.Transform;
-        ui.Box(t, "Shade", Vector2.Zero, new Vector2(1280f, 720f), Style.White, MenuStyle.Dim with { A = 0.5f });
-        Title(t, "SELECT MISSION");
 
         var unselected = Style.Art.Sprite("level/unselected");
         var selected = Style.Art.Sprite("level/selected");

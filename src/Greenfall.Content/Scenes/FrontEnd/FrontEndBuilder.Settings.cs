@@ -11,10 +11,8 @@ internal sealed partial class FrontEndBuilder
     /// <summary>Settings: the game's sound switch and sensitivity, and a desktop section with display, volume and keys.</summary>
     private Selectable BuildSettings()
     {
-        var screen = MenuWidgets.Screen(root, UIScreenType.Setting, visible: false);
+        var screen = ShadedScreen(UIScreenType.Setting, 0.45f, "SETTINGS");
         var t = screen.Transform;
-        ui.Box(t, "Shade", Vector2.Zero, new Vector2(1280f, 720f), Style.White, MenuStyle.Dim with { A = 0.45f });
-        Title(t, "SETTINGS");
         ui.Panel(t, "Panel", new Vector2(0f, -5f), new Vector2(1100f, 500f));
 
         var gameTab = ui.Button(t, "GameTab", "GAME", new Vector2(-115f, 205f), new Vector2(210f, 54f), Color.White);

@@ -21,10 +21,8 @@ internal sealed partial class FrontEndBuilder
     /// <summary>The store: hand grenades and flash-bangs for cash, one at a time.</summary>
     private Selectable BuildStore()
     {
-        var screen = MenuWidgets.Screen(root, UIScreenType.Store, visible: false);
+        var screen = ShadedScreen(UIScreenType.Store, 0.45f, "STORE");
         var t = screen.Transform;
-        ui.Box(t, "Shade", Vector2.Zero, new Vector2(1280f, 720f), Style.White, MenuStyle.Dim with { A = 0.45f });
-        Title(t, "STORE");
         var grenade = StoreCard(t, "Grenades", new Vector2(-220f, -10f), Icons.Grenade, "HAND GRENADE", "Throw it behind cover: the blast reaches round corners.", GameConfiguration.grenadeAmo, GrenadePrice);
         StoreCard(t, "FlashBangs", new Vector2(220f, -10f), Icons.FlashBang, "FLASH-BANG", "Blinds every enemy that looks its way for a few seconds.", FlashBangKey, FlashBangPrice);
         var back = CornerButton(t, "Back", "BACK", right: false, Icons.Back);

@@ -6,8 +6,8 @@ using Greenfall.Engine.Core;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Frontend;
-using Sprite = Greenfall.Engine.UI.Sprite;
 using Greenfall.Kit.Weapons;
+using Sprite = Greenfall.Engine.UI.Sprite;
 
 namespace Greenfall.Content.Scenes.FrontEnd;
 
@@ -20,10 +20,8 @@ internal sealed partial class FrontEndBuilder
     /// <summary>The weapon showcase: category tabs, a panel of tiles per category, the detail view with ratings, price, Buy and Next.</summary>
     private Selectable BuildWeaponShowcase()
     {
-        var screen = MenuWidgets.Screen(root, UIScreenType.GunSelection, visible: false);
+        var screen = ShadedScreen(UIScreenType.GunSelection, 0.45f, "SELECT WEAPON");
         var t = screen.Transform;
-        ui.Box(t, "Shade", Vector2.Zero, new Vector2(1280f, 720f), Style.White, MenuStyle.Dim with { A = 0.45f });
-        Title(t, "SELECT WEAPON");
 
         var tabSize = new Vector2(200f, 54f);
         var pistolTab = ui.Button(t, "SideArmsTab", "SIDE ARMS", new Vector2(-450f, 215f), tabSize, Color.White);

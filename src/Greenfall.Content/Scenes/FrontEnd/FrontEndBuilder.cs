@@ -79,6 +79,15 @@ internal sealed partial class FrontEndBuilder
         }
     }
 
+    /// <summary>A hidden menu screen over the island, shaded by <paramref name="shade"/>, with its title.</summary>
+    private UIScreen ShadedScreen(UIScreenType type, float shade, string title)
+    {
+        var screen = MenuWidgets.Screen(root, type, visible: false);
+        ui.Box(screen.Transform, "Shade", Vector2.Zero, new Vector2(1280f, 720f), Style.White, MenuStyle.Dim with { A = shade });
+        Title(screen.Transform, title);
+        return screen;
+    }
+
     /// <summary>A screen's title, centred at the top.</summary>
     private void Title(Transform screen, string text) =>
         ui.Label(screen, "Title", text, MenuStyle.TitleSize, new Vector2(0f, 300f), new Vector2(700f, 64f));
