@@ -31,6 +31,28 @@ public sealed class RectTransform : Transform
 
     static RectTransform() => UiToolkit.Initialize();
 
+    /// <summary>
+    /// A new UI object under <paramref name="parent"/>: a rectangle of <paramref name="size"/>
+    /// anchored and pivoted at <paramref name="anchor"/> of the parent (its centre by default),
+    /// <paramref name="position"/> away from there.
+    /// </summary>
+    public static RectTransform Create(Transform parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null)
+    {
+        var rt = new RectTransform();
+        _ = new GameObject(name, rt);
+        rt.SetParent(parent, false);
+        if (anchor is { } a)
+        {
+            rt.AnchorMin = a;
+            rt.AnchorMax = a;
+            rt.Pivot = a;
+        }
+
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return rt;
+    }
+
     /// <summary>Lower-left anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMin
     {

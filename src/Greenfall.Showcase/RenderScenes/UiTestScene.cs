@@ -143,15 +143,8 @@ public static class UiTestScene
         fill.FillAmount = 0.6f;
     }
 
-    private static RectTransform Rect(Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        var rt = new RectTransform();
-        _ = new GameObject(name, rt);
-        rt.SetParent(parent, false);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return rt;
-    }
+    private static RectTransform Rect(Transform parent, string name, Vector2 position, Vector2 size) =>
+        RectTransform.Create(parent, name, position, size);
 
     private static Image Box(Transform parent, string name, Vector2 position, Vector2 size, Sprite? sprite, Color color)
     {

@@ -21,15 +21,8 @@ internal sealed class MenuWidgets
     public UIMenuFocus Focus { get; }
 
     /// <summary>A rectangle of <paramref name="size"/> centred at <paramref name="position"/> from its parent's centre.</summary>
-    public static RectTransform Rect(Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        var rt = new RectTransform();
-        _ = new GameObject(name, rt);
-        rt.SetParent(parent, false);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return rt;
-    }
+    public static RectTransform Rect(Transform parent, string name, Vector2 position, Vector2 size) =>
+        RectTransform.Create(parent, name, position, size);
 
     /// <summary>A rectangle that fills its parent.</summary>
     public static RectTransform Fill(Transform parent, string name)

@@ -35,14 +35,13 @@ internal sealed class HudWidgets(GameArt art)
     /// <summary>A rectangle anchored at <paramref name="anchor"/> of its parent (0..1 each way), its pivot there too.</summary>
     public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
-        var rt = new RectTransform();
-        _ = new GameObject(name, rt) { Layer = Layers.UI };
-        rt.SetParent(parent, false);
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot ?? anchor;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
+        var rt = RectTransform.Create(parent, name, position, size, anchor);
+        rt.GameObject.Layer = Layers.UI;
+        if (pivot is { } p)
+        {
+            rt.Pivot = p;
+        }
+
         return rt;
     }
 
