@@ -107,7 +107,7 @@ public static class KitTestScene
         weapons.firstWeapon = 6;
         if (desktop)
         {
-            player.GameObject.AddComponent<DesktopControls>();
+            player.GameObject.AddComponent<KeyboardMouseControls>();
         }
 
         return player;

@@ -30,7 +30,7 @@ public sealed class MissionShowcase : Behaviour
     protected override void Start()
     {
         // The scripted player has the controls: no captured cursor turning the view as well.
-        if (GameObject.FindObjectOfType<DesktopControls>() is { } desktop)
+        if (GameObject.FindObjectOfType<MissionDesktopControls>() is { } desktop)
         {
             desktop.Enabled = false;
         }

@@ -26,7 +26,7 @@ public sealed class KitTestSceneTests : IDisposable
         Assert.NotNull(player);
         Assert.Equal(20, player.Weapons!.Weapons.Count);
         Assert.Equal(5, GameObject.FindObjectsOfType<NpcSoldier>().Length);
-        Assert.NotNull(GameObject.FindObjectOfType<DesktopControls>());
+        Assert.NotNull(GameObject.FindObjectOfType<KeyboardMouseControls>());
         Assert.DoesNotContain(host.RecentLog, l => l.Level >= LogLevel.Warning);
     }
 

@@ -153,7 +153,7 @@ public static class GamePlayJungleScene
         var starter = new GameObject("Mission Start").AddComponent<JungleMissionStart>();
         starter.Director = gc;
         starter.Hud = ui;
-        var desktop = new GameObject("Desktop Controls").AddComponent<DesktopControls>();
+        var desktop = new GameObject("Desktop Controls").AddComponent<MissionDesktopControls>();
         desktop.Director = gc;
         desktop.Hud = ui;
         desktop.PlayerInput = player.Input;

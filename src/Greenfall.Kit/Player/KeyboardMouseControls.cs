@@ -11,7 +11,7 @@ namespace Greenfall.Kit.Player;
 /// order, T automatic fire on and off. It writes the same <see cref="PlayerInput"/> values the
 /// touch controls do.
 /// </summary>
-public sealed class DesktopControls : Behaviour
+public sealed class KeyboardMouseControls : Behaviour
 {
     /// <summary>Pointer pixels are passed to the look as a drag of this many pixels.</summary>
     public float MouseScale = 1.5f;

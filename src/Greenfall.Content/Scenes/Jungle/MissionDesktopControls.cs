@@ -21,7 +21,7 @@ namespace Greenfall.Content.Scenes.Jungle;
 /// starts the mission from the briefing and closes the hint. While the mission is played the
 /// interface's keyboard navigation stays off, so arrows and Enter never press HUD buttons.
 /// </summary>
-public sealed class DesktopControls : Behaviour
+public sealed class MissionDesktopControls : Behaviour
 {
     /// <summary>Look value per unit of the look axes, before the touch look's sensitivity (as a drag of the same length).</summary>
     public const float LookPerAxisUnit = 1.6f;
