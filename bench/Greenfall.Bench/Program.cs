@@ -13,6 +13,7 @@ var benchmarks = new SortedDictionary<string, Action>(StringComparer.OrdinalIgno
     ["kit"] = KitBenchmark.Run,
     ["mission"] = MissionBenchmark.Run,
     ["render"] = RenderBenchmark.Run,
+    ["monkey"] = MonkeyBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
