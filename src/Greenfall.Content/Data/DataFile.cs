@@ -115,4 +115,29 @@ internal static class DataFile
             return null;
         }
     }
+
+    /// <summary>
+    /// The entries of a file that is one object holding one list, <c>{ "<paramref name="listName"/>": [ … ] }</c>,
+    /// each read by <paramref name="read"/>; an entry with errors is left out. Null when the text
+    /// is not such a file. Every problem goes to <paramref name="errors"/>.
+    /// </summary>
+    public static List<T>? ReadList<T>(string json, string file, string listName, string entryName, Func<DataFields, T> read, List<DataError> errors)
+    {
+        ArgumentNullException.ThrowIfNull(errors);
+        using var document = Parse(json, file, out var error);
+        if (document is null)
+        {
+            errors.Add(error!);
+            return null;
+        }
+
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(listName, out var list) || list.ValueKind != JsonValueKind.Array)
+        {
+            errors.Add(new DataError(file, string.Empty, $"The file has no \"{listName}\" list.", $"Make the file an object with a \"{listName}\" array: {{ \"{listName}\": [ … ] }}."));
+            return null;
+        }
+
+        return new DataFields(root, file, string.Empty, errors).Objects(listName, read, entryName: entryName);
+    }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Greenfall.Kit.Npc;
 
 namespace Greenfall.Content.Data;
@@ -23,21 +22,14 @@ public static class SoldierCatalogueLoader
     /// <summary>Reads the text of a soldier file; <paramref name="file"/> names it in the errors.</summary>
     public static SoldierCatalogue Parse(string json, string file = SoldierCatalogue.FileName)
     {
-        using var document = DataFile.Parse(json, file, out var error);
-        if (document is null)
-        {
-            return Failed(error!);
-        }
-
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("soldiers", out var list) || list.ValueKind != JsonValueKind.Array)
-        {
-            return Failed(new DataError(file, string.Empty, "The file has no \"soldiers\" list.", "Make the file an object with a \"soldiers\" array: { \"soldiers\": [ … ] }."));
-        }
-
         var errors = new List<DataError>();
         var read = new List<SoldierProfile>();
-        var profiles = new DataFields(root, file, string.Empty, errors).Objects("soldiers", f => Read(f, read), entryName: "a soldier entry");
+        var profiles = DataFile.ReadList(json, file, "soldiers", "a soldier entry", f => Read(f, read), errors);
+        if (profiles is null)
+        {
+            return new SoldierCatalogue([], errors);
+        }
+
         if (!profiles.Exists(p => p.Name == SoldierCatalogue.DefaultName))
         {
             errors.Add(new DataError(file, "soldiers", $"No usable soldier is called \"{SoldierCatalogue.DefaultName}\"; a level's enemy without a \"soldier\" is one.", $"Add a soldier named \"{SoldierCatalogue.DefaultName}\"."));

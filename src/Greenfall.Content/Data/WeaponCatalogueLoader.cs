@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Greenfall.Kit.Weapons;
 
 namespace Greenfall.Content.Data;
@@ -23,22 +22,9 @@ public static class WeaponCatalogueLoader
     /// <summary>Reads the text of a catalogue; <paramref name="file"/> names it in the errors.</summary>
     public static WeaponCatalogue Parse(string json, string file = WeaponCatalogue.FileName)
     {
-        using var document = DataFile.Parse(json, file, out var error);
-        if (document is null)
-        {
-            return Failed(error!);
-        }
-
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("weapons", out var list) || list.ValueKind != JsonValueKind.Array)
-        {
-            return Failed(new DataError(file, string.Empty, "The file has no \"weapons\" list.", "Make the file an object with a \"weapons\" array: { \"weapons\": [ … ] }."));
-        }
-
         var errors = new List<DataError>();
-        var weapons = new DataFields(root, file, string.Empty, errors).Objects("weapons", ReadWeapon, entryName: "a weapon entry");
-        var kept = WeaponCatalogueValidator.Validate(weapons, file, errors);
-        return new WeaponCatalogue(kept, errors);
+        var weapons = DataFile.ReadList(json, file, "weapons", "a weapon entry", ReadWeapon, errors);
+        return weapons is null ? new WeaponCatalogue([], errors) : new WeaponCatalogue(WeaponCatalogueValidator.Validate(weapons, file, errors), errors);
     }
 
     private static WeaponRecord ReadWeapon(DataFields f)
