@@ -53,7 +53,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         var defaultProjection = Rlgl.GetMatrixProjection();
         var defaultModelView = Rlgl.GetMatrixModelview();
-        widgets = Engine.Hosting.GameHost.CurrentOrNull?.FindModule<Engine.UI.UiModule>()?.BuildDrawList() ?? NoWidgets;
+        widgets = Engine.Modules.HostContext.CurrentOrNull?.FindModule<Engine.UI.UiModule>()?.BuildDrawList() ?? NoWidgets;
         foreach (var pass in frame.Passes)
         {
             DrawPass(frame, pass);

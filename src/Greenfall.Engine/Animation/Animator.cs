@@ -2,8 +2,8 @@ using System.Numerics;
 using Greenfall.Engine.Collections;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
-using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Mathematics;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Animation;
 
@@ -314,9 +314,9 @@ public sealed class Animator : Behaviour, ISlotted
         }
     }
 
-    protected internal override void OnEnable() => GameHost.Current.GetModule<AnimatorSystem>().Register(this);
+    protected internal override void OnEnable() => HostContext.Current.GetModule<AnimatorSystem>().Register(this);
 
-    protected internal override void OnDisable() => GameHost.CurrentOrNull?.FindModule<AnimatorSystem>()?.Unregister(this);
+    protected internal override void OnDisable() => HostContext.CurrentOrNull?.FindModule<AnimatorSystem>()?.Unregister(this);
 
     private void StepLayer(int index, float dt, ref Vector3 root)
     {

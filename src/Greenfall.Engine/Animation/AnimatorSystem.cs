@@ -1,5 +1,5 @@
 using Greenfall.Engine.Collections;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Animation;
 

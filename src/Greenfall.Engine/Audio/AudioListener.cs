@@ -1,5 +1,5 @@
 using Greenfall.Engine.Core;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Audio;
 
@@ -8,15 +8,15 @@ public sealed class AudioListener : Behaviour
 {
     public static float Volume
     {
-        get => GameHost.Current.GetModule<AudioSystem>().Volume;
-        set => GameHost.Current.GetModule<AudioSystem>().Volume = value;
+        get => HostContext.Current.GetModule<AudioSystem>().Volume;
+        set => HostContext.Current.GetModule<AudioSystem>().Volume = value;
     }
 
-    protected internal override void OnEnable() => GameHost.Current.GetModule<AudioSystem>().Listener = this;
+    protected internal override void OnEnable() => HostContext.Current.GetModule<AudioSystem>().Listener = this;
 
     protected internal override void OnDisable()
     {
-        var system = GameHost.CurrentOrNull?.FindModule<AudioSystem>();
+        var system = HostContext.CurrentOrNull?.FindModule<AudioSystem>();
         if (system is not null && ReferenceEquals(system.Listener, this))
         {
             system.Listener = null;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Audio;
 
@@ -32,7 +32,7 @@ public sealed class AudioSource : Behaviour
 
     public float MaxDistance { get; set; } = 500f;
 
-    public bool IsPlaying => voice != 0 && !paused && GameHost.Current.AudioBackend.IsPlaying(voice);
+    public bool IsPlaying => voice != 0 && !paused && HostContext.Current.AudioBackend.IsPlaying(voice);
 
     /// <summary>Plays a clip once at a point in the world, from no particular object.</summary>
     public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
@@ -42,7 +42,7 @@ public sealed class AudioSource : Behaviour
             return;
         }
 
-        GameHost.Current.GetModule<AudioSystem>().Start(clip, volume, 1f, false, true, position, 1f, 1f, 500f, null);
+        HostContext.Current.GetModule<AudioSystem>().Start(clip, volume, 1f, false, true, position, 1f, 1f, 500f, null);
     }
 
     public void Play()
@@ -53,7 +53,7 @@ public sealed class AudioSource : Behaviour
         }
 
         Stop();
-        var system = GameHost.Current.GetModule<AudioSystem>();
+        var system = HostContext.Current.GetModule<AudioSystem>();
         voice = system.Start(Clip, Mute ? 0f : Volume, Pitch, Loop, false, SpatialBlend > 0f ? Transform.Position : null, SpatialBlend, MinDistance, MaxDistance, Name);
         if (SpatialBlend > 0f && voice != 0)
         {
@@ -65,7 +65,7 @@ public sealed class AudioSource : Behaviour
     {
         if (voice != 0)
         {
-            GameHost.CurrentOrNull?.AudioBackend.Stop(voice);
+            HostContext.CurrentOrNull?.AudioBackend.Stop(voice);
             voice = 0;
         }
 
@@ -77,7 +77,7 @@ public sealed class AudioSource : Behaviour
         if (voice != 0)
         {
             paused = true;
-            GameHost.Current.AudioBackend.SetPaused(voice, true);
+            HostContext.Current.AudioBackend.SetPaused(voice, true);
         }
     }
 
@@ -86,7 +86,7 @@ public sealed class AudioSource : Behaviour
         if (voice != 0 && paused)
         {
             paused = false;
-            GameHost.Current.AudioBackend.SetPaused(voice, false);
+            HostContext.Current.AudioBackend.SetPaused(voice, false);
         }
     }
 
@@ -98,19 +98,19 @@ public sealed class AudioSource : Behaviour
             return;
         }
 
-        GameHost.Current.GetModule<AudioSystem>().Start(clip, Mute ? 0f : Volume * volumeScale, Pitch, false, true, SpatialBlend > 0f ? Transform.Position : null, SpatialBlend, MinDistance, MaxDistance, Name);
+        HostContext.Current.GetModule<AudioSystem>().Start(clip, Mute ? 0f : Volume * volumeScale, Pitch, false, true, SpatialBlend > 0f ? Transform.Position : null, SpatialBlend, MinDistance, MaxDistance, Name);
     }
 
     /// <summary>Pushes the current distance gain and pan to the back end; false once the voice has ended.</summary>
     internal bool RefreshVoice()
     {
-        if (voice == 0 || IsDestroyed || !GameHost.Current.AudioBackend.IsPlaying(voice))
+        if (voice == 0 || IsDestroyed || !HostContext.Current.AudioBackend.IsPlaying(voice))
         {
             return paused && voice != 0;
         }
 
-        var (gain, pan) = GameHost.Current.GetModule<AudioSystem>().Mix(Mute ? 0f : Volume, Transform.Position, SpatialBlend, MinDistance, MaxDistance);
-        GameHost.Current.AudioBackend.Adjust(voice, gain, pan);
+        var (gain, pan) = HostContext.Current.GetModule<AudioSystem>().Mix(Mute ? 0f : Volume, Transform.Position, SpatialBlend, MinDistance, MaxDistance);
+        HostContext.Current.AudioBackend.Adjust(voice, gain, pan);
         return true;
     }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Audio;
 
@@ -29,7 +29,7 @@ public sealed class AudioSystem : HostModule
     /// <summary>Every sound started in this host, oldest first (capped at 4096 entries).</summary>
     public List<PlayedSound> Played { get; } = [];
 
-    public static AudioSystem Current => GameHost.Current.GetModule<AudioSystem>();
+    public static AudioSystem Current => HostContext.Current.GetModule<AudioSystem>();
 
     /// <summary>The gain of a sound at <paramref name="distance"/>: full inside <paramref name="minDistance"/>, falling as min/d, silent at <paramref name="maxDistance"/>.</summary>
     public static float Attenuation(float distance, float minDistance, float maxDistance)

@@ -1,5 +1,4 @@
 using System.Collections;
-using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Timing;
 
 namespace Greenfall.Engine.Core;

@@ -1,4 +1,4 @@
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Core;
 
@@ -34,7 +34,7 @@ public abstract class EngineObject
             return;
         }
 
-        var world = GameHost.CurrentOrNull?.World;
+        var world = HostContext.CurrentOrNull?.World;
         if (world is null)
         {
             DestroyImmediate(obj);
@@ -74,7 +74,7 @@ public abstract class EngineObject
             return;
         }
 
-        GameHost.CurrentOrNull?.Scenes.MoveToPersistent(go.Transform.Root.GameObject);
+        HostContext.CurrentOrNull?.Scenes.MoveToPersistent(go.Transform.Root.GameObject);
     }
 
     public override string ToString() => Name;

@@ -1,5 +1,5 @@
 using System.Buffers;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Scenes;
 
 namespace Greenfall.Engine.Core;
@@ -40,7 +40,7 @@ public sealed class GameObject : EngineObject
         Transform = transform;
         transform.GameObject = this;
         components.Add(transform);
-        World = GameHost.CurrentOrNull?.World;
+        World = HostContext.CurrentOrNull?.World;
         if (World is not null)
         {
             HeldInactive = World.IsActivationSuspended;
@@ -309,29 +309,29 @@ public sealed class GameObject : EngineObject
 
     /// <summary>The first active object with that name, or a path of names such as "Canvas/Panel/Title".</summary>
     public static GameObject? Find(string name) =>
-        GameHost.CurrentOrNull?.World.Find(name, static (go, n) => n.Contains('/') ? go.MatchesPath(n) : go.name == n);
+        HostContext.CurrentOrNull?.World.Find(name, static (go, n) => n.Contains('/') ? go.MatchesPath(n) : go.name == n);
 
     public static GameObject? FindWithTag(string tag) =>
-        GameHost.CurrentOrNull?.World.Find(tag, static (go, t) => go.CompareTag(t));
+        HostContext.CurrentOrNull?.World.Find(tag, static (go, t) => go.CompareTag(t));
 
     public static GameObject? FindGameObjectWithTag(string tag) => FindWithTag(tag);
 
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
         var results = new List<GameObject>();
-        GameHost.CurrentOrNull?.World.FindAll(results, tag, static (go, t) => go.CompareTag(t), false);
+        HostContext.CurrentOrNull?.World.FindAll(results, tag, static (go, t) => go.CompareTag(t), false);
         return [.. results];
     }
 
     public static T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class =>
-        GameHost.CurrentOrNull?.World.FindComponent<T>(includeInactive);
+        HostContext.CurrentOrNull?.World.FindComponent<T>(includeInactive);
 
     public static T[] FindObjectsOfType<T>(bool includeInactive = false)
         where T : class
     {
         var results = new List<T>();
-        GameHost.CurrentOrNull?.World.FindComponents(results, includeInactive);
+        HostContext.CurrentOrNull?.World.FindComponents(results, includeInactive);
         return [.. results];
     }
 

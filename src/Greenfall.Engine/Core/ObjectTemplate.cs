@@ -1,5 +1,5 @@
 using System.Numerics;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Core;
 
@@ -45,7 +45,7 @@ public sealed class ObjectTemplate
 
     private GameObject Create(Transform? parent, Action<GameObject> place)
     {
-        var host = GameHost.CurrentOrNull;
+        var host = HostContext.CurrentOrNull;
         using var hold = host?.SuspendActivation();
         var go = IsUi ? new GameObject(Name, new UiTransformFactory().Create()) : new GameObject(Name);
         if (parent is not null)

@@ -18,7 +18,7 @@ internal sealed class World
     private readonly List<GameObject> held = new(64);
     private int activationHolds;
 
-    public World(Hosting.GameHost host)
+    public World(Modules.HostContext host)
     {
         Host = host;
         Scenes = new SceneDirector(this);
@@ -26,7 +26,7 @@ internal sealed class World
         DelayedCalls = new DelayedCallScheduler(host.Clock);
     }
 
-    public Hosting.GameHost Host { get; }
+    public Modules.HostContext Host { get; }
 
     public SceneDirector Scenes { get; }
 

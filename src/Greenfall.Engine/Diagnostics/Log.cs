@@ -43,7 +43,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        Hosting.GameHost.CurrentOrNull?.RecordLogLine(level, message);
+        Modules.HostContext.CurrentOrNull?.RecordLogLine(level, message);
         if (level < MinimumLevel)
         {
             return;

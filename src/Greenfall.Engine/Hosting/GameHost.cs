@@ -3,105 +3,45 @@ using Greenfall.Engine.Audio;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
 using Greenfall.Engine.Input;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Persistence;
 using Greenfall.Engine.Platform;
 using Greenfall.Engine.Randomness;
-using Greenfall.Engine.Scenes;
 using Greenfall.Engine.Timing;
 
 namespace Greenfall.Engine.Hosting;
 
 /// <summary>
-/// Owns the engine's global state — clock, input, scenes, random source, application state,
-/// preference store, audio back end — and runs the frame loop. One host is current per thread;
-/// making a new one disposes the old, so every test starts clean. The headless host steps at a
-/// fixed frame time as fast as the machine allows; the desktop loop calls <see cref="Step(float)"/>
-/// with real frame times.
+/// Builds the engine's parts — clock, input, scenes, random source, application state, preference
+/// store, audio back end — from its options and runs the frame loop over them and the modules.
+/// The headless host steps at a fixed frame time as fast as the machine allows; the desktop loop
+/// calls <see cref="Step(float)"/> with real frame times. Tests wait on it with
+/// <see cref="RunUntil"/> and <see cref="RunGameSeconds"/>, which throw when they run out.
 /// </summary>
-public sealed class GameHost : IDisposable
+public sealed class GameHost : HostContext
 {
     private const int MaxFixedStepsPerFrame = 8;
-    private const int LogCapacity = 2000;
-
-    [ThreadStatic]
-    private static GameHost? current;
-
-    private readonly List<HostModule> modules = [];
-    private readonly Dictionary<Type, HostModule> modulesByType = [];
-    private readonly Queue<LogLine> recentLog = new();
-    private readonly bool ownsPreferences;
-    private bool disposed;
 
     public GameHost(GameHostOptions? options = null)
     {
         options ??= new GameHostOptions();
-        current?.Dispose();
-        current = this;
         FrameTime = options.FrameTime > 0f ? options.FrameTime : 1f / 60f;
         Clock = new Clock { FixedDeltaTime = options.FixedDeltaTime, RealTimeSource = options.RealTimeSource };
         Input = new InputState();
         Random = new GameRandom(options.Seed);
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
         DataFolder = options.DataFolder;
-        ownsPreferences = options.OwnsPreferences || options.Preferences is null;
+        OwnsPreferences = options.OwnsPreferences || options.Preferences is null;
         AudioBackend = options.AudioBackend ?? new NullAudioBackend();
         App = new ApplicationState(this, options.UrlOpener ?? new RecordingUrlOpener());
         World = new World(this);
     }
 
-    /// <summary>The host running on this thread.</summary>
-    public static GameHost Current => current ?? throw new InvalidOperationException("No game host is running on this thread.");
-
-    public static GameHost? CurrentOrNull => current;
+    /// <summary>The host running on this thread, for code that runs frames itself (a scripted player).</summary>
+    public static new GameHost Current =>
+        HostContext.Current as GameHost ?? throw new InvalidOperationException("The host running on this thread is not a game host.");
 
     public float FrameTime { get; set; }
-
-    public Clock Clock { get; }
-
-    public InputState Input { get; }
-
-    public GameRandom Random { get; }
-
-    public IPreferenceStore Preferences { get; }
-
-    /// <summary>The folder the game keeps its files in; null when it keeps nothing on disk (tests, benchmarks).</summary>
-    public string? DataFolder { get; }
-
-    public IAudioBackend AudioBackend { get; }
-
-    public ApplicationState App { get; }
-
-    public SceneDirector Scenes => World.Scenes;
-
-    /// <summary>The most recent log lines (up to 2000), oldest first.</summary>
-    public IReadOnlyCollection<LogLine> RecentLog => recentLog;
-
-    public bool IsDisposed => disposed;
-
-    internal World World { get; }
-
-    /// <summary>This host's instance of a subsystem module, made on first use.</summary>
-    public T GetModule<T>()
-        where T : HostModule, new()
-    {
-        if (modulesByType.TryGetValue(typeof(T), out var existing))
-        {
-            return (T)existing;
-        }
-
-        var module = new T();
-        modulesByType[typeof(T)] = module;
-        modules.Add(module);
-        module.Attach(this);
-        return module;
-    }
-
-    public T? FindModule<T>()
-        where T : HostModule =>
-        modulesByType.TryGetValue(typeof(T), out var m) ? (T)m : null;
-
-    /// <summary>Makes objects built inside the scope wake only when it ends, so their fields are set before Awake.</summary>
-    public IDisposable SuspendActivation() => World.SuspendActivation();
 
     /// <summary>Loads a registered scene now (not at the end of a frame): for starting a run or a test.</summary>
     public bool StartScene(string name)
@@ -121,39 +61,26 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds (clamped to the clock's maximum).</summary>
     public void Step(float unscaledDeltaTime)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
         MakeCurrent();
         Clock.BeginFrame(unscaledDeltaTime);
         Input.BeginFrame(Clock.UnscaledTime);
-        // Indexed: a module made during this phase (by a click handler, say) joins the loop instead of breaking it.
-        for (var i = 0; i < modules.Count; i++)
-        {
-            Guard(modules[i], static x => x.BeginFrame());
-        }
+        RunModules(static x => x.BeginFrame());
 
         World.RunPendingStarts();
         RunFixedSteps();
         World.RunPass(World.Updaters, World.Pass.Update);
         World.Coroutines.Resume();
         World.DelayedCalls.Run();
-        for (var i = 0; i < modules.Count; i++)
-        {
-            Guard(modules[i], static x => x.AfterUpdate());
-        }
+        RunModules(static x => x.AfterUpdate());
 
         World.RunPass(World.LateUpdaters, World.Pass.LateUpdate);
-        for (var i = 0; i < modules.Count; i++)
-        {
-            Guard(modules[i], static x => x.Render());
-        }
+        RunModules(static x => x.Render());
 
         World.RunPendingDestroys();
         World.Scenes.EndOfFrame();
         World.RunPendingDestroys();
-        for (var i = 0; i < modules.Count; i++)
-        {
-            Guard(modules[i], static x => x.EndOfFrame());
-        }
+        RunModules(static x => x.EndOfFrame());
 
         AudioBackend.Update(Clock.UnscaledDeltaTime);
     }
@@ -226,69 +153,6 @@ public sealed class GameHost : IDisposable
         return condition();
     }
 
-    public void Dispose()
-    {
-        if (disposed)
-        {
-            return;
-        }
-
-        var previous = current;
-        current = this;
-        try
-        {
-            World.Scenes.UnloadAll();
-            World.Coroutines.Clear();
-            World.DelayedCalls.Clear();
-            for (var i = modules.Count - 1; i >= 0; i--)
-            {
-                try
-                {
-                    modules[i].Dispose();
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, $"Disposing {modules[i].GetType().Name}");
-                }
-            }
-
-            AudioBackend.Dispose();
-            if (ownsPreferences)
-            {
-                Preferences.Dispose();
-            }
-        }
-        finally
-        {
-            disposed = true;
-            current = ReferenceEquals(previous, this) ? null : previous;
-        }
-    }
-
-    internal void RecordLogLine(LogLevel level, string message)
-    {
-        if (recentLog.Count >= LogCapacity)
-        {
-            recentLog.Dequeue();
-        }
-
-        recentLog.Enqueue(new LogLine(level, message));
-    }
-
-    /// <summary>True when a line containing <paramref name="text"/> was logged recently.</summary>
-    public bool Logged(string text)
-    {
-        foreach (var line in recentLog)
-        {
-            if (line.Message.Contains(text, StringComparison.Ordinal))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     private int GameSecondsFrameLimit(float seconds) =>
         (int)MathF.Ceiling(MathF.Max(0f, seconds) / FrameTime * 4f) + (int)MathF.Ceiling(1f / FrameTime);
 
@@ -298,26 +162,6 @@ public sealed class GameHost : IDisposable
         return new TimeoutException(
             $"Waited for {awaited}, but {why} (frame {Clock.FrameCount}, game time {Clock.GameTime:0.###} s, " +
             $"real time {Clock.UnscaledTime:0.###} s, time scale {Clock.TimeScale}).");
-    }
-
-    private static void Guard(HostModule module, Action<HostModule> phase)
-    {
-        try
-        {
-            phase(module);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, $"Engine module {module.GetType().Name}");
-        }
-    }
-
-    private void MakeCurrent()
-    {
-        if (!ReferenceEquals(current, this))
-        {
-            current = this;
-        }
     }
 
     private void RunFixedSteps()
@@ -343,10 +187,7 @@ public sealed class GameHost : IDisposable
             try
             {
                 World.RunPass(World.FixedUpdaters, World.Pass.FixedUpdate);
-                for (var i = 0; i < modules.Count; i++)
-                {
-                    modules[i].FixedStepGuarded(step);
-                }
+                FixedStepModules(step);
             }
             finally
             {

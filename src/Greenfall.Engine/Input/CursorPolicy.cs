@@ -1,4 +1,4 @@
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 using Greenfall.Engine.UI.Events;
@@ -28,7 +28,7 @@ public sealed class CursorPolicy : HostModule
     private EventSystem? eventsApplied;
 
     /// <summary>The running host's cursor policy.</summary>
-    public static CursorPolicy Current => GameHost.Current.GetModule<CursorPolicy>();
+    public static CursorPolicy Current => HostContext.Current.GetModule<CursorPolicy>();
 
     /// <summary>Whether the policy sets the cursor capture each frame.</summary>
     public bool Enabled { get; set; } = true;

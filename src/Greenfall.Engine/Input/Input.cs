@@ -1,12 +1,12 @@
 using System.Numerics;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Input;
 
 /// <summary>The running host's input this frame, reachable from anywhere.</summary>
 public static class Input
 {
-    private static InputState State => GameHost.Current.Input;
+    private static InputState State => HostContext.Current.Input;
 
     public static bool GetKey(KeyCode key) => State.IsHeld(key);
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Greenfall.Engine.Diagnostics;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Rendering;
 
 namespace Greenfall.Engine.Input;
@@ -50,7 +50,7 @@ public sealed class InputBindings : HostModule
     private float stickDeadZone = 0.18f;
 
     /// <summary>The running host's bindings.</summary>
-    public static InputBindings Current => GameHost.Current.GetModule<InputBindings>();
+    public static InputBindings Current => HostContext.Current.GetModule<InputBindings>();
 
     /// <summary>The action names, in the order a settings screen lists them.</summary>
     public IReadOnlyList<string> Actions => names;

@@ -1,5 +1,5 @@
 using Greenfall.Engine.Core;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.UI;
 
 namespace Greenfall.Engine.Input;
@@ -17,7 +17,7 @@ public sealed class ModalPanel : Behaviour
 
     protected internal override void OnEnable()
     {
-        policy = GameHost.CurrentOrNull?.GetModule<CursorPolicy>();
+        policy = HostContext.CurrentOrNull?.GetModule<CursorPolicy>();
         policy?.Add(this);
     }
 

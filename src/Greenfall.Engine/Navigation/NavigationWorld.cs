@@ -1,4 +1,4 @@
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Navigation;
 
@@ -13,14 +13,14 @@ public sealed class NavigationWorld : HostModule
     private NavMeshData? surface;
 
     /// <summary>The running host's navigation state (made on first use).</summary>
-    public static NavigationWorld Current => GameHost.Current.GetModule<NavigationWorld>();
+    public static NavigationWorld Current => HostContext.Current.GetModule<NavigationWorld>();
 
     /// <summary>The running host's navigation state, or null when no host runs (or it is shutting down).</summary>
     internal static NavigationWorld? CurrentOrNull =>
-        GameHost.CurrentOrNull is { IsDisposed: false } host ? host.GetModule<NavigationWorld>() : null;
+        HostContext.CurrentOrNull is { IsDisposed: false } host ? host.GetModule<NavigationWorld>() : null;
 
     /// <summary>The existing navigation state of the running host, without making one.</summary>
-    internal static NavigationWorld? ExistingOrNull => GameHost.CurrentOrNull?.FindModule<NavigationWorld>();
+    internal static NavigationWorld? ExistingOrNull => HostContext.CurrentOrNull?.FindModule<NavigationWorld>();
 
     /// <summary>The surface queries and agents use; null until a scene bakes or loads one.</summary>
     public NavMeshData? Surface

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Greenfall.Engine.Collections;
 using Greenfall.Engine.Core;
-using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Mathematics;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Randomness;
 using Greenfall.Engine.Rendering;
 
@@ -229,14 +229,14 @@ public sealed class ParticleEmitter : Behaviour, ISlotted
         playing = false;
         count = 0;
         aliveLastStep = false;
-        GameHost.CurrentOrNull?.FindModule<ParticleSimulation>()?.Unregister(this);
+        HostContext.CurrentOrNull?.FindModule<ParticleSimulation>()?.Unregister(this);
     }
 
     private void Register()
     {
         if (SystemSlot < 0 && IsActiveAndEnabled)
         {
-            GameHost.Current.GetModule<ParticleSimulation>().Register(this);
+            HostContext.Current.GetModule<ParticleSimulation>().Register(this);
         }
     }
 

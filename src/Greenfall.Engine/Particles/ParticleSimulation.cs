@@ -1,5 +1,5 @@
 using Greenfall.Engine.Collections;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Particles;
 
@@ -13,7 +13,7 @@ public sealed class ParticleSimulation : HostModule
     private readonly List<ParticleEmitter> view = [];
     private bool viewStale = true;
 
-    public static ParticleSimulation Current => GameHost.Current.GetModule<ParticleSimulation>();
+    public static ParticleSimulation Current => HostContext.Current.GetModule<ParticleSimulation>();
 
     /// <summary>The enabled emitters, in no particular order.</summary>
     public IReadOnlyList<ParticleEmitter> Emitters

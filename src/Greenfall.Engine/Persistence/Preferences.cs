@@ -1,11 +1,11 @@
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Persistence;
 
 /// <summary>The running host's preference store, reachable from anywhere. Missing keys read 0, 0.0 and "".</summary>
 public static class Preferences
 {
-    private static IPreferenceStore Store => GameHost.Current.Preferences;
+    private static IPreferenceStore Store => HostContext.Current.Preferences;
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 

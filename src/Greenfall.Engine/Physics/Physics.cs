@@ -1,6 +1,6 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Physics;
 
@@ -43,7 +43,7 @@ public static class Physics
         }
     }
 
-    private static PhysicsWorld? World => GameHost.CurrentOrNull?.GetModule<PhysicsWorld>();
+    private static PhysicsWorld? World => HostContext.CurrentOrNull?.GetModule<PhysicsWorld>();
 
     /// <summary>The nearest hit along the ray. Colliders the ray starts inside are not hit.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,

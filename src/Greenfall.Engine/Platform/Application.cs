@@ -1,11 +1,11 @@
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Platform;
 
 /// <summary>The running host's application state, reachable from anywhere.</summary>
 public static class Application
 {
-    private static ApplicationState State => GameHost.Current.App;
+    private static ApplicationState State => HostContext.Current.App;
 
     public static string Identifier => State.Identifier;
 

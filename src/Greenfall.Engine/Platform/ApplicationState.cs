@@ -6,9 +6,9 @@ namespace Greenfall.Engine.Platform;
 /// </summary>
 public sealed class ApplicationState
 {
-    private readonly Hosting.GameHost host;
+    private readonly Modules.HostContext host;
 
-    internal ApplicationState(Hosting.GameHost host, IUrlOpener opener)
+    internal ApplicationState(Modules.HostContext host, IUrlOpener opener)
     {
         this.host = host;
         UrlOpener = opener;

@@ -16,7 +16,7 @@ public sealed class GameRandom
     public GameRandom() => source = new Random();
 
     /// <summary>The running host's source, or a process-wide one when no host runs.</summary>
-    public static GameRandom Shared => Hosting.GameHost.CurrentOrNull?.Random ?? Fallback;
+    public static GameRandom Shared => Modules.HostContext.CurrentOrNull?.Random ?? Fallback;
 
     public void Reseed(int seed) => source = new Random(seed);
 

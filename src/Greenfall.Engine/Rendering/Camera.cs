@@ -1,6 +1,6 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Rendering;
 
@@ -19,7 +19,7 @@ public sealed class Camera : Behaviour
     private float far = 1000f;
 
     /// <summary>The enabled camera tagged "MainCamera" with the lowest depth; failing that the enabled camera with the lowest depth; null when none.</summary>
-    public static Camera? Main => GameHost.CurrentOrNull?.FindModule<RenderModule>()?.FindMainCamera();
+    public static Camera? Main => HostContext.CurrentOrNull?.FindModule<RenderModule>()?.FindMainCamera();
 
     /// <summary>Vertical field of view in degrees (clamped to 1..179).</summary>
     public float FieldOfView
@@ -130,7 +130,7 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnEnable()
     {
-        module = GameHost.CurrentOrNull?.GetModule<RenderModule>();
+        module = HostContext.CurrentOrNull?.GetModule<RenderModule>();
         module?.Cameras.Add(this);
     }
 
@@ -142,7 +142,7 @@ public sealed class Camera : Behaviour
 
     private (float Width, float Height) ScreenSize()
     {
-        var m = module ?? GameHost.CurrentOrNull?.FindModule<RenderModule>();
+        var m = module ?? HostContext.CurrentOrNull?.FindModule<RenderModule>();
         return m is null ? (RenderModule.DefaultWidth, RenderModule.DefaultHeight) : (m.ScreenWidth, m.ScreenHeight);
     }
 }

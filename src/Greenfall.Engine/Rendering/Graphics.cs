@@ -1,5 +1,5 @@
 using System.Numerics;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Rendering;
 
@@ -9,7 +9,7 @@ public static class Graphics
     /// <summary>A camera-facing picture at <paramref name="position"/> for this frame; <paramref name="rotationDegrees"/> turns it in the screen plane.</summary>
     public static void DrawBillboard(Vector3 position, Vector2 size, Color color, Texture2D? texture = null, float rotationDegrees = 0f, bool additive = false)
     {
-        var host = GameHost.CurrentOrNull;
+        var host = HostContext.CurrentOrNull;
         host?.GetModule<RenderModule>().QueueBillboard(new BillboardItem
         {
             Position = position,

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Rendering;
 
@@ -28,7 +28,7 @@ public sealed class Light : Behaviour
 
     protected internal override void OnEnable()
     {
-        module = GameHost.CurrentOrNull?.GetModule<RenderModule>();
+        module = HostContext.CurrentOrNull?.GetModule<RenderModule>();
         module?.Lights.Add(this);
     }
 

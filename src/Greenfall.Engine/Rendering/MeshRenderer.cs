@@ -1,7 +1,7 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
-using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Mathematics;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Rendering;
 
@@ -132,7 +132,7 @@ public sealed class MeshRenderer : Behaviour
 
     protected internal override void OnEnable()
     {
-        module = GameHost.CurrentOrNull?.GetModule<RenderModule>();
+        module = HostContext.CurrentOrNull?.GetModule<RenderModule>();
         module?.Register(this);
     }
 

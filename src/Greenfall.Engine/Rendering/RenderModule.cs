@@ -1,6 +1,6 @@
 using System.Numerics;
-using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Mathematics;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Particles;
 
 namespace Greenfall.Engine.Rendering;

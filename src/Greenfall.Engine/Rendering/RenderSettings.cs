@@ -1,11 +1,11 @@
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Rendering;
 
 /// <summary>The running host's ambient light, fog and sky, reachable from anywhere (see <see cref="LightingSettings"/>).</summary>
 public static class RenderSettings
 {
-    private static LightingSettings Settings => GameHost.Current.GetModule<RenderModule>().Lighting;
+    private static LightingSettings Settings => HostContext.Current.GetModule<RenderModule>().Lighting;
 
     public static Color AmbientSkyColor
     {

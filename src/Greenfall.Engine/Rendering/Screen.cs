@@ -1,11 +1,11 @@
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Rendering;
 
 /// <summary>The size of the drawing surface in pixels (set by the back end; 1280×720 headless) and the full-screen wish.</summary>
 public static class Screen
 {
-    private static RenderModule Module => GameHost.Current.GetModule<RenderModule>();
+    private static RenderModule Module => HostContext.Current.GetModule<RenderModule>();
 
     public static int Width => Module.ScreenWidth;
 

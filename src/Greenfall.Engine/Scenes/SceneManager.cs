@@ -1,11 +1,11 @@
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Scenes;
 
 /// <summary>The running host's scenes, reachable from anywhere.</summary>
 public static class SceneManager
 {
-    private static SceneDirector Director => GameHost.Current.Scenes;
+    private static SceneDirector Director => HostContext.Current.Scenes;
 
     public static Scene ActiveScene => Director.ActiveScene;
 

@@ -1,4 +1,4 @@
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Timing;
 
@@ -7,7 +7,7 @@ public static class Time
 {
     private static readonly Clock Idle = new();
 
-    private static Clock Current => GameHost.CurrentOrNull?.Clock ?? Idle;
+    private static Clock Current => HostContext.CurrentOrNull?.Clock ?? Idle;
 
     public static float DeltaTime => Current.DeltaTime;
 

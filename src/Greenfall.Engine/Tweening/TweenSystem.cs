@@ -1,7 +1,7 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.UI;
 
 namespace Greenfall.Engine.Tweening;
@@ -17,7 +17,7 @@ public sealed class TweenSystem : HostModule
     private readonly Stack<int> free = new();
     private int used;
 
-    public static TweenSystem Current => GameHost.Current.GetModule<TweenSystem>();
+    public static TweenSystem Current => HostContext.Current.GetModule<TweenSystem>();
 
     /// <summary>How many tweens are waiting or running.</summary>
     public int ActiveCount { get; private set; }

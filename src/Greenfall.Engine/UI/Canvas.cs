@@ -131,7 +131,7 @@ public sealed class Canvas : Behaviour
 
     private static (float Width, float Height) ScreenSize()
     {
-        if (Hosting.GameHost.CurrentOrNull is null)
+        if (Modules.HostContext.CurrentOrNull is null)
         {
             return (CanvasScaler.DefaultReferenceResolution.X, CanvasScaler.DefaultReferenceResolution.Y);
         }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
-using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Input;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI.Events;
 
@@ -30,7 +30,7 @@ public sealed class EventSystem : HostModule
     private bool selecting;
 
     /// <summary>The running host's event system.</summary>
-    public static EventSystem Current => GameHost.Current.GetModule<EventSystem>();
+    public static EventSystem Current => HostContext.Current.GetModule<EventSystem>();
 
     /// <summary>Pixels a pressed pointer must travel before a drag begins (handlers may waive it).</summary>
     public float DragThreshold { get; set; } = 5f;

@@ -88,7 +88,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public bool IsInteractable() => interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(GameObject);
 
     /// <summary>Makes this control the event system's selection.</summary>
-    public void Select() => Hosting.GameHost.CurrentOrNull?.GetModule<EventSystem>().SetSelected(this);
+    public void Select() => Modules.HostContext.CurrentOrNull?.GetModule<EventSystem>().SetSelected(this);
 
     public virtual void OnPointerEnter(PointerEventData eventData)
     {
@@ -148,7 +148,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// </summary>
     public Selectable? FindSelectable(Vector2 direction)
     {
-        var events = Hosting.GameHost.CurrentOrNull?.FindModule<EventSystem>();
+        var events = Modules.HostContext.CurrentOrNull?.FindModule<EventSystem>();
         if (events is null || direction == Vector2.Zero)
         {
             return null;

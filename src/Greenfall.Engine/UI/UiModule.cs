@@ -1,6 +1,6 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Rendering;
 
 namespace Greenfall.Engine.UI;
@@ -51,7 +51,7 @@ public sealed class UiModule : HostModule
     /// <summary>The module of the running host (made with its event system on first use); null without a host.</summary>
     internal static UiModule? Of(GameObject gameObject)
     {
-        var host = gameObject.Scene is null ? null : GameHost.CurrentOrNull;
+        var host = gameObject.Scene is null ? null : HostContext.CurrentOrNull;
         if (host is null)
         {
             return null;

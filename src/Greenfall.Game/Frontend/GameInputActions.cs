@@ -1,6 +1,6 @@
 using Greenfall.Engine.Diagnostics;
-using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Input;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Game.Frontend;
 
@@ -21,14 +21,14 @@ public sealed class GameInputActions : HostModule
     public InputBindings Bindings { get; private set; } = null!;
 
     /// <summary>The host's bindings with the game's actions defined (done on the first call for a host).</summary>
-    public static InputBindings Ensure(GameHost host)
+    public static InputBindings Ensure(HostContext host)
     {
         ArgumentNullException.ThrowIfNull(host);
         return host.GetModule<GameInputActions>().Bindings;
     }
 
     /// <summary>The running host's bindings with the game's actions defined.</summary>
-    public static InputBindings Current => Ensure(GameHost.Current);
+    public static InputBindings Current => Ensure(HostContext.Current);
 
     protected override void OnAttached()
     {

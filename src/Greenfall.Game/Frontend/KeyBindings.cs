@@ -1,5 +1,5 @@
-using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Input;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Game.Frontend;
 
@@ -40,7 +40,7 @@ public static class KeyBindings
 
     public static IReadOnlyList<InputAction> Actions { get; } = Enum.GetValues<InputAction>();
 
-    private static InputBindings Bindings => GameInputActions.Ensure(GameHost.Current);
+    private static InputBindings Bindings => GameInputActions.Ensure(HostContext.Current);
 
     /// <summary>The name <see cref="InputBindings"/> knows <paramref name="action"/> by.</summary>
     public static string EngineAction(InputAction action) =>

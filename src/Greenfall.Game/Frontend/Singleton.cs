@@ -1,6 +1,6 @@
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Game.Frontend;
 
@@ -15,7 +15,7 @@ public class Singleton<T> : Behaviour
     private static bool applicationIsQuitting;
 
     // The quitting flag belongs to the run that quit: a new host (the next test) starts afresh.
-    private static GameHost? quittingHost;
+    private static HostContext? quittingHost;
 
     public static T? Instance
     {
@@ -59,13 +59,13 @@ public class Singleton<T> : Behaviour
     protected override void OnApplicationQuit()
     {
         applicationIsQuitting = true;
-        quittingHost = GameHost.CurrentOrNull;
+        quittingHost = HostContext.CurrentOrNull;
         Log.Info($"[Singleton] An instance of {typeof(T).Name} was destroyed because the application quit.");
     }
 
     private static bool IsQuitting()
     {
-        if (applicationIsQuitting && !ReferenceEquals(quittingHost, GameHost.CurrentOrNull))
+        if (applicationIsQuitting && !ReferenceEquals(quittingHost, HostContext.CurrentOrNull))
         {
             applicationIsQuitting = false;
             quittingHost = null;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Greenfall.Engine.Diagnostics;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 using Greenfall.Game.State;
 
 namespace Greenfall.Game.Hud;
@@ -50,7 +50,7 @@ public partial class UIController
             return;
         }
 
-        GameHost.Current.Preferences.SetFloat(SensitivityKey, sensitivityslider.Value);
+        HostContext.Current.Preferences.SetFloat(SensitivityKey, sensitivityslider.Value);
         smoothMouseLook?.updateSensitivity();
         Current()?.input?.updateSensitivity();
     }
@@ -65,7 +65,7 @@ public partial class UIController
         if (GameConfiguration.GetStringGameKeyValue(ManualShootKey) == "YES")
         {
             GameConfiguration.SetStringGameKeyValue(ManualShootKey, "NO");
-            GameHost.Current.Preferences.Flush();
+            HostContext.Current.Preferences.Flush();
             isAutoAim = true;
             SetToggleSprite(autoShoot);
             SetActive(fireButton, false);
@@ -73,7 +73,7 @@ public partial class UIController
         else
         {
             GameConfiguration.SetStringGameKeyValue(ManualShootKey, "YES");
-            GameHost.Current.Preferences.Flush();
+            HostContext.Current.Preferences.Flush();
             isAutoAim = false;
             SetToggleSprite(notAutoShoot);
             SetActive(fireButton, true);

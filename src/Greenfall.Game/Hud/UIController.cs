@@ -2,7 +2,7 @@ using System.Globalization;
 using Greenfall.Engine.Audio;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Mission;
@@ -169,7 +169,7 @@ public partial class UIController : Behaviour
 
     private static float StoredSensitivity()
     {
-        var value = GameHost.CurrentOrNull?.Preferences.GetFloat(SensitivityKey, 0.5f) ?? 0.5f;
+        var value = HostContext.CurrentOrNull?.Preferences.GetFloat(SensitivityKey, 0.5f) ?? 0.5f;
         return float.IsFinite(value) ? value : 0.5f;
     }
 

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Greenfall.Engine.Core;
-using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Input;
 using Greenfall.Engine.Mathematics;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Timing;
 using Greenfall.Engine.UI;
 using Greenfall.Engine.UI.TouchControls;
@@ -59,7 +59,7 @@ public class MobleInputController : Behaviour
 
     public void updateSensitivity()
     {
-        var stored = GameHost.CurrentOrNull?.Preferences.GetFloat("Sensitivity", 0.5f) ?? 0.5f;
+        var stored = HostContext.CurrentOrNull?.Preferences.GetFloat("Sensitivity", 0.5f) ?? 0.5f;
         sensitivity = float.IsFinite(stored) ? Math.Clamp(stored, 0.2f, 1f) : 0.5f;
     }
 
@@ -197,7 +197,7 @@ public class MobleInputController : Behaviour
             return;
         }
 
-        var events = GameHost.CurrentOrNull?.FindModule<EventSystem>();
+        var events = HostContext.CurrentOrNull?.FindModule<EventSystem>();
         var chosen = touches[0];
         var chosenOverUi = IsOverUi(events, chosen);
         for (var i = 0; i < touches.Count; i++)

@@ -1,7 +1,7 @@
 using System.Collections;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Platform.Web;
 using Greenfall.Engine.Randomness;
 using Greenfall.Game.Frontend;
@@ -40,7 +40,7 @@ public class InGamePromotion : Singleton<InGamePromotion>
 
     public IEnumerator DownloadData(string address)
     {
-        var web = GameHost.Current.GetModule<WebRequests>();
+        var web = HostContext.Current.GetModule<WebRequests>();
         var fetch = web.GetText(address, useCache: true);
         yield return fetch;
         if (!fetch.Succeeded)

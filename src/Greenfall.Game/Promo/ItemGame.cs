@@ -1,7 +1,7 @@
 using System.Collections;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Platform;
 using Greenfall.Engine.Platform.Web;
 using Greenfall.Engine.Rendering;
@@ -41,7 +41,7 @@ public class ItemGame : Behaviour
 
     public IEnumerator DownloadSprite(string address)
     {
-        var fetch = GameHost.Current.GetModule<WebRequests>().GetPicture(address, useCache: true);
+        var fetch = HostContext.Current.GetModule<WebRequests>().GetPicture(address, useCache: true);
         yield return fetch;
         if (!fetch.Succeeded || fetch.Picture is null)
         {

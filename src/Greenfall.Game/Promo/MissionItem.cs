@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Platform;
 using Greenfall.Engine.Platform.Web;
 using Greenfall.Engine.UI;
@@ -40,7 +40,7 @@ public class MissionItem : Behaviour
 
     public IEnumerator DownloadSprite(string address)
     {
-        var fetch = GameHost.Current.GetModule<WebRequests>().GetPicture(address, useCache: true);
+        var fetch = HostContext.Current.GetModule<WebRequests>().GetPicture(address, useCache: true);
         yield return fetch;
         if (!fetch.Succeeded || fetch.Picture is null)
         {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Scenes;
 using Greenfall.Kit.Combat;
 
@@ -21,7 +21,7 @@ public sealed class NpcRegistry : HostModule
     /// <summary>A head shot by the player landed on a living NPC, before its damage is applied.</summary>
     public event Action<NpcBodyPart>? HeadShot;
 
-    public static NpcRegistry? CurrentOrNull => GameHost.CurrentOrNull?.GetModule<NpcRegistry>();
+    public static NpcRegistry? CurrentOrNull => HostContext.CurrentOrNull?.GetModule<NpcRegistry>();
 
     /// <summary>The active, enabled NPC soldiers.</summary>
     public IReadOnlyList<NpcSoldier> Soldiers => soldiers;
@@ -37,7 +37,7 @@ public sealed class NpcRegistry : HostModule
             return;
         }
 
-        var registry = GameHost.CurrentOrNull?.FindModule<NpcRegistry>();
+        var registry = HostContext.CurrentOrNull?.FindModule<NpcRegistry>();
         if (registry is null)
         {
             return;

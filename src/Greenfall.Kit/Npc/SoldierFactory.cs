@@ -1,8 +1,8 @@
 using System.Numerics;
 using Greenfall.Engine.Audio;
 using Greenfall.Engine.Core;
-using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Mathematics;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Navigation;
 using Greenfall.Engine.Physics;
 
@@ -27,7 +27,7 @@ public static class SoldierFactory
     public static NpcSoldier Create(Vector3 feet, float yawDegrees = 0f, Action<GameObject, string>? dress = null, string name = "Soldier", SoldierProfile? profile = null)
     {
         profile ??= SoldierProfile.Standard;
-        using var hold = GameHost.CurrentOrNull?.SuspendActivation();
+        using var hold = HostContext.CurrentOrNull?.SuspendActivation();
         var root = new GameObject(name) { Tag = NpcSoldier.FleshTag, Layer = Layers.Enemy };
         root.Transform.SetPositionAndRotation(feet, Rotation.Euler(0f, yawDegrees, 0f));
         var body = root.AddComponent<Rigidbody>();

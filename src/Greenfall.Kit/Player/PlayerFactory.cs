@@ -1,8 +1,8 @@
 using System.Numerics;
 using Greenfall.Engine.Audio;
 using Greenfall.Engine.Core;
-using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Mathematics;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Navigation;
 using Greenfall.Engine.Physics;
 using Greenfall.Engine.Rendering;
@@ -24,7 +24,7 @@ public static class PlayerFactory
     public static FirstPersonPlayer Create(Vector3 feet, float yawDegrees = 0f, string name = "Player", PlayerProfile? profile = null)
     {
         profile ??= PlayerProfile.Standard;
-        using var hold = GameHost.CurrentOrNull?.SuspendActivation();
+        using var hold = HostContext.CurrentOrNull?.SuspendActivation();
         var root = new GameObject(name) { Tag = "Player", Layer = Layers.Player };
         root.Transform.SetPositionAndRotation(feet, Rotation.Euler(0f, yawDegrees, 0f));
 

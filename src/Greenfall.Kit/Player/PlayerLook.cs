@@ -1,8 +1,8 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
-using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Mathematics;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Timing;
 
 namespace Greenfall.Kit.Player;
@@ -112,7 +112,7 @@ public sealed class PlayerLook : Behaviour
     /// <summary>Reads the stored "Sensitivity" (0.5 when missing) and sets <see cref="sensitivity"/> = stored × 2.5 + 0.5.</summary>
     public void updateSensitivity()
     {
-        var stored = GameHost.CurrentOrNull?.Preferences.GetFloat(SensitivityKey, DefaultStoredSensitivity) ?? DefaultStoredSensitivity;
+        var stored = HostContext.CurrentOrNull?.Preferences.GetFloat(SensitivityKey, DefaultStoredSensitivity) ?? DefaultStoredSensitivity;
         if (!float.IsFinite(stored))
         {
             Log.Warning($"Stored look sensitivity {stored} is not a number; using {DefaultStoredSensitivity}.");

@@ -2,6 +2,7 @@ using Greenfall.Content.Scenes.Jungle;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Input;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Timing;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Hud;
@@ -35,7 +36,7 @@ public sealed class MissionShowcase : Behaviour
             desktop.Enabled = false;
         }
 
-        if (GameHost.Current.FindModule<CursorPolicy>() is { } cursor)
+        if (HostContext.Current.FindModule<CursorPolicy>() is { } cursor)
         {
             cursor.Enabled = false;
         }

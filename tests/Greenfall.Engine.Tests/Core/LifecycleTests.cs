@@ -1,5 +1,6 @@
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.Tests.Core;
 
@@ -188,7 +189,7 @@ public sealed class LifecycleTests : IDisposable
         using var second = new GameHost();
         Assert.True(go.IsDestroyed);
         Assert.Null(GameObject.Find("old"));
-        Assert.Same(second, GameHost.Current);
+        Assert.Same(second, HostContext.Current);
     }
 
     [Fact]

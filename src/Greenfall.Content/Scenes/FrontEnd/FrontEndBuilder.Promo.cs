@@ -20,7 +20,7 @@ internal sealed partial class FrontEndBuilder
     /// <summary>The promotion feed (an invisible holder of the downloaded tiles) and the web addresses from the data folder.</summary>
     private void BuildPromotionFeed(Transform canvas)
     {
-        online = OnlineSettings.Load(DataFolder.OfStore(Engine.Hosting.GameHost.Current.Preferences));
+        online = OnlineSettings.Load(DataFolder.OfStore(Engine.Modules.HostContext.Current.Preferences));
         var holder = MenuWidgets.Rect(canvas, "InGamePromotion", new Vector2(0f, -2000f), BannerSize);
         var hidden = holder.GameObject.AddComponent<CanvasGroup>();
         hidden.Alpha = 0f;

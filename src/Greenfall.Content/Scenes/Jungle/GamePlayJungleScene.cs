@@ -6,7 +6,7 @@ using Greenfall.Content.Sound;
 using Greenfall.Engine.Audio;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Navigation;
 using Greenfall.Game.Mission;
 using Greenfall.Game.State;
@@ -56,7 +56,7 @@ public static class GamePlayJungleScene
 
     public static IEnumerable<float> Build(Engine.Scenes.Scene scene)
     {
-        var store = GameHost.Current.Preferences;
+        var store = HostContext.Current.Preferences;
         var selected = Math.Max(1, store.GetInt(GameConfiguration.selectedLevelKey, 1));
         // The scene plays the stored level; the level number the rules read must agree with it,
         // also when the scene is opened directly or restarted after a checkpoint.
@@ -181,5 +181,5 @@ public static class GamePlayJungleScene
     }
 
     private static string? DefaultCacheFolder() =>
-        GameHost.CurrentOrNull?.DataFolder is { Length: > 0 } folder ? Path.Join(folder, "cache", "navigation") : null;
+        HostContext.CurrentOrNull?.DataFolder is { Length: > 0 } folder ? Path.Join(folder, "cache", "navigation") : null;
 }

@@ -1,6 +1,6 @@
 using Greenfall.Engine.Core;
-using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Input;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Timing;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Frontend;
@@ -51,7 +51,7 @@ public sealed class MissionDesktopControls : Behaviour
         var playing = IsPlaying;
         if (playing)
         {
-            GameHost.Current.GetModule<EventSystem>().SendNavigationEvents = false;
+            HostContext.Current.GetModule<EventSystem>().SendNavigationEvents = false;
             Look();
             PlayKeys(Director, Hud);
         }
@@ -85,7 +85,7 @@ public sealed class MissionDesktopControls : Behaviour
     private static void PlayKeys(GameController gc, UIController hud)
     {
         // Rebinding in the settings screen moves these keys, so they come from the host's bindings.
-        var bindings = GameInputActions.Ensure(GameHost.Current);
+        var bindings = GameInputActions.Ensure(HostContext.Current);
         if (bindings.GetActionDown(GameInputActions.PlantBomb) && hud.bombBtn is { ActiveInHierarchy: true } bomb && bomb.GetComponent<Button>() is { } button && button.IsInteractable())
         {
             gc.plantBombOnClick();

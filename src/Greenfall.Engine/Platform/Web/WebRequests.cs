@@ -1,4 +1,4 @@
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Rendering;
 
 namespace Greenfall.Engine.Platform.Web;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
-using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Input;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.UI.Controls;
 
@@ -51,7 +51,7 @@ public sealed class ActionButton : Behaviour
 
     protected internal override void Start()
     {
-        bindings = GameHost.Current.GetModule<InputBindings>();
+        bindings = HostContext.Current.GetModule<InputBindings>();
         if (!bindings.IsDefined(action))
         {
             Log.Warning($"The action button on '{Name}' is for '{action}', which no key is bound to.");
@@ -65,7 +65,7 @@ public sealed class ActionButton : Behaviour
             return;
         }
 
-        var input = GameHost.Current.Input;
+        var input = HostContext.Current.Input;
         if (!holding)
         {
             if (bindings.GetActionDown(action) && TryGetTouchPoint(out var point))
@@ -94,7 +94,7 @@ public sealed class ActionButton : Behaviour
         if (holding)
         {
             holding = false;
-            GameHost.CurrentOrNull?.Input.TouchCancel(pointerId);
+            HostContext.CurrentOrNull?.Input.TouchCancel(pointerId);
         }
     }
 
@@ -123,7 +123,7 @@ public sealed class ActionButton : Behaviour
         }
 
         point = RectTransformUtility.WorldToScreenPoint(camera, centre);
-        var hit = GameHost.Current.GetModule<EventSystem>().Raycast(point);
+        var hit = HostContext.Current.GetModule<EventSystem>().Raycast(point);
         return hit is not null && hit.Transform.IsChildOf(Transform);
     }
 }

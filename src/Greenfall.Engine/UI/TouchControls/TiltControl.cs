@@ -1,5 +1,5 @@
 using System.Numerics;
-using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Modules;
 
 namespace Greenfall.Engine.UI.TouchControls;
 
@@ -36,7 +36,7 @@ public sealed class TiltControl : TouchControl
 
     protected override void AfterPointers()
     {
-        var input = GameHost.CurrentOrNull?.Input;
+        var input = HostContext.CurrentOrNull?.Input;
         if (input is null)
         {
             return;

@@ -1,6 +1,6 @@
 using Greenfall.Engine.Core;
-using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Input;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.UI.Events;
 
 namespace Greenfall.Engine.UI.TouchControls;
@@ -35,7 +35,7 @@ public abstract class TouchControl : Behaviour, IPointerFrameListener
 
     protected internal override void OnEnable()
     {
-        events = GameHost.CurrentOrNull?.GetModule<EventSystem>();
+        events = HostContext.CurrentOrNull?.GetModule<EventSystem>();
         events?.AddFrameListener(this);
     }
 
@@ -49,7 +49,7 @@ public abstract class TouchControl : Behaviour, IPointerFrameListener
     /// <summary>Writes this control's share of the two axes.</summary>
     protected void WriteAxes(float x, float y)
     {
-        var input = GameHost.CurrentOrNull?.Input;
+        var input = HostContext.CurrentOrNull?.Input;
         if (input is null)
         {
             return;

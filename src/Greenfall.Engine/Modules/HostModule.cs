@@ -1,15 +1,15 @@
-namespace Greenfall.Engine.Hosting;
+namespace Greenfall.Engine.Modules;
 
 /// <summary>
 /// Per-host state of an engine subsystem (physics, navigation, audio, rendering...). Made on
-/// first use by <see cref="GameHost.GetModule{T}"/>, it hears the frame's phases in the order
+/// first use by <see cref="HostContext.GetModule{T}"/>, it hears the frame's phases in the order
 /// modules were made, and is disposed with its host.
 /// </summary>
 public abstract class HostModule : IDisposable
 {
-    public GameHost Host { get; private set; } = null!;
+    public HostContext Host { get; private set; } = null!;
 
-    internal void Attach(GameHost host)
+    internal void Attach(HostContext host)
     {
         Host = host;
         OnAttached();
