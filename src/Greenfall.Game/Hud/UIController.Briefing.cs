@@ -33,13 +33,14 @@ public partial class UIController
             startMissionBtn.Transform.LocalScale = Vector3.Zero;
         }
 
-        yield return Wait.Seconds(1.5f);
+        // The mission is held while the briefing is up, so its timing runs on the real clock.
+        yield return Wait.Realtime(1.5f);
         SetActive(levelStartParent, true);
-        yield return Wait.Seconds(2.5f);
+        yield return Wait.Realtime(2.5f);
         if (startMissionBtn is not null && Exists(startMissionBtn))
         {
             startMissionBtn.SetActive(true);
-            Tween.Scale(startMissionBtn.Transform, 1f, 0.3f).SetEase(Ease.OutBack);
+            Tween.Scale(startMissionBtn.Transform, 1f, 0.3f).SetEase(Ease.OutBack).SetIgnoreTimeScale();
         }
     }
 

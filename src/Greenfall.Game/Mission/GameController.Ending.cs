@@ -149,6 +149,12 @@ public partial class GameController
     public void startMissionOnClick()
     {
         PlayClick();
+        if (HoldingForBriefing)
+        {
+            HoldingForBriefing = false;
+            Time.TimeScale = GamePaused ? 0f : 1f;
+        }
+
         if (level is not null)
         {
             level.ChangePlayerPosition();

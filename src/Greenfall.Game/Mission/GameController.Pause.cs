@@ -30,7 +30,7 @@ public partial class GameController
     public void resumeGameOnclick()
     {
         PlayClick();
-        Time.TimeScale = 1f;
+        Time.TimeScale = HoldingForBriefing ? 0f : 1f;
         ui?.hidePauseMenu();
         GamePaused = false;
     }

@@ -113,6 +113,9 @@ public partial class GameController : Behaviour
     public bool IsMissionLost => isMissionLost;
 
     /// <summary>The mission has ended one way or another: the back key and late outcomes are ignored.</summary>
+    /// <summary>True from the briefing's start until Start Mission: time stays frozen.</summary>
+    public bool HoldingForBriefing { get; private set; }
+
     public bool IsMissionOver => isMissionCompletionRequested || isMissionLost || isHostageLevelDone;
 
     protected override void Awake()
@@ -189,6 +192,9 @@ public partial class GameController : Behaviour
 
             if (ui is not null)
             {
+                // Nothing fights the player while the briefing is read: the mission holds until Start Mission.
+                HoldingForBriefing = true;
+                Time.TimeScale = 0f;
                 StartCoroutine(ui.showLevelStartDetails(level.missionDetails, level.GetObjectivesDetails()));
             }
         }
@@ -208,6 +214,12 @@ public partial class GameController : Behaviour
 
     protected override void Update()
     {
+        if (HoldingForBriefing)
+        {
+            // Whatever set time running (a resume, the window coming back), the briefing still holds it.
+            Time.TimeScale = 0f;
+        }
+
         updateAmmoInfo();
         ui?.updateGrenadeCounter(GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.grenadeAmo));
         if (_fpsPlayer is not null)

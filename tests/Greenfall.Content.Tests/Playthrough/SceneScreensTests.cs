@@ -48,12 +48,12 @@ public sealed class SceneScreensTests
         Assert.Equal(15, run.Director.playerWeapons!.CurrentWeaponIndex);
         Assert.True(run.Director.weapons[17].haveWeapon, "the knife is not carried");
         Assert.True(run.Hud.UsesSceneScreens);
+        run.StartPlaying();
         run.Director.selectMainGun();
         run.Host.RunUntil(() => run.Director.playerWeapons!.CurrentWeaponIndex == 17, 600, "the swap to the knife");
         run.Director.selectMainGun();
         run.Host.RunUntil(() => run.Director.playerWeapons!.CurrentWeaponIndex == 15, 600, "the swap back to the rifle");
 
-        run.StartPlaying();
         run.Tap("Pause Button");
         Assert.True(run.Hud.scenePauseScreen!.GameObject.ActiveSelf);
         Assert.False(run.Hud.pauseMenuParent!.ActiveSelf);

@@ -66,6 +66,14 @@ public sealed class FocusPauseScenarios
         Assert.True(PopupUp);
 
         player.Host.RunUntil(() => player.Scene == "GamePlayJungle", 3000, "the mission to load");
+        player.Host.Step();
+
+        // Only the briefing holds the mission, and Start Mission sets it running.
+        var director = Game.Mission.GameController.instance!;
+        Assert.True(director.HoldingForBriefing);
+        Assert.False(director.GamePaused);
+        director.startMissionOnClick();
+        player.Host.Step();
         Assert.Equal(1f, Time.TimeScale);
     }
 

@@ -27,7 +27,7 @@ internal sealed class MissionRig : IDisposable
     private readonly Action<int, LevelController>? configureLevel;
     private readonly Action<MissionRig>? configureScene;
 
-    public MissionRig(int selectedLevel = 2, Action<int, LevelController>? level = null, Action<MissionRig>? scene = null, Action<GameHost>? beforeStart = null, IPreferenceStore? preferences = null)
+    public MissionRig(int selectedLevel = 2, Action<int, LevelController>? level = null, Action<MissionRig>? scene = null, Action<GameHost>? beforeStart = null, IPreferenceStore? preferences = null, bool readBriefing = false)
     {
         Globals.ResetForNewRun();
         Globals.currentLevelNumber = selectedLevel;
@@ -43,6 +43,13 @@ internal sealed class MissionRig : IDisposable
         Host.Scenes.Register(GameController.GameplaySceneName, _ => Build());
         Host.Scenes.Register(GameController.MainMenuSceneName, _ => new GameObject("MainMenuMarker"));
         Host.StartScene(GameController.GameplaySceneName);
+        if (!readBriefing && GameController.instance is { HoldingForBriefing: true } director)
+        {
+            // Most tests play the mission itself: the briefing is put away at once, as Start Mission does.
+            var heard = Played.Count;
+            director.startMissionOnClick();
+            Played.RemoveRange(heard, Played.Count - heard);
+        }
     }
 
     public GameHost Host { get; }

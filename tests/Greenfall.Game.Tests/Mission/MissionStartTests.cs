@@ -14,7 +14,7 @@ public sealed class MissionStartTests
     [Fact]
     public void TheSelectedLevelStartsWithItsBriefingAndThePlayerAtItsStart()
     {
-        using var rig = new MissionRig(selectedLevel: 3, level: (n, lc) =>
+        using var rig = new MissionRig(selectedLevel: 3, readBriefing: true, level: (n, lc) =>
         {
             if (n == 3)
             {
@@ -33,12 +33,12 @@ public sealed class MissionStartTests
         Assert.Equal("Level 3\nBriefing 3\n", hud.missionDetailText!.Content);
         Assert.Equal("1.  Eliminate the enemies\n2.  Reach the centre\n", hud.ObjectiveDetailsText!.Content);
 
-        rig.Host.RunGameSeconds(1.4f);
+        rig.Host.RunSeconds(1.4f);
         Assert.False(hud.levelStartParent!.ActiveSelf);
-        rig.Host.RunGameSeconds(0.2f);
+        rig.Host.RunSeconds(0.2f);
         Assert.True(hud.levelStartParent.ActiveSelf);
         Assert.Equal(Vector3.Zero, hud.startMissionBtn!.Transform.LocalScale);
-        rig.Host.RunGameSeconds(2.5f + 0.4f);
+        rig.Host.RunSeconds(2.5f + 0.4f);
         Assert.Equal(Vector3.One, hud.startMissionBtn.Transform.LocalScale);
 
         rig.Director.startMissionOnClick();
@@ -187,7 +187,7 @@ public sealed class MissionStartTests
     [Fact]
     public void PausingDuringTheBriefingDoesNotBringTheHudUpOverIt()
     {
-        using var rig = new MissionRig();
+        using var rig = new MissionRig(readBriefing: true);
         rig.Director.pauseGameOnClick();
         rig.Director.resumeGameOnclick();
         Assert.False(rig.Hud.hudParent!.ActiveSelf);
