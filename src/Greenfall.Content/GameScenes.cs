@@ -1,6 +1,7 @@
 using Greenfall.Content.Scenes;
 using Greenfall.Content.Scenes.Jungle;
 using Greenfall.Engine.Scenes;
+using Greenfall.Game.State;
 
 namespace Greenfall.Content;
 
@@ -12,6 +13,7 @@ public static class GameScenes
 
     public static void RegisterAll(SceneDirector scenes)
     {
+        PlayableLevels.Lookup = GamePlayJungleScene.HasLevel;
         scenes.Register(BootScene.Name, BootScene.Build);
         scenes.Register(NewMainMenuScene.Name, NewMainMenuScene.Build);
         scenes.Register(GamePlayJungleScene.Name, GamePlayJungleScene.Build);

@@ -2,6 +2,7 @@ using Greenfall.Content.Scenes.Jungle;
 using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Timing;
 using Greenfall.Game.Hud;
+using Greenfall.Game.Mission;
 using Greenfall.Game.State;
 using Greenfall.Showcase.MissionMoments;
 using Greenfall.Testing;
@@ -43,7 +44,8 @@ public sealed class ShowcaseScenesTests : IDisposable
         new ShowcaseScenes().Register(host.Scenes);
         Assert.True(host.StartScene(MissionMomentScenes.Prefix + moment));
 
-        host.RunUntil(() => Time.TimeScale == 0f, 60 * 60, $"the {moment} moment held");
+        // The briefing holds time too: the moment is held once the mission has been started.
+        host.RunUntil(() => Time.TimeScale == 0f && GameController.instance is { HoldingForBriefing: false }, 60 * 60, $"the {moment} moment held");
 
         var hud = UIController.instanse!;
         var shown = moment == MissionMoment.Pause ? hud.pauseMenuParent : hud.hudParent;

@@ -32,7 +32,9 @@ public class UILevelSelection : Behaviour
     {
         foreach (var level in levels)
         {
-            var unlocked = GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.levelKey + level.levelIndex.ToString(CultureInfo.InvariantCulture)) != 0;
+            var playable = PlayableLevels.Has(level.levelIndex);
+            var unlocked = playable && GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.levelKey + level.levelIndex.ToString(CultureInfo.InvariantCulture)) != 0;
+            level.comingSoon?.SetActive(!playable);
             var button = level.btn_Level ?? level.GetComponent<Button>();
             if (button is null)
             {
@@ -73,6 +75,17 @@ public class UILevelSelection : Behaviour
 
     public void OnNext()
     {
+        if (!PlayableLevels.Has(selectedLevel))
+        {
+            // A choice stored before the mission was withdrawn, say: never start a mission without a level.
+            var (title, reason) = UILevelItem.LockedReason(selectedLevel);
+            UIManager.Instance?.ShowPopup(UIPopupType.OneButtonPopup, title, reason,
+            [
+                new ButtonParam("OK", () => UIManager.Instance?.DismissPopup()),
+            ]);
+            return;
+        }
+
         GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedLevelKey, selectedLevel);
         GameObject.FindObjectOfType<WeaponStoreManager2D>(includeInactive: true)?.Init();
         UIManager.Instance?.GoToScreen(UIScreenType.GunSelection);

@@ -1,4 +1,5 @@
 using Greenfall.Engine.Diagnostics;
+using Greenfall.Game.State;
 
 namespace Greenfall.Game.Frontend;
 
@@ -61,7 +62,12 @@ public class UIManager : Singleton<UIManager>
             }
         }
 
-        Log.Info("init");
+        Log.Debug("init");
+        if (Globals.openLevelSelection && screenRefs[UIScreenType.LevelSelection] is not null)
+        {
+            Globals.openLevelSelection = false;
+            GoToScreen(UIScreenType.LevelSelection);
+        }
     }
 
     public void GoToScreen(UIScreenType target)

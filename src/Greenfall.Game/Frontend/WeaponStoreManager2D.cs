@@ -253,7 +253,7 @@ public class WeaponStoreManager2D : Behaviour
         {
             UIManager.Instance?.ShowPopup(UIPopupType.OneButtonPopup, "SORRY", "You don't have enough cash to purchase this weapon.",
             [
-                new ButtonParam("CANCEL", () => UIManager.Instance?.DismissPopup()),
+                new ButtonParam("OK", () => UIManager.Instance?.DismissPopup()),
             ]);
         }
 

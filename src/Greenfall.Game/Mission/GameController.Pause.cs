@@ -67,7 +67,17 @@ public partial class GameController
     /// <summary>The next level: the one after the level played here, started afresh.</summary>
     public void LoadNewScene()
     {
-        GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedLevelKey, NextLevelNumber());
+        var next = NextLevelNumber();
+        if (!PlayableLevels.Has(next))
+        {
+            // No level after this one yet: the player chooses again from the level selection.
+            Time.TimeScale = 1f;
+            Globals.openLevelSelection = true;
+            SceneManager.LoadScene(MainMenuSceneName);
+            return;
+        }
+
+        GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedLevelKey, next);
         SceneManager.LoadScene(GameplaySceneName);
     }
 

@@ -13,6 +13,9 @@ public static class Globals
     /// <summary>Whether the menu the player last came from is the classic one: its missions end on the gameplay scene's own screens.</summary>
     public static bool isClassicMenuRun;
 
+    /// <summary>The main menu opens on the level selection next time (Next after the last playable mission).</summary>
+    public static bool openLevelSelection;
+
     /// <summary>Back to the values of a fresh start of the application.</summary>
     public static void ResetForNewRun()
     {
@@ -23,5 +26,6 @@ public static class Globals
         isHidden = false;
         isWaitOver = true;
         isClassicMenuRun = false;
+        openLevelSelection = false;
     }
 }

@@ -80,6 +80,17 @@ internal sealed class MenuPlayer : IDisposable
         return Host.Clock.GameTime;
     }
 
+    /// <summary>Clicks the middle of the named widget whether or not it can be pressed, as a person clicks a locked button.</summary>
+    public void ClickAnyway(string path)
+    {
+        var at = Find<Selectable>(path).ScreenCenter();
+        Host.Input.TouchBegin(0, at);
+        Host.Step();
+        Host.Input.TouchEnd(0);
+        Host.Step();
+        Settle();
+    }
+
     public void Tap(KeyCode key)
     {
         Host.Input.Tap(key);

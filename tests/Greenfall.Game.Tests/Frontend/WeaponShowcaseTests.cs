@@ -188,7 +188,7 @@ public sealed class WeaponShowcaseTests : IDisposable
 
         Assert.Equal("SORRY", popup.title!.Content);
         Assert.Equal("You don't have enough cash to purchase this weapon.", popup.description!.Content);
-        Assert.Equal("CANCEL", popup.button1Text!.Content);
+        Assert.Equal("OK", popup.button1Text!.Content);
         Assert.Equal(599, GameConfiguration.GetIntegerGameKeyValue("Dollars"));
         Assert.Equal(0, GameConfiguration.GetIntegerGameKeyValue("M45"));
         Assert.Equal(0, GameConfiguration.GetIntegerGameKeyValue("playerWeapon"));

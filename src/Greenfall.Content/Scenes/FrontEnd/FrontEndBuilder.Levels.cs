@@ -34,10 +34,13 @@ internal sealed partial class FrontEndBuilder
             var button = frame.GameObject.AddComponent<Button>();
             button.TargetGraphic = plate;
             button.Colors = MenuStyle.ButtonColors;
+            var soon = ui.Label(frame.RectTransform, "Coming Soon", UILevelItem.ComingSoonText, MenuStyle.SmallSize - 2, new Vector2(0f, -20f), new Vector2(86f, 24f));
+            soon.GameObject.SetActive(false);
             items[i] = frame.GameObject.AddComponent<UILevelItem>(item =>
             {
                 item.levelIndex = level;
                 item.btn_Level = button;
+                item.comingSoon = soon.GameObject;
             });
         }
 

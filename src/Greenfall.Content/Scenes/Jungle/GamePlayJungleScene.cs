@@ -54,6 +54,24 @@ public static class GamePlayJungleScene
     /// <summary>Where to read the level files from; the shipped folder when null.</summary>
     public static string? LevelFolder { get; set; }
 
+    private static (string? Folder, HashSet<int> Numbers)? knownLevels;
+
+    /// <summary>Whether the level folder the scene plays from holds a level with this number that loads.</summary>
+    public static bool HasLevel(int number)
+    {
+        var folder = LevelFolder;
+        if (knownLevels is not { } known || known.Folder != folder)
+        {
+            var catalogue = WeaponCatalogue.LoadShipped();
+            var soldiers = SoldierCatalogue.LoadShipped();
+            var levels = folder is null ? LevelLibrary.LoadShipped(catalogue, soldiers) : LevelLibrary.Load(folder, catalogue, soldiers);
+            known = (folder, levels.Levels.Select(l => l.Number).ToHashSet());
+            knownLevels = known;
+        }
+
+        return known.Numbers.Contains(number);
+    }
+
     public static IEnumerable<float> Build(Engine.Scenes.Scene scene)
     {
         var store = HostContext.Current.Preferences;

@@ -1,0 +1,83 @@
+using Greenfall.Content.Tests.Playthrough;
+using Greenfall.Engine.Core;
+using Greenfall.Engine.UI;
+using Greenfall.Game.Frontend;
+using Greenfall.Game.State;
+
+namespace Greenfall.Content.Tests.Scenarios;
+
+/// <summary>
+/// The level selection shows which missions can be played: one without a level is locked with
+/// "Coming soon", a locked one says why when clicked, and Next after the last playable mission
+/// comes back to the selection instead of failing to load.
+/// </summary>
+[Collection(GameSceneCollection.Name)]
+public sealed class LevelSelectionScenarios
+{
+    [Fact]
+    public void A_mission_without_a_level_is_locked_with_coming_soon_even_when_unlocked()
+    {
+        using var player = new MenuPlayer(store =>
+        {
+            for (var n = 1; n <= 20; n++)
+            {
+                store.SetInt("level" + n, 1);
+            }
+        });
+
+        player.Click("Missions");
+
+        for (var level = 1; level <= 20; level++)
+        {
+            var playable = level is >= 1 and <= 4 or 6 or 7;
+            Assert.Equal(playable, player.Find<Button>("Level" + level).IsInteractable());
+            Assert.Equal(!playable, GameObject.Find("Level" + level)!.Transform.Find("Coming Soon")!.GameObject.ActiveSelf);
+        }
+
+        player.ClickAnyway("Level5");
+        Assert.True(player.PopupIsUp, "clicking a mission that is coming soon says nothing");
+        Assert.Equal("COMING SOON", player.Popup.title!.Content);
+        Assert.Contains("Mission 5", player.Popup.description!.Content, StringComparison.Ordinal);
+        Assert.Equal("OK", player.Popup.button1Text!.Content);
+        player.Click("Popup/Inner/Buttons/Button1");
+        Assert.False(player.PopupIsUp);
+    }
+
+    [Fact]
+    public void A_locked_mission_says_which_mission_unlocks_it()
+    {
+        using var player = new MenuPlayer();
+        player.Click("Missions");
+
+        player.ClickAnyway("Level3");
+
+        Assert.True(player.PopupIsUp, "clicking a locked mission says nothing");
+        Assert.Equal("LOCKED", player.Popup.title!.Content);
+        Assert.Contains("Complete mission 2", player.Popup.description!.Content, StringComparison.Ordinal);
+        Assert.Equal(1, GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey));
+    }
+
+    [Theory]
+    [InlineData(4, "NewMainMenu")]
+    [InlineData(3, "GamePlayJungle")]
+    public void Next_after_a_won_mission_plays_the_next_level_or_comes_back_to_the_selection(int won, string opens)
+    {
+        using var run = new MissionRun(won);
+        run.Host.Step();
+        run.Director.LoadNewScene();
+        run.Host.RunUntil(() => run.Host.Scenes.ActiveScene.Name == opens && (opens != "NewMainMenu" || UIManager.Instance?.activeScreen is not null), 3000, "the next scene");
+        run.Host.RunFrames(30);
+
+        if (opens == "NewMainMenu")
+        {
+            Assert.Equal(UIScreenType.LevelSelection, UIManager.Instance!.activeScreen?.screenID);
+            Assert.Equal(won, GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey));
+        }
+        else
+        {
+            Assert.Equal(won + 1, GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey));
+        }
+
+        Assert.DoesNotContain(run.Host.RecentLog, l => l.Level == Engine.Diagnostics.LogLevel.Error);
+    }
+}
