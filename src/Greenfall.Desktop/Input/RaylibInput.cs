@@ -47,6 +47,7 @@ internal sealed class RaylibInput
     private readonly bool[] gamepadHeld = new bool[Buttons.Length];
     private bool mouseTouchActive;
     private Vector2 lastMouse;
+    private PointerDelta pointerDelta;
 
     /// <summary>Reads this frame's devices into <paramref name="input"/>; with the cursor captured the mouse only looks and clicks, it touches nothing.</summary>
     public void Poll(InputState input, InputBindings bindings, int screenHeight, bool cursorCaptured)
@@ -97,7 +98,7 @@ internal sealed class RaylibInput
     {
         var position = ToEngine(Raylib.GetMousePosition(), screenHeight);
         input.MouseMove(position);
-        var delta = Raylib.GetMouseDelta();
+        var delta = pointerDelta.Take(Raylib.GetMousePosition(), Raylib.GetMouseDelta());
         input.AddMouseDelta(new Vector2(delta.X, -delta.Y));
         input.AddScroll(Raylib.GetMouseWheelMove());
 
