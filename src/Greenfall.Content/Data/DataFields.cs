@@ -31,9 +31,6 @@ internal sealed class DataFields
 
     public string File => file;
 
-    /// <summary>Where this object sits in the file ("weapons[3].kit"); empty for the whole file.</summary>
-    public string Path => path;
-
     public bool Has(string name) => element.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null;
 
     public void Fail(string field, string problem, string fix)
