@@ -20,7 +20,7 @@ public class CommandLineTests
     [InlineData("Unknown option '--bogus'", "--bogus=1")]
     [InlineData("Unexpected argument '@options.txt'", "@options.txt")]
     [InlineData("'--level' needs a value", "--level=")]
-    public void Bad_options_are_explained_with_the_usage_and_a_failing_exit_code(string message, params string[] args)
+    public void BadOptionsAreExplainedWithTheUsageAndAFailingExitCode(string message, params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -33,7 +33,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Every_option_is_read_in_both_spellings()
+    public void EveryOptionIsReadInBothSpellings()
     {
         string[] args = ["--scene=GamePlayJungle", "--level", "3", "--data-dir", "/tmp/g f", "--windowed=1600x900", "--frames", "20", "--screenshot", "out/x.PNG", "--seed=-7"];
 
@@ -46,7 +46,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Help_prints_the_usage_and_succeeds()
+    public void HelpPrintsTheUsageAndSucceeds()
     {
         var output = new StringWriter();
 
@@ -62,7 +62,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Headless_runs_a_real_scene_for_the_frames_asked_and_an_unknown_scene_fails()
+    public void HeadlessRunsARealSceneForTheFramesAskedAndAnUnknownSceneFails()
     {
         var folder = Directory.CreateTempSubdirectory("greenfall-cli-");
         try

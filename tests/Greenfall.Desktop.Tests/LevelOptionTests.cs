@@ -15,7 +15,7 @@ public sealed class LevelOptionTests : IDisposable
     }
 
     [Fact]
-    public void The_level_option_with_the_mission_scene_plays_that_level()
+    public void TheLevelOptionWithTheMissionScenePlaysThatLevel()
     {
         using var session = Start(new CommandLineOptions { Scene = GameController.GameplaySceneName, Level = 3, DataDir = folder.FullName });
         session.Host.RunFrames(3);
@@ -27,7 +27,7 @@ public sealed class LevelOptionTests : IDisposable
     }
 
     [Fact]
-    public void The_level_option_without_the_mission_scene_says_it_has_no_effect()
+    public void TheLevelOptionWithoutTheMissionSceneSaysItHasNoEffect()
     {
         using var session = Start(new CommandLineOptions { Level = 4, DataDir = folder.FullName });
         session.Host.RunFrames(2);
@@ -37,7 +37,7 @@ public sealed class LevelOptionTests : IDisposable
     }
 
     [Fact]
-    public void The_level_option_with_a_showcase_moment_plays_that_level_without_a_warning()
+    public void TheLevelOptionWithAShowcaseMomentPlaysThatLevelWithoutAWarning()
     {
         using var session = Start(new CommandLineOptions { Scene = "ShowcaseObjectives", Level = 3, DataDir = folder.FullName });
         session.Host.RunFrames(3);

@@ -7,7 +7,7 @@ namespace Greenfall.Desktop.Tests;
 public class RenderTests(ITestOutputHelper output)
 {
     [Fact]
-    public void The_render_test_scene_draws_a_lit_picture_with_real_content()
+    public void TheRenderTestSceneDrawsALitPictureWithRealContent()
     {
         var folder = Directory.CreateTempSubdirectory("greenfall-render-");
         try
@@ -44,7 +44,7 @@ public class RenderTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_normal_start_goes_from_boot_to_the_main_menu_and_draws_it()
+    public void ANormalStartGoesFromBootToTheMainMenuAndDrawsIt()
     {
         var folder = Directory.CreateTempSubdirectory("greenfall-menu-");
         try
@@ -90,7 +90,7 @@ public class RenderTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_interface_test_scene_draws_widgets_and_text_over_the_world()
+    public void TheInterfaceTestSceneDrawsWidgetsAndTextOverTheWorld()
     {
         var folder = Directory.CreateTempSubdirectory("greenfall-ui-");
         try

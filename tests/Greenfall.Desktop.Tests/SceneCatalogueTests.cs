@@ -16,7 +16,7 @@ public sealed class SceneCatalogueTests : IDisposable
     [InlineData("kittestscope")]
     [InlineData("RenderTest")]
     [InlineData("UiTest")]
-    public void A_showcase_scene_named_on_the_command_line_opens(string scene)
+    public void AShowcaseSceneNamedOnTheCommandLineOpens(string scene)
     {
         using var session = Start(new CommandLineOptions { Scene = scene, DataDir = folder.FullName });
         session.Host.RunFrames(3);
@@ -26,7 +26,7 @@ public sealed class SceneCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void The_game_s_own_scenes_start_without_the_showcase()
+    public void TheGamesOwnScenesStartWithoutTheShowcase()
     {
         using var session = Start(new CommandLineOptions { DataDir = folder.FullName });
 
@@ -35,7 +35,7 @@ public sealed class SceneCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void An_unknown_scene_lists_the_game_s_scenes_and_the_showcase_s()
+    public void AnUnknownSceneListsTheGamesScenesAndTheShowcases()
     {
         var session = GameSession.Start(new CommandLineOptions { Scene = "NoSuchScene", DataDir = folder.FullName }, static () => new NullAudioBackend(), null, out var problem);
 
@@ -48,7 +48,7 @@ public sealed class SceneCatalogueTests : IDisposable
     [InlineData("missing", null)]
     [InlineData("not an assembly", "this is not a .NET assembly")]
     [InlineData("empty", "")]
-    public void A_catalogue_that_is_missing_or_broken_is_logged_and_left_out(string what, string? contents)
+    public void ACatalogueThatIsMissingOrBrokenIsLoggedAndLeftOut(string what, string? contents)
     {
         using var host = new GameHost();
         var name = "Greenfall.Broken" + what.Replace(' ', '_');

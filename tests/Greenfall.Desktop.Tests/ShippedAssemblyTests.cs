@@ -35,7 +35,7 @@ public class ShippedAssemblyTests
     }
 
     [Fact]
-    public void The_game_is_the_engine_kit_game_content_and_desktop_and_none_of_them_references_the_showcase()
+    public void TheGameIsTheEngineKitGameContentAndDesktopAndNoneOfThemReferencesTheShowcase()
     {
         var shipped = Shipped();
 
@@ -54,7 +54,7 @@ public class ShippedAssemblyTests
     [InlineData("a test scene", @"Test(Scene|Demo|Terrain)$|\.KitTest")]
     [InlineData("the scripted player or its plans", @"\.(ScriptedPlayer|MissionPlans|PlanStep|PlanAction|AimPoint)$")]
     [InlineData("the mission showcase", @"\.(MissionShowcase|MissionMoment\w*|ShowcaseScenes)$")]
-    public void No_shipped_type_is(string what, string pattern)
+    public void NoShippedTypeIs(string what, string pattern)
     {
         var matches = Shipped()
             .SelectMany(a => a.GetTypes())
@@ -66,7 +66,7 @@ public class ShippedAssemblyTests
     }
 
     [Fact]
-    public void No_shipped_type_is_a_scene_catalogue_and_the_game_registers_only_its_own_scenes()
+    public void NoShippedTypeIsASceneCatalogueAndTheGameRegistersOnlyItsOwnScenes()
     {
         Assert.DoesNotContain(Shipped().SelectMany(a => a.GetTypes()), t => !t.IsInterface && typeof(ISceneCatalogue).IsAssignableFrom(t));
 

@@ -23,7 +23,7 @@ public sealed class ShowcaseScenesTests : IDisposable
     }
 
     [Fact]
-    public void The_catalogue_names_exactly_the_scenes_it_registers()
+    public void TheCatalogueNamesExactlyTheScenesItRegisters()
     {
         var catalogue = new ShowcaseScenes();
 
@@ -38,7 +38,7 @@ public sealed class ShowcaseScenesTests : IDisposable
     [Theory]
     [InlineData(MissionMoment.Hud)]
     [InlineData(MissionMoment.Pause)]
-    public void A_mission_moment_is_played_by_the_scripted_player_and_held(MissionMoment moment)
+    public void AMissionMomentIsPlayedByTheScriptedPlayerAndHeld(MissionMoment moment)
     {
         host.Preferences.SetInt(GameConfiguration.selectedLevelKey, 3);
         new ShowcaseScenes().Register(host.Scenes);

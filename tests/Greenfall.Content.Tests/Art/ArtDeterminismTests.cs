@@ -5,7 +5,7 @@ namespace Greenfall.Content.Tests.Art;
 public sealed class ArtDeterminismTests
 {
     [Fact]
-    public void The_same_seed_makes_the_same_art_every_time()
+    public void TheSameSeedMakesTheSameArtEveryTime()
     {
         var first = new GameArt(5);
         var second = new GameArt(5);
@@ -40,7 +40,7 @@ public sealed class ArtDeterminismTests
     [InlineData("shrub/0")]
     [InlineData("rock/0")]
     [InlineData("building/hut/0")]
-    public void Another_seed_or_variant_makes_another_shape(string name)
+    public void AnotherSeedOrVariantMakesAnotherShape(string name)
     {
         var one = ContentHash.Of(new GameArt(1).Mesh(name));
 
@@ -49,7 +49,7 @@ public sealed class ArtDeterminismTests
     }
 
     [Fact]
-    public void Textures_and_sprites_are_made_once_and_panels_slice_at_their_border()
+    public void TexturesAndSpritesAreMadeOnceAndPanelsSliceAtTheirBorder()
     {
         var art = new GameArt(1);
 
@@ -62,7 +62,7 @@ public sealed class ArtDeterminismTests
     }
 
     [Fact]
-    public void A_missing_name_gives_a_stand_in_instead_of_failing()
+    public void AMissingNameGivesAStandInInsteadOfFailing()
     {
         var art = new GameArt(1);
 

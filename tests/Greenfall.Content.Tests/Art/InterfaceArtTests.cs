@@ -17,7 +17,7 @@ public sealed class InterfaceArtTests
 
     [Theory]
     [MemberData(nameof(HudIcons))]
-    public void Hud_icons_are_white_glyphs_on_a_clear_square(string icon)
+    public void HudIconsAreWhiteGlyphsOnAClearSquare(string icon)
     {
         var image = Art.Image(GameArt.IconName(icon));
 
@@ -41,7 +41,7 @@ public sealed class InterfaceArtTests
     }
 
     [Fact]
-    public void Every_icon_is_its_own_picture()
+    public void EveryIconIsItsOwnPicture()
     {
         var hashes = new HashSet<ulong>();
         foreach (var icon in Icons.All)
@@ -53,7 +53,7 @@ public sealed class InterfaceArtTests
     }
 
     [Fact]
-    public void The_panel_is_translucent_charcoal_with_a_light_border_and_round_corners()
+    public void ThePanelIsTranslucentCharcoalWithALightBorderAndRoundCorners()
     {
         var panel = Art.Image("panel");
         var middle = panel.GetPixel(panel.Width / 2, panel.Height / 2);
@@ -68,7 +68,7 @@ public sealed class InterfaceArtTests
     }
 
     [Fact]
-    public void Level_buttons_show_plain_picked_and_locked_apart()
+    public void LevelButtonsShowPlainPickedAndLockedApart()
     {
         var plain = Art.Image("level/unselected");
         var picked = Art.Image("level/selected");
@@ -83,7 +83,7 @@ public sealed class InterfaceArtTests
     }
 
     [Fact]
-    public void Radar_crosshair_and_hit_arc_have_their_shapes()
+    public void RadarCrosshairAndHitArcHaveTheirShapes()
     {
         var radar = Art.Image("radar/disc");
         var centre = radar.GetPixel(radar.Width / 2, radar.Height / 2);
@@ -109,7 +109,7 @@ public sealed class InterfaceArtTests
     [InlineData("ground/rock")]
     [InlineData("camo/friendly")]
     [InlineData("camo/enemy")]
-    public void Surface_textures_tile_without_a_seam(string name)
+    public void SurfaceTexturesTileWithoutASeam(string name)
     {
         var image = Art.Image(name);
 
@@ -121,13 +121,13 @@ public sealed class InterfaceArtTests
     }
 
     [Fact]
-    public void Enemy_camouflage_is_darker_than_the_players()
+    public void EnemyCamouflageIsDarkerThanThePlayers()
     {
         Assert.True(Luminance(Art.Image("camo/enemy")) < Luminance(Art.Image("camo/friendly")) * 0.85f);
     }
 
     [Fact]
-    public void A_sheet_of_icons_saves_as_a_png_that_reads_back()
+    public void ASheetOfIconsSavesAsAPngThatReadsBack()
     {
         var images = new List<PixelImage>();
         foreach (var icon in Icons.All)

@@ -12,7 +12,7 @@ public sealed class ModelInstantiationTests
     [InlineData(CharacterKind.Enemy)]
     [InlineData(CharacterKind.Friendly)]
     [InlineData(CharacterKind.Hostage)]
-    public void Characters_become_rigs_with_every_humanoid_part(CharacterKind kind)
+    public void CharactersBecomeRigsWithEveryHumanoidPart(CharacterKind kind)
     {
         using var host = new GameHost();
         var character = CharacterBuilder.Instantiate(CharacterBuilder.Build(kind, 3));
@@ -40,7 +40,7 @@ public sealed class ModelInstantiationTests
     }
 
     [Fact]
-    public void Moving_parts_of_vehicles_are_objects_of_their_own()
+    public void MovingPartsOfVehiclesAreObjectsOfTheirOwn()
     {
         using var host = new GameHost();
         var art = new GameArt(1);
@@ -62,7 +62,7 @@ public sealed class ModelInstantiationTests
     }
 
     [Fact]
-    public void A_model_can_be_placed_under_a_parent_many_times()
+    public void AModelCanBePlacedUnderAParentManyTimes()
     {
         using var host = new GameHost();
         var parent = new GameObject("Camp");

@@ -15,7 +15,7 @@ public sealed class ProceduralMeshTests
 
     [Theory]
     [MemberData(nameof(MeshNames))]
-    public void Every_mesh_is_well_formed_and_within_its_triangle_budget(string name)
+    public void EveryMeshIsWellFormedAndWithinItsTriangleBudget(string name)
     {
         var mesh = Art.Mesh(name);
 
@@ -25,7 +25,7 @@ public sealed class ProceduralMeshTests
 
     [Theory]
     [MemberData(nameof(ModelNames))]
-    public void Every_model_is_well_formed_and_within_its_triangle_budget(string name)
+    public void EveryModelIsWellFormedAndWithinItsTriangleBudget(string name)
     {
         var model = Art.Model(name)!;
 
@@ -44,7 +44,7 @@ public sealed class ProceduralMeshTests
     [InlineData(TreeKind.Palm)]
     [InlineData(TreeKind.Broadleaf)]
     [InlineData(TreeKind.Jungle)]
-    public void Trees_stand_on_the_origin_and_grow_up(TreeKind kind)
+    public void TreesStandOnTheOriginAndGrowUp(TreeKind kind)
     {
         for (var seed = 0; seed < 20; seed++)
         {
@@ -57,7 +57,7 @@ public sealed class ProceduralMeshTests
     }
 
     [Fact]
-    public void Props_stay_within_budget_at_the_ends_of_their_size_ranges()
+    public void PropsStayWithinBudgetAtTheEndsOfTheirSizeRanges()
     {
         Assert.InRange(PropBuilder.WaterPipe(1, 1000f).TriangleCount, 12, PropBuilder.TriangleBudget);
         Assert.InRange(PropBuilder.Sandbags(1, 1000f, 99, 180f).TriangleCount, 12, PropBuilder.TriangleBudget);
@@ -66,7 +66,7 @@ public sealed class ProceduralMeshTests
     }
 
     [Fact]
-    public void Weapons_are_held_at_the_grip_with_the_muzzle_ahead()
+    public void WeaponsAreHeldAtTheGripWithTheMuzzleAhead()
     {
         foreach (var kind in Enum.GetValues<WeaponKind>())
         {
@@ -90,7 +90,7 @@ public sealed class ProceduralMeshTests
     [InlineData("tree/jungle/2")]
     [InlineData("shrub/3")]
     [InlineData("rock/boulder")]
-    public void Far_forms_are_a_few_triangles_of_the_same_size(string name)
+    public void FarFormsAreAFewTrianglesOfTheSameSize(string name)
     {
         var near = Art.Mesh(name);
         var far = Art.FarMesh(name)!;
@@ -103,14 +103,14 @@ public sealed class ProceduralMeshTests
     }
 
     [Fact]
-    public void Only_plants_and_rocks_have_far_forms()
+    public void OnlyPlantsAndRocksHaveFarForms()
     {
         Assert.Null(Art.FarMesh("building/hut/0"));
         Assert.Null(Art.FarMesh("no/such/mesh"));
     }
 
     [Fact]
-    public void Enemies_wear_darker_camouflage_than_the_players_side()
+    public void EnemiesWearDarkerCamouflageThanThePlayersSide()
     {
         var enemy = MeanLuminance(Art.Model("character/enemy/0")!);
         var friendly = MeanLuminance(Art.Model("character/friendly")!);

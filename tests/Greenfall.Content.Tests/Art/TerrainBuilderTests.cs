@@ -12,7 +12,7 @@ public sealed class TerrainBuilderTests
     private static readonly Vector2 Size = new(200f, 120f);
 
     [Fact]
-    public void Chunks_cover_the_extent_and_coarser_levels_have_fewer_triangles()
+    public void ChunksCoverTheExtentAndCoarserLevelsHaveFewerTriangles()
     {
         var terrain = new TerrainBuilder(Hills, Min, Size, new TerrainOptions { ChunkSize = 50f, CellsPerChunk = 16, LevelsOfDetail = 3 });
         var levels = terrain.BuildAll();
@@ -39,7 +39,7 @@ public sealed class TerrainBuilderTests
     }
 
     [Fact]
-    public void Sampled_height_is_the_drawn_surface_between_grid_points_too()
+    public void SampledHeightIsTheDrawnSurfaceBetweenGridPointsToo()
     {
         var terrain = new TerrainBuilder(Hills, Min, Size, new TerrainOptions { ChunkSize = 50f });
         var chunks = terrain.BuildAll()[0];
@@ -60,7 +60,7 @@ public sealed class TerrainBuilderTests
     }
 
     [Fact]
-    public void Faces_are_painted_by_height_and_slope()
+    public void FacesArePaintedByHeightAndSlope()
     {
         var terrain = new TerrainBuilder(Hills, Min, Size, new TerrainOptions { WaterLevel = 0f, MudMask = (x, _) => x > 90f ? 1f : 0f });
 
@@ -76,7 +76,7 @@ public sealed class TerrainBuilderTests
     }
 
     [Fact]
-    public void Water_covers_only_chunks_with_ground_below_it()
+    public void WaterCoversOnlyChunksWithGroundBelowIt()
     {
         // A valley along z = 0 below the water, dry ground elsewhere.
         var terrain = new TerrainBuilder((x, z) => MathF.Abs(z) < 10f ? -2f : 3f, new Vector2(0f, -50f), new Vector2(100f, 100f), new TerrainOptions { ChunkSize = 50f, WaterLevel = 0f });
@@ -90,7 +90,7 @@ public sealed class TerrainBuilderTests
     }
 
     [Fact]
-    public void Instantiated_ground_draws_its_coarser_level_far_away_and_water_where_it_is_wet()
+    public void InstantiatedGroundDrawsItsCoarserLevelFarAwayAndWaterWhereItIsWet()
     {
         using var host = new GameHost();
         var parent = new GameObject("Map");
@@ -111,7 +111,7 @@ public sealed class TerrainBuilderTests
     }
 
     [Fact]
-    public void Bad_heights_and_bad_settings_are_handled()
+    public void BadHeightsAndBadSettingsAreHandled()
     {
         var terrain = new TerrainBuilder((x, _) => x > 0f ? float.NaN : 1f, Min, Size);
         var mesh = terrain.BuildChunk(terrain.ChunksX - 1, 0, 0).Mesh;

@@ -15,7 +15,7 @@ namespace Greenfall.Content.Tests.Consoles;
 public sealed class EyesInTheSkyTests
 {
     [Fact]
-    public void Recovering_the_radar_and_hacking_the_relay_wins_and_stores_the_first_checkpoint()
+    public void RecoveringTheRadarAndHackingTheRelayWinsAndStoresTheFirstCheckpoint()
     {
         using var run = new MissionRun(2);
         var radar = GameObject.FindObjectOfType<MapCanvasController>(true)!;

@@ -23,7 +23,7 @@ public sealed class PlayerProfileTests
     [Theory]
     [InlineData(false, 3f)]
     [InlineData(true, 9f)]
-    public void A_speed_written_in_the_player_file_is_how_fast_the_mission_player_goes(bool running, float speed)
+    public void ASpeedWrittenInThePlayerFileIsHowFastTheMissionPlayerGoes(bool running, float speed)
     {
         var json = ShippedJson();
         json[running ? "runSpeed" : "walkSpeed"] = speed;
@@ -56,7 +56,7 @@ public sealed class PlayerProfileTests
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_bad_player_file_names_the_field_and_leaves_the_kits_own_player(string what, Func<JsonObject, JsonNode?> spoil, string field)
+    public void ABadPlayerFileNamesTheFieldAndLeavesTheKitsOwnPlayer(string what, Func<JsonObject, JsonNode?> spoil, string field)
     {
         var json = ShippedJson();
         spoil(json);

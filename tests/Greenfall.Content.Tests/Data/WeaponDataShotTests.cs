@@ -21,7 +21,7 @@ public sealed class WeaponDataShotTests
     [InlineData(0, 7f)]
     [InlineData(0, 77f)]
     [InlineData(6, 123f)]
-    public void A_damage_written_in_the_weapon_file_is_what_a_shot_of_the_mission_player_deals(int weapon, float damage)
+    public void ADamageWrittenInTheWeaponFileIsWhatAShotOfTheMissionPlayerDeals(int weapon, float damage)
     {
         var root = JsonNode.Parse(File.ReadAllText(ContentFiles.PathOf(WeaponCatalogue.FileName)))!.AsObject();
         root["weapons"]![weapon]!["kit"]!["damage"] = damage;

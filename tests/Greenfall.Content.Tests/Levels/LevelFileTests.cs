@@ -53,7 +53,7 @@ public sealed class LevelFileTests
     };
 
     [Fact]
-    public void The_shipped_levels_all_load_without_a_problem()
+    public void TheShippedLevelsAllLoadWithoutAProblem()
     {
         var library = LevelLibrary.Load(LevelLibrary.ShippedFolder);
 
@@ -63,7 +63,7 @@ public sealed class LevelFileTests
     }
 
     [Fact]
-    public void A_valid_file_gives_the_level_with_its_defaults()
+    public void AValidFileGivesTheLevelWithItsDefaults()
     {
         var result = LevelFileLoader.Parse(Valid, "level-05.json");
 
@@ -79,7 +79,7 @@ public sealed class LevelFileTests
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_bad_file_is_refused_naming_the_file_the_field_and_the_reason(string json, string field, string reason)
+    public void ABadFileIsRefusedNamingTheFileTheFieldAndTheReason(string json, string field, string reason)
     {
         var result = LevelFileLoader.Parse(json, "level-05.json");
 
@@ -91,7 +91,7 @@ public sealed class LevelFileTests
     }
 
     [Fact]
-    public void Two_files_with_one_number_both_lose_it_and_the_others_still_play()
+    public void TwoFilesWithOneNumberBothLoseItAndTheOthersStillPlay()
     {
         var a = LevelFileLoader.Parse(Valid, "a.json");
         var b = LevelFileLoader.Parse(Valid, "b.json");
@@ -105,7 +105,7 @@ public sealed class LevelFileTests
     }
 
     [Fact]
-    public void A_thousand_copies_of_one_level_name_a_few_others_each_not_all()
+    public void AThousandCopiesOfOneLevelNameAFewOthersEachNotAll()
     {
         var copies = Enumerable.Range(0, 1000).Select(i => LevelFileLoader.Parse(Valid, $"copy-{i:0000}.json")).ToList();
 
@@ -118,7 +118,7 @@ public sealed class LevelFileTests
     }
 
     [Fact]
-    public void A_missing_or_empty_folder_is_an_error_not_a_crash()
+    public void AMissingOrEmptyFolderIsAnErrorNotACrash()
     {
         var folder = Path.Combine(Path.GetTempPath(), "greenfall-no-levels-" + Guid.NewGuid().ToString("N"));
 
@@ -129,7 +129,7 @@ public sealed class LevelFileTests
     }
 
     [Fact]
-    public void An_enemy_is_the_soldier_it_names_with_the_numbers_the_level_writes_for_it()
+    public void AnEnemyIsTheSoldierItNamesWithTheNumbersTheLevelWritesForIt()
     {
         var marksman = SoldierCatalogue.Shipped.Get("marksman")!;
         var json = Edit(j =>
@@ -147,7 +147,7 @@ public sealed class LevelFileTests
     [Theory]
     [InlineData(4, true)]
     [InlineData(5, false)]
-    public void A_pick_up_names_a_weapon_of_the_catalogue_that_is_loaded(int weapon, bool loads)
+    public void APickUpNamesAWeaponOfTheCatalogueThatIsLoaded(int weapon, bool loads)
     {
         var fiveWeapons = new WeaponCatalogue(WeaponCatalogue.Shipped.Weapons.Take(5));
         var json = Edit(j => j["pickUps"] = Json($$"""[{ "kind": "ammo", "at": [1, 1], "weapon": {{weapon}} }]"""));

@@ -17,7 +17,7 @@ public sealed class LevelRadarTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void A_carried_radar_marks_the_levels_enemies_and_objectives(int number)
+    public void ACarriedRadarMarksTheLevelsEnemiesAndObjectives(int number)
     {
         using var run = new MissionRun(number, prepare: s => s.SetString(GameConfiguration.radarKey, "equipped"));
         var level = GamePlayJungleScene.LastLevels!.Get(number)!;

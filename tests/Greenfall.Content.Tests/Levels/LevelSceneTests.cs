@@ -15,7 +15,7 @@ namespace Greenfall.Content.Tests.Levels;
 public sealed class LevelSceneTests
 {
     [Fact]
-    public void Every_level_root_carries_its_files_tuning_in_the_directors_slot()
+    public void EveryLevelRootCarriesItsFilesTuningInTheDirectorsSlot()
     {
         using var run = new MissionRun(6);
         var library = GamePlayJungleScene.LastLevels!;
@@ -37,7 +37,7 @@ public sealed class LevelSceneTests
     }
 
     [Fact]
-    public void Starts_enemies_and_pick_ups_stand_on_open_walkable_ground()
+    public void StartsEnemiesAndPickUpsStandOnOpenWalkableGround()
     {
         using var run = new MissionRun(1);
         run.Host.Step();
@@ -73,7 +73,7 @@ public sealed class LevelSceneTests
     [InlineData(4, new[] { 0 }, new[] { 1, 2, 3 }, true, false)]
     [InlineData(6, new[] { 0, 1 }, new[] { 2, 3 }, true, true)]
     [InlineData(7, new[] { 1 }, new[] { 0, 2, 3 }, true, true)]
-    public void Each_level_shows_only_its_regions(int levelNumber, int[] shown, int[] hidden, bool dropZoneLeavings, bool villageGate)
+    public void EachLevelShowsOnlyItsRegions(int levelNumber, int[] shown, int[] hidden, bool dropZoneLeavings, bool villageGate)
     {
         using var run = new MissionRun(levelNumber);
         run.Host.RunFrames(2);
@@ -87,7 +87,7 @@ public sealed class LevelSceneTests
     }
 
     [Fact]
-    public void Walking_into_a_shrub_hides_the_player_and_walking_out_shows_it()
+    public void WalkingIntoAShrubHidesThePlayerAndWalkingOutShowsIt()
     {
         using var run = new MissionRun(1);
         run.Host.RunFrames(2);
@@ -106,7 +106,7 @@ public sealed class LevelSceneTests
     }
 
     [Fact]
-    public void The_insertion_level_is_played_without_a_briefing_and_its_controller_knows_the_director()
+    public void TheInsertionLevelIsPlayedWithoutABriefingAndItsControllerKnowsTheDirector()
     {
         using var run = new MissionRun(1);
         run.Host.RunSeconds(5f);
@@ -117,7 +117,7 @@ public sealed class LevelSceneTests
     }
 
     [Fact]
-    public void The_briefing_tells_the_mission_and_numbers_its_objectives()
+    public void TheBriefingTellsTheMissionAndNumbersItsObjectives()
     {
         using var run = new MissionRun(7);
         run.Host.RunSeconds(4.5f);
@@ -129,7 +129,7 @@ public sealed class LevelSceneTests
     }
 
     [Fact]
-    public void A_level_whose_file_is_broken_is_left_out_and_choosing_it_leads_back_to_the_menu()
+    public void ALevelWhoseFileIsBrokenIsLeftOutAndChoosingItLeadsBackToTheMenu()
     {
         var folder = Path.Combine(Path.GetTempPath(), "greenfall-levels-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);

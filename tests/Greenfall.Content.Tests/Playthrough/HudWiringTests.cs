@@ -29,7 +29,7 @@ public sealed class HudWiringTests
 
     [Theory]
     [MemberData(nameof(HeldControls))]
-    public void A_control_sets_the_players_input_value(string control, bool held, string value)
+    public void AControlSetsThePlayersInputValue(string control, bool held, string value)
     {
         using var run = Playing(manualFire: true);
         var input = run.Player.Input!;
@@ -50,7 +50,7 @@ public sealed class HudWiringTests
     }
 
     [Fact]
-    public void The_pause_button_freezes_the_mission_and_resume_carries_on()
+    public void ThePauseButtonFreezesTheMissionAndResumeCarriesOn()
     {
         using var run = Playing();
 
@@ -66,7 +66,7 @@ public sealed class HudWiringTests
     }
 
     [Fact]
-    public void The_objectives_button_lists_each_objective_with_its_state()
+    public void TheObjectivesButtonListsEachObjectiveWithItsState()
     {
         using var run = Playing();
 
@@ -84,7 +84,7 @@ public sealed class HudWiringTests
     }
 
     [Fact]
-    public void The_hint_button_shows_the_levels_hint_until_got_it()
+    public void TheHintButtonShowsTheLevelsHintUntilGotIt()
     {
         using var run = Playing();
 
@@ -99,7 +99,7 @@ public sealed class HudWiringTests
     }
 
     [Fact]
-    public void The_fire_mode_button_switches_between_the_fire_button_and_automatic_fire()
+    public void TheFireModeButtonSwitchesBetweenTheFireButtonAndAutomaticFire()
     {
         using var run = Playing(manualFire: true);
         Assert.True(run.Hud.fireButton!.ActiveSelf);
@@ -114,7 +114,7 @@ public sealed class HudWiringTests
     }
 
     [Fact]
-    public void A_first_aid_kit_is_taken_with_the_use_button_when_the_reticle_rests_on_it()
+    public void AFirstAidKitIsTakenWithTheUseButtonWhenTheReticleRestsOnIt()
     {
         using var run = Playing();
         run.Player.ApplyDamage(40f);
@@ -132,7 +132,7 @@ public sealed class HudWiringTests
     }
 
     [Fact]
-    public void A_bound_key_presses_the_HUD_button_of_its_action()
+    public void ABoundKeyPressesTheHUDButtonOfItsAction()
     {
         using var run = Playing();
 
@@ -145,7 +145,7 @@ public sealed class HudWiringTests
     }
 
     [Fact]
-    public void The_hint_key_is_the_one_bound_in_the_settings()
+    public void TheHintKeyIsTheOneBoundInTheSettings()
     {
         using var run = Playing();
         Assert.True(Game.Frontend.GameInputActions.Ensure(run.Host).TryRebind(Game.Frontend.GameInputActions.Hint, KeyCode.J, out var message), message);

@@ -17,7 +17,7 @@ public sealed class LevelPlaythroughTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_scripted_player_wins_the_level_and_is_paid(int level)
+    public void TheScriptedPlayerWinsTheLevelAndIsPaid(int level)
     {
         using var run = new MissionRun(level, cash: 300);
         run.Play(MissionPlans.Win(level));
@@ -42,7 +42,7 @@ public sealed class LevelPlaythroughTests
     }
 
     [Fact]
-    public void Headhunter_is_lost_when_the_kills_come_without_enough_head_shots()
+    public void HeadhunterIsLostWhenTheKillsComeWithoutEnoughHeadShots()
     {
         using var run = new MissionRun(6, cash: 300);
         run.Play(MissionPlans.Win(6), AimPoint.Chest);
@@ -56,7 +56,7 @@ public sealed class LevelPlaythroughTests
     }
 
     [Fact]
-    public void Fuel_depot_is_lost_by_staying_beside_the_bomb()
+    public void FuelDepotIsLostByStayingBesideTheBomb()
     {
         using var run = new MissionRun(7, cash: 300);
         run.Play(MissionPlans.StayByTheBomb());

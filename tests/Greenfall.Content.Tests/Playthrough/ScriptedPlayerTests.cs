@@ -7,7 +7,7 @@ namespace Greenfall.Content.Tests.Playthrough;
 public sealed class ScriptedPlayerTests
 {
     [Fact]
-    public void A_wait_lasts_its_time_in_play_and_a_step_it_cannot_do_is_noted_and_passed_over()
+    public void AWaitLastsItsTimeInPlayAndAStepItCannotDoIsNotedAndPassedOver()
     {
         using var run = new MissionRun(7);
         var player = new ScriptedPlayer(run.Host, [PlanStep.Wait(1f), new PlanStep((PlanAction)99), PlanStep.Hold()]);

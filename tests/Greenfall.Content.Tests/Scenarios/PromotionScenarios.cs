@@ -8,7 +8,7 @@ namespace Greenfall.Content.Tests.Scenarios;
 public sealed class PromotionScenarios
 {
     [Fact]
-    public void More_missions_opens_its_screen_which_without_a_feed_says_there_are_none()
+    public void MoreMissionsOpensItsScreenWhichWithoutAFeedSaysThereAreNone()
     {
         using var player = new MenuPlayer();
 
@@ -22,7 +22,7 @@ public sealed class PromotionScenarios
     }
 
     [Fact]
-    public void Rate_us_shows_the_prompt_until_the_player_has_rated()
+    public void RateUsShowsThePromptUntilThePlayerHasRated()
     {
         using var player = new MenuPlayer(store => store.DeleteKey(RateUS_Popup.isRated));
         var prompt = RateUS_Popup.instance!.popUp!;
@@ -42,7 +42,7 @@ public sealed class PromotionScenarios
     }
 
     [Fact]
-    public void A_fresh_installation_asks_for_consent_over_the_menu_and_agreeing_records_it()
+    public void AFreshInstallationAsksForConsentOverTheMenuAndAgreeingRecordsIt()
     {
         using var player = new MenuPlayer(store => store.DeleteKey(PolicyPopUp.PolicyAgreed));
 

@@ -17,7 +17,7 @@ public sealed class GameSoundsTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Every_sound_is_audible_and_stays_within_full_scale(string name)
+    public void EverySoundIsAudibleAndStaysWithinFullScale(string name)
     {
         var clip = Sounds.Value.Get(name)!;
 
@@ -41,7 +41,7 @@ public sealed class GameSoundsTests
     [Theory]
     [InlineData(GameSounds.MusicMenu)]
     [InlineData(GameSounds.MusicMission)]
-    public void Music_loops_are_stereo_and_long_enough_not_to_tire(string name)
+    public void MusicLoopsAreStereoAndLongEnoughNotToTire(string name)
     {
         var clip = Sounds.Value.Get(name)!;
 
@@ -57,10 +57,10 @@ public sealed class GameSoundsTests
     [InlineData(GameSounds.FireLoop)]
     [InlineData(GameSounds.WaterLoop)]
     [InlineData(GameSounds.HackingLoop)]
-    public void Effect_loops_join_without_a_click(string name) => AssertSeamless(Sounds.Value.Get(name)!);
+    public void EffectLoopsJoinWithoutAClick(string name) => AssertSeamless(Sounds.Value.Get(name)!);
 
     [Fact]
-    public void The_same_seed_makes_the_same_samples()
+    public void TheSameSeedMakesTheSameSamples()
     {
         var other = new GameSounds(1);
         foreach (var name in new[] { GameSounds.ShotRifle, GameSounds.Explosion, GameSounds.Death(2), GameSounds.FireLoop, GameSounds.MusicMission })
@@ -72,7 +72,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void Groups_hand_out_the_variants_in_order()
+    public void GroupsHandOutTheVariantsInOrder()
     {
         var deaths = Sounds.Value.Group("death/");
         Assert.Equal(GameSounds.DeathVariants, deaths.Length);
@@ -84,7 +84,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void Every_weapon_class_has_a_shot_and_heavier_guns_ring_longer()
+    public void EveryWeaponClassHasAShotAndHeavierGunsRingLonger()
     {
         foreach (var weapon in Enum.GetValues<WeaponSoundClass>())
         {
@@ -96,7 +96,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void An_unknown_sound_is_silence_not_a_crash()
+    public void AnUnknownSoundIsSilenceNotACrash()
     {
         Assert.Null(Sounds.Value.Get("no/such/sound"));
         Assert.False(Sounds.Value.TryGet("no/such/sound", out _));

@@ -5,7 +5,7 @@ namespace Greenfall.Content.Tests.Sound;
 public sealed class LoopMixerTests
 {
     [Fact]
-    public void A_sound_running_past_the_end_goes_on_at_the_start()
+    public void ASoundRunningPastTheEndGoesOnAtTheStart()
     {
         var mixer = new LoopMixer("test", 1f, 100);
         float[] ramp = [1f, 2f, 3f, 4f];
@@ -22,7 +22,7 @@ public sealed class LoopMixerTests
     }
 
     [Fact]
-    public void Stereo_placements_are_panned_with_equal_power()
+    public void StereoPlacementsArePannedWithEqualPower()
     {
         var mixer = new LoopMixer("test", 1f, 100, 2);
         mixer.Add([1f], 0f, pan: -1f);
@@ -35,7 +35,7 @@ public sealed class LoopMixerTests
     }
 
     [Fact]
-    public void Reverb_and_echo_tails_wrap_round_to_the_start()
+    public void ReverbAndEchoTailsWrapRoundToTheStart()
     {
         var reverb = new LoopMixer("room", 2f, 8000);
         reverb.Add([1f], 1.95f);
@@ -56,7 +56,7 @@ public sealed class LoopMixerTests
     }
 
     [Fact]
-    public void Built_loops_are_normalised_and_silence_stays_silent()
+    public void BuiltLoopsAreNormalisedAndSilenceStaysSilent()
     {
         var mixer = new LoopMixer("test", 0.1f, 1000);
         Assert.All(mixer.Build().Samples, s => Assert.Equal(0f, s));
@@ -68,7 +68,7 @@ public sealed class LoopMixerTests
     }
 
     [Fact]
-    public void A_crossfaded_bed_joins_its_own_continuation()
+    public void ACrossfadedBedJoinsItsOwnContinuation()
     {
         var source = new float[150];
         for (var i = 0; i < source.Length; i++)
@@ -85,7 +85,7 @@ public sealed class LoopMixerTests
     }
 
     [Fact]
-    public void Bad_lengths_are_refused()
+    public void BadLengthsAreRefused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new LoopMixer("x", 0f));
         Assert.Throws<ArgumentOutOfRangeException>(() => new LoopMixer("x", float.NaN));

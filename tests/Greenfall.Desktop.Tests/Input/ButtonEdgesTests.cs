@@ -13,7 +13,7 @@ public class ButtonEdgesTests
     [InlineData(0, 0, false, true, false, true, false, true)] // no events counted (latch off): the state says pressed
     [InlineData(0, 0, true, false, false, false, true, false)] // no events counted (latch off): the state says let go
     [InlineData(2, 2, false, false, false, true, true, false)] // a double tap within one frame is at least one click
-    public void A_frame_reports_every_press_and_ends_in_the_buttons_state(
+    public void AFrameReportsEveryPressAndEndsInTheButtonsState(
         int presses, int releases, bool wasHeld, bool downNow, bool releaseFirst, bool press, bool releaseAfter, bool heldAfter)
     {
         var edges = ButtonEdges.Resolve(presses, releases, wasHeld, downNow);
@@ -22,7 +22,7 @@ public class ButtonEdgesTests
     }
 
     [Fact]
-    public void The_symbol_table_reader_finds_an_unexported_function_and_ignores_what_is_not_elf()
+    public void TheSymbolTableReaderFindsAnUnexportedFunctionAndIgnoresWhatIsNotElf()
     {
         var library = Path.Join(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
         if (File.Exists(library))

@@ -42,7 +42,7 @@ public sealed class WebRequestsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void A_misbehaving_server_ends_in_an_error_and_never_in_an_exception(string behaviour, string reason)
+    public void AMisbehavingServerEndsInAnErrorAndNeverInAnException(string behaviour, string reason)
     {
         Arrange(behaviour);
 
@@ -54,7 +54,7 @@ public sealed class WebRequestsTests : IDisposable
     }
 
     [Fact]
-    public void Redirects_are_followed_to_http_up_to_the_limit()
+    public void RedirectsAreFollowedToHttpUpToTheLimit()
     {
         server.Redirect("/feed", "/one", "301 Moved Permanently");
         server.Redirect("/one", server.Url("/two"), "307 Temporary Redirect");
@@ -76,7 +76,7 @@ public sealed class WebRequestsTests : IDisposable
     [InlineData("https://feeds.greenfall.example/promotion.json")]
     [InlineData("http://nothing.invalid/feed")]
     [InlineData("http://x.test/feed")]
-    public void Addresses_that_are_not_web_addresses_or_are_placeholders_are_never_fetched(string address)
+    public void AddressesThatAreNotWebAddressesOrArePlaceholdersAreNeverFetched(string address)
     {
         var fetch = Wait(web.GetText(address));
 
@@ -97,7 +97,7 @@ public sealed class WebRequestsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Pictures))]
-    public void A_picture_is_decoded_only_when_its_header_announces_a_modest_size(string what, byte[] body, string? problem)
+    public void APictureIsDecodedOnlyWhenItsHeaderAnnouncesAModestSize(string what, byte[] body, string? problem)
     {
         server.Serve("/picture.png", body);
 
@@ -118,7 +118,7 @@ public sealed class WebRequestsTests : IDisposable
     }
 
     [Fact]
-    public void With_the_cache_a_failed_download_brings_back_the_last_good_copy()
+    public void WithTheCacheAFailedDownloadBringsBackTheLastGoodCopy()
     {
         var folder = Directory.CreateTempSubdirectory("greenfall-web-cache-");
         try
@@ -149,7 +149,7 @@ public sealed class WebRequestsTests : IDisposable
     }
 
     [Fact]
-    public void The_cache_stays_within_its_budget_by_dropping_the_oldest_copies()
+    public void TheCacheStaysWithinItsBudgetByDroppingTheOldestCopies()
     {
         var folder = Directory.CreateTempSubdirectory("greenfall-web-cache-");
         try

@@ -21,7 +21,7 @@ public class CameraProjectionTests
     }
 
     [Fact]
-    public void Point_straight_ahead_lands_in_the_middle_at_its_distance()
+    public void PointStraightAheadLandsInTheMiddleAtItsDistance()
     {
         using var host = new GameHost();
         var camera = MakeCamera(new Vector3(1f, 2f, 3f), Vector3.Zero);
@@ -34,7 +34,7 @@ public class CameraProjectionTests
     }
 
     [Fact]
-    public void Right_and_up_in_the_world_are_right_and_up_on_the_screen()
+    public void RightAndUpInTheWorldAreRightAndUpOnTheScreen()
     {
         using var host = new GameHost();
         var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
@@ -55,7 +55,7 @@ public class CameraProjectionTests
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void Viewport_to_world_and_back_is_the_same_point(Vector3 position, Vector3 euler, Vector3 viewport)
+    public void ViewportToWorldAndBackIsTheSamePoint(Vector3 position, Vector3 euler, Vector3 viewport)
     {
         using var host = new GameHost();
         var camera = MakeCamera(position, euler);
@@ -70,7 +70,7 @@ public class CameraProjectionTests
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void A_ray_through_a_screen_point_passes_through_what_projects_there(Vector3 position, Vector3 euler, Vector3 viewport)
+    public void ARayThroughAScreenPointPassesThroughWhatProjectsThere(Vector3 position, Vector3 euler, Vector3 viewport)
     {
         using var host = new GameHost();
         var camera = MakeCamera(position, euler);
@@ -84,7 +84,7 @@ public class CameraProjectionTests
     }
 
     [Fact]
-    public void The_drawn_matrices_put_a_point_where_the_camera_says()
+    public void TheDrawnMatricesPutAPointWhereTheCameraSays()
     {
         // The back end draws with the pass's view and projection; markers use the camera's helpers.
         using var host = new GameHost();
@@ -104,7 +104,7 @@ public class CameraProjectionTests
     }
 
     [Fact]
-    public void Main_camera_is_the_tagged_one_with_the_lowest_depth_and_falls_back_to_any_enabled_one()
+    public void MainCameraIsTheTaggedOneWithTheLowestDepthAndFallsBackToAnyEnabledOne()
     {
         using var host = new GameHost();
         Assert.Null(Camera.Main);

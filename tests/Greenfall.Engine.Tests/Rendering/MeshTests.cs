@@ -19,7 +19,7 @@ public class MeshTests
 
     [Theory]
     [MemberData(nameof(Primitives))]
-    public void Primitive_faces_wind_clockwise_with_their_normal_pointing_out(string kind)
+    public void PrimitiveFacesWindClockwiseWithTheirNormalPointingOut(string kind)
     {
         var mesh = Build(kind);
         var t = mesh.Triangles;
@@ -36,7 +36,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Flat_shading_gives_each_face_its_own_vertices_and_normal_and_keeps_colours()
+    public void FlatShadingGivesEachFaceItsOwnVerticesAndNormalAndKeepsColours()
     {
         var mesh = new Mesh
         {
@@ -56,7 +56,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Bounds_follow_the_vertices()
+    public void BoundsFollowTheVertices()
     {
         var mesh = new Mesh { Vertices = [new Vector3(-1f, 2f, 0f), new Vector3(3f, -2f, 5f)] };
 
@@ -65,7 +65,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Decoded_pictures_keep_their_top_row_first()
+    public void DecodedPicturesKeepTheirTopRowFirst()
     {
         // A 1x2 24-bit BMP, stored bottom row first: bottom blue, top red.
         byte[] bmp =
@@ -89,7 +89,7 @@ public class MeshTests
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 })]
     [InlineData(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13 })]
-    public void Bytes_that_are_not_a_picture_decode_to_nothing_and_are_logged(byte[] data)
+    public void BytesThatAreNotAPictureDecodeToNothingAndAreLogged(byte[] data)
     {
         using var host = new GameHost();
         var texture = new Texture2D(2, 2, "Flag");

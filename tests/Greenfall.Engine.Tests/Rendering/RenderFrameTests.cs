@@ -33,7 +33,7 @@ public class RenderFrameTests
     }
 
     [Fact]
-    public void Only_what_the_camera_can_see_is_drawn()
+    public void OnlyWhatTheCameraCanSeeIsDrawn()
     {
         using var host = new GameHost();
         var (module, _) = Scene(host);
@@ -50,7 +50,7 @@ public class RenderFrameTests
     }
 
     [Fact]
-    public void Static_props_of_one_material_and_region_become_one_draw_that_follows_changes()
+    public void StaticPropsOfOneMaterialAndRegionBecomeOneDrawThatFollowsChanges()
     {
         using var host = new GameHost();
         var (module, _) = Scene(host);
@@ -79,7 +79,7 @@ public class RenderFrameTests
     }
 
     [Fact]
-    public void Naive_mode_draws_every_renderer_by_itself()
+    public void NaiveModeDrawsEveryRendererByItself()
     {
         using var host = new GameHost();
         var (module, _) = Scene(host);
@@ -96,7 +96,7 @@ public class RenderFrameTests
     }
 
     [Fact]
-    public void Layers_outside_the_mask_are_skipped_and_view_models_are_drawn_last()
+    public void LayersOutsideTheMaskAreSkippedAndViewModelsAreDrawnLast()
     {
         using var host = new GameHost();
         var (module, camera) = Scene(host);
@@ -113,7 +113,7 @@ public class RenderFrameTests
     }
 
     [Fact]
-    public void Transparent_things_come_after_opaque_ones_farthest_first()
+    public void TransparentThingsComeAfterOpaqueOnesFarthestFirst()
     {
         using var host = new GameHost();
         var (module, _) = Scene(host);
@@ -132,7 +132,7 @@ public class RenderFrameTests
     }
 
     [Fact]
-    public void Far_renderers_use_their_cheap_mesh_and_small_props_vanish_past_their_cull_distance()
+    public void FarRenderersUseTheirCheapMeshAndSmallPropsVanishPastTheirCullDistance()
     {
         using var host = new GameHost();
         var (module, camera) = Scene(host);
@@ -157,7 +157,7 @@ public class RenderFrameTests
     [InlineData(70f, 2)]
     [InlineData(150f, 1)]
     [InlineData(300f, 0)]
-    public void Static_regions_far_away_leave_out_props_whose_cull_distance_they_are_past(float distance, int drawn)
+    public void StaticRegionsFarAwayLeaveOutPropsWhoseCullDistanceTheyArePast(float distance, int drawn)
     {
         using var host = new GameHost();
         var (module, camera) = Scene(host);
@@ -177,7 +177,7 @@ public class RenderFrameTests
     }
 
     [Fact]
-    public void Cameras_draw_in_depth_order_into_their_own_rectangles()
+    public void CamerasDrawInDepthOrderIntoTheirOwnRectangles()
     {
         using var host = new GameHost();
         var (module, main) = Scene(host);
@@ -193,7 +193,7 @@ public class RenderFrameTests
     }
 
     [Fact]
-    public void Live_particles_become_billboards_with_their_emitter_look()
+    public void LiveParticlesBecomeBillboardsWithTheirEmitterLook()
     {
         using var host = new GameHost();
         var (module, _) = Scene(host);
@@ -216,7 +216,7 @@ public class RenderFrameTests
     }
 
     [Fact]
-    public void Small_moving_props_seen_by_the_camera_share_one_draw_per_material_in_world_space()
+    public void SmallMovingPropsSeenByTheCameraShareOneDrawPerMaterialInWorldSpace()
     {
         using var host = new GameHost();
         var (module, _) = Scene(host);
@@ -267,7 +267,7 @@ public class RenderFrameTests
     }
 
     [Fact]
-    public void Each_emitter_draws_its_particles_together_with_the_emitters_far_to_near()
+    public void EachEmitterDrawsItsParticlesTogetherWithTheEmittersFarToNear()
     {
         using var host = new GameHost();
         var (module, _) = Scene(host);
@@ -301,7 +301,7 @@ public class RenderFrameTests
     }
 
     [Fact]
-    public void Building_a_frame_allocates_nothing_once_warm()
+    public void BuildingAFrameAllocatesNothingOnceWarm()
     {
         using var host = new GameHost();
         var (module, _) = Scene(host);

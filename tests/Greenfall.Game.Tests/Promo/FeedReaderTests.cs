@@ -25,7 +25,7 @@ public sealed class FeedReaderTests : IDisposable
     [InlineData("\"[]\"", "is a JSON string, not an array")]
     [InlineData("42", "is a JSON number, not an array")]
     [InlineData("null", "is a JSON null, not an array")]
-    public void A_document_that_is_not_an_array_gives_no_records_and_a_log_line(string text, string logged)
+    public void ADocumentThatIsNotAnArrayGivesNoRecordsAndALogLine(string text, string logged)
     {
         Assert.Empty(FeedReader.ReadPromotion(text));
         Assert.Empty(FeedReader.ReadMissions(text));
@@ -33,7 +33,7 @@ public sealed class FeedReaderTests : IDisposable
     }
 
     [Fact]
-    public void Members_of_the_wrong_kind_are_read_as_text_or_taken_as_missing()
+    public void MembersOfTheWrongKindAreReadAsTextOrTakenAsMissing()
     {
         var records = FeedReader.ReadPromotion("""
             [
@@ -53,7 +53,7 @@ public sealed class FeedReaderTests : IDisposable
     }
 
     [Fact]
-    public void A_hundred_thousand_entries_give_at_most_the_cap()
+    public void AHundredThousandEntriesGiveAtMostTheCap()
     {
         var text = "[" + string.Join(",", Enumerable.Repeat("{\"priority\":\"1\"}", 100_000)) + "]";
 
@@ -62,7 +62,7 @@ public sealed class FeedReaderTests : IDisposable
     }
 
     [Fact]
-    public void A_thousand_random_mutations_of_a_valid_feed_load_without_an_unhandled_exception()
+    public void AThousandRandomMutationsOfAValidFeedLoadWithoutAnUnhandledException()
     {
         var random = new Random(1234);
         rig.Web.Enabled = false;

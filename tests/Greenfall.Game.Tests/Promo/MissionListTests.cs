@@ -43,7 +43,7 @@ public sealed class MissionListTests : IDisposable
         });
 
     [Fact]
-    public void Only_entries_switched_on_and_not_this_game_are_listed_and_numbered_in_feed_order()
+    public void OnlyEntriesSwitchedOnAndNotThisGameAreListedAndNumberedInFeedOrder()
     {
         rig.Server.Serve("/missions.json", PromoRig.Json(new object[]
         {
@@ -65,7 +65,7 @@ public sealed class MissionListTests : IDisposable
     }
 
     [Fact]
-    public void An_entry_whose_picture_has_not_arrived_cannot_be_pressed()
+    public void AnEntryWhosePictureHasNotArrivedCannotBePressed()
     {
         rig.Server.Route("/p/slow.png", (_, c) => Task.Delay(Timeout.Infinite, c));
         rig.Server.Serve("/missions.json", PromoRig.Json(new[]
@@ -84,7 +84,7 @@ public sealed class MissionListTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_feed_the_screen_says_there_are_no_missions()
+    public void WithoutAFeedTheScreenSaysThereAreNoMissions()
     {
         var screen = Screen("/nothing.json");
 

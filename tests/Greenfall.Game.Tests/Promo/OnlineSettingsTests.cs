@@ -10,7 +10,7 @@ public sealed class OnlineSettingsTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void The_data_folders_file_sets_the_addresses_and_what_is_wrong_in_it_keeps_its_default()
+    public void TheDataFoldersFileSetsTheAddressesAndWhatIsWrongInItKeepsItsDefault()
     {
         var folder = Directory.CreateTempSubdirectory("greenfall-online-");
         try
@@ -48,7 +48,7 @@ public sealed class OnlineSettingsTests : IDisposable
     [InlineData("not json at all")]
     [InlineData("[1, 2]")]
     [InlineData("")]
-    public void A_file_that_is_not_a_settings_object_leaves_every_default(string text)
+    public void AFileThatIsNotASettingsObjectLeavesEveryDefault(string text)
     {
         var settings = new OnlineSettings();
         var defaults = new OnlineSettings();

@@ -13,7 +13,7 @@ public sealed class PromotionFeedTests : IDisposable
     private static string? Shown(ItemPromotionGame slot) => slot.game is { group.Alpha: 1f } g ? g.myData?.game_link : null;
 
     [Fact]
-    public void Every_static_slot_shows_the_priority_entry_once_the_feed_is_complete()
+    public void EveryStaticSlotShowsThePriorityEntryOnceTheFeedIsComplete()
     {
         ServeFeed(
             new { thumbnail_url = rig.Picture("a"), game_link = "https://a.example.org/", priority = "0" },
@@ -33,7 +33,7 @@ public sealed class PromotionFeedTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_priority_entry_a_tile_is_chosen_with_equal_chance()
+    public void WithoutAPriorityEntryATileIsChosenWithEqualChance()
     {
         ServeFeed(
             new { thumbnail_url = rig.Picture("a"), game_link = "https://a.example.org/" },
@@ -48,7 +48,7 @@ public sealed class PromotionFeedTests : IDisposable
     }
 
     [Fact]
-    public void One_broken_picture_keeps_every_slot_hidden()
+    public void OneBrokenPictureKeepsEverySlotHidden()
     {
         ServeFeed(
             new { thumbnail_url = rig.Picture("a"), game_link = "https://a.example.org/" },
@@ -68,7 +68,7 @@ public sealed class PromotionFeedTests : IDisposable
     }
 
     [Fact]
-    public void A_dynamic_slot_shows_each_tile_for_three_seconds_and_starts_again()
+    public void ADynamicSlotShowsEachTileForThreeSecondsAndStartsAgain()
     {
         ServeFeed(
             new { thumbnail_url = rig.Picture("a"), game_link = "https://a.example.org/" },
@@ -93,7 +93,7 @@ public sealed class PromotionFeedTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_feed_makes_no_tiles_and_runs_no_callbacks()
+    public void AnEmptyFeedMakesNoTilesAndRunsNoCallbacks()
     {
         ServeFeed();
         var feed = rig.Feed("/feed.json");
@@ -108,7 +108,7 @@ public sealed class PromotionFeedTests : IDisposable
     }
 
     [Fact]
-    public void Offline_slots_are_filled_by_the_feed_and_a_closed_slot_hides()
+    public void OfflineSlotsAreFilledByTheFeedAndAClosedSlotHides()
     {
         ServeFeed(new { thumbnail_url = rig.Picture("a", 8, 4), game_link = "https://a.example.org/" });
         var offline = rig.StaticSlot("Offline", registers: false);
@@ -142,7 +142,7 @@ public sealed class PromotionFeedTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Links))]
-    public void Pressing_a_tile_opens_only_web_links(string link, string? opened)
+    public void PressingATileOpensOnlyWebLinks(string link, string? opened)
     {
         ServeFeed(new { thumbnail_url = rig.Picture("a"), game_link = link });
         var feed = rig.Feed("/feed.json");
@@ -155,7 +155,7 @@ public sealed class PromotionFeedTests : IDisposable
     }
 
     [Fact]
-    public void A_feed_that_never_arrives_leaves_the_slots_hidden_and_says_why()
+    public void AFeedThatNeverArrivesLeavesTheSlotsHiddenAndSaysWhy()
     {
         var feed = rig.Feed("/missing.json");
         var slot = rig.StaticSlot();

@@ -48,7 +48,7 @@ public sealed class PromptTests : IDisposable
     }
 
     [Fact]
-    public void The_prompt_waits_for_the_second_launch_and_then_shows_a_second_after_the_scene_starts()
+    public void ThePromptWaitsForTheSecondLaunchAndThenShowsASecondAfterTheSceneStarts()
     {
         var first = Prompt();
         host.RunGameSeconds(2f);
@@ -67,7 +67,7 @@ public sealed class PromptTests : IDisposable
     }
 
     [Fact]
-    public void Every_fourth_request_shows_the_prompt()
+    public void EveryFourthRequestShowsThePrompt()
     {
         var prompt = Prompt();
 
@@ -86,7 +86,7 @@ public sealed class PromptTests : IDisposable
     }
 
     [Fact]
-    public void Once_rated_the_store_page_has_been_opened_and_nothing_asks_again()
+    public void OnceRatedTheStorePageHasBeenOpenedAndNothingAsksAgain()
     {
         var prompt = Prompt();
         prompt.RateUS();
@@ -109,7 +109,7 @@ public sealed class PromptTests : IDisposable
     }
 
     [Fact]
-    public void A_second_prompt_in_a_scene_removes_itself()
+    public void ASecondPromptInASceneRemovesItself()
     {
         var first = Prompt();
         var second = Prompt();
@@ -130,7 +130,7 @@ public sealed class PromptTests : IDisposable
     }
 
     [Fact]
-    public void Five_activations_without_consent_place_the_popup_on_the_first_and_the_fifth()
+    public void FiveActivationsWithoutConsentPlaceThePopupOnTheFirstAndTheFifth()
     {
         var (holder, canvas) = ConsentHolder();
 
@@ -150,7 +150,7 @@ public sealed class PromptTests : IDisposable
     }
 
     [Fact]
-    public void Agreeing_records_consent_and_the_popup_never_comes_back()
+    public void AgreeingRecordsConsentAndThePopupNeverComesBack()
     {
         var (holder, canvas) = ConsentHolder();
         holder.SetActive(true);
@@ -174,7 +174,7 @@ public sealed class PromptTests : IDisposable
     [InlineData(PolicyUI.Accounts.Canopy, "https://jungleworks.example/canopy/privacy")]
     [InlineData(PolicyUI.Accounts.None, null)]
     [InlineData((PolicyUI.Accounts)42, null)]
-    public void The_privacy_button_opens_its_accounts_page(PolicyUI.Accounts account, string? page)
+    public void ThePrivacyButtonOpensItsAccountsPage(PolicyUI.Accounts account, string? page)
     {
         var button = new GameObject("Policy").AddComponent<PolicyUI>(p => p.accountName = account);
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Greenfall.Engine.Mathematics;
 
-namespace Greenfall.Engine.Tests.Tweening;
+namespace Greenfall.Engine.Tests.Mathematics;
 
 public sealed class SmoothingTests
 {
