@@ -18,12 +18,14 @@ internal sealed record CommandLineOptions
     private static readonly Option<string> FramesOption = Valued("--frames", "N", "quit after N frames");
     private static readonly Option<string> ScreenshotOption = Valued("--screenshot", "PATH", "write a PNG of the last frame to PATH before quitting");
     private static readonly Option<string> SeedOption = Valued("--seed", "N", "seed the game's random numbers with N");
+    private static readonly Option<string> RecordOption = Valued("--record", "FILE", "write the run's seed and every input event by frame to FILE");
+    private static readonly Option<string> ReplayOption = Valued("--replay", "FILE", "play a recorded run again, headless, from its seed and input");
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "no window and no sound: run the game loop only" };
     private static readonly Option<bool> HelpOption = new("--help", "-h", "-?") { Description = "show this text" };
 
     private static readonly Option[] AllOptions =
     [
-        SceneOption, LevelOption, DataDirOption, WindowedOption, FullScreenOption, FramesOption, ScreenshotOption, SeedOption, HeadlessOption, HelpOption,
+        SceneOption, LevelOption, DataDirOption, WindowedOption, FullScreenOption, FramesOption, ScreenshotOption, SeedOption, RecordOption, ReplayOption, HeadlessOption, HelpOption,
     ];
 
     /// <summary>The usage text, made from the options themselves.</summary>
@@ -48,6 +50,10 @@ internal sealed record CommandLineOptions
     public int? Seed { get; init; }
 
     public bool Headless { get; init; }
+
+    public string? RecordPath { get; init; }
+
+    public string? ReplayPath { get; init; }
 
     public bool Help { get; init; }
 
@@ -91,7 +97,7 @@ internal sealed record CommandLineOptions
             Headless = parsed.GetValue(HeadlessOption),
         };
 
-        foreach (var option in (ReadOnlySpan<Option<string>>)[SceneOption, LevelOption, DataDirOption, WindowedOption, FramesOption, ScreenshotOption, SeedOption])
+        foreach (var option in (ReadOnlySpan<Option<string>>)[SceneOption, LevelOption, DataDirOption, WindowedOption, FramesOption, ScreenshotOption, SeedOption, RecordOption, ReplayOption])
         {
             if (parsed.GetResult(option) is null || parsed.GetValue(option) is not { } value)
             {
@@ -161,6 +167,15 @@ internal sealed record CommandLineOptions
                     }
 
                     result = result with { ScreenshotPath = value };
+                    break;
+                case "--record" or "--replay":
+                    if (string.IsNullOrWhiteSpace(value) || value.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                    {
+                        error = $"Option '{option.Name}' needs a file path, not '{value}'.";
+                        return null;
+                    }
+
+                    result = option.Name == "--record" ? result with { RecordPath = value } : result with { ReplayPath = value };
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))

@@ -65,7 +65,21 @@ internal static class DesktopApp
             {
                 using (session)
                 {
-                    exitCode = Loop(session, renderer, options, width, height, started, error);
+                    var recording = options.RecordPath is null ? null : new InputRecording(session.Seed, session.SceneName, options.Level);
+                    recording?.Attach(session.Host);
+                    try
+                    {
+                        exitCode = Loop(session, renderer, options, width, height, started, recording, error);
+                    }
+                    catch (Exception e) when (recording is not null)
+                    {
+                        Log.Exception(e, $"The run stopped on an error; its replay is {options.RecordPath}");
+                        throw;
+                    }
+                    finally
+                    {
+                        HeadlessRunner.SaveRecording(recording, options.RecordPath, error);
+                    }
                 }
             }
         }
@@ -74,7 +88,7 @@ internal static class DesktopApp
         return exitCode;
     }
 
-    private static int Loop(GameSession session, RaylibRenderer renderer, CommandLineOptions options, int windowedWidth, int windowedHeight, DateTime started, TextWriter error)
+    private static int Loop(GameSession session, RaylibRenderer renderer, CommandLineOptions options, int windowedWidth, int windowedHeight, DateTime started, InputRecording? recording, TextWriter error)
     {
         var host = session.Host;
         var module = host.GetModule<RenderModule>();
@@ -146,7 +160,15 @@ internal static class DesktopApp
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             var stepStart = Stopwatch.GetTimestamp();
-            host.Step(delta);
+            if (recording is null)
+            {
+                host.Step(delta);
+            }
+            else
+            {
+                recording.Step(host, delta);
+            }
+
             var stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
             settings.DrawOverlay();
             frames++;

@@ -31,6 +31,12 @@ internal sealed class GameSession : IDisposable
 
     public string DataFolderPath { get; }
 
+    /// <summary>The seed of the run's random numbers.</summary>
+    public int Seed { get; private set; }
+
+    /// <summary>The scene the run started in.</summary>
+    public string SceneName { get; private set; } = string.Empty;
+
     /// <summary>
     /// Opens the log, the store and the sound device, makes the host and starts the first scene. Returns null with
     /// a message for the player in <paramref name="problem"/> when the game cannot start.
@@ -39,6 +45,7 @@ internal sealed class GameSession : IDisposable
     {
         var console = new ConsoleLogSink();
         Log.AddSink(console);
+        var seed = options.Seed ?? Environment.TickCount;
         var folder = DataFolder.Resolve(options.DataDir);
         FileLogSink? logFile = null;
         try
@@ -69,7 +76,7 @@ internal sealed class GameSession : IDisposable
 
         var host = new GameHost(new GameHostOptions
         {
-            Seed = options.Seed ?? Environment.TickCount,
+            Seed = seed,
             Preferences = store,
             OwnsPreferences = true,
             AudioBackend = audio,
@@ -111,6 +118,8 @@ internal sealed class GameSession : IDisposable
             return null;
         }
 
+        session.Seed = seed;
+        session.SceneName = scene;
         host.StartScene(scene);
         problem = null;
         Log.Info($"Greenfall started in scene '{scene}' with data in {folder}.");

@@ -37,6 +37,6 @@ public static class Program
             return 0;
         }
 
-        return options.Headless ? HeadlessRunner.Run(options, output, error) : DesktopApp.Run(options, output, error);
+        return options.Headless || options.ReplayPath is not null ? HeadlessRunner.Run(options, output, error) : DesktopApp.Run(options, output, error);
     }
 }

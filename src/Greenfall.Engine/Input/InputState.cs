@@ -50,9 +50,20 @@ public sealed class InputState
 
     public bool WasReleased(KeyCode key) => up.Contains(key);
 
-    public void KeyDown(KeyCode key) => keyQueue.Add((key, true));
+    /// <summary>Told of every event queued from outside, in order, for recording a run; null when nothing records.</summary>
+    public IInputRecorder? Recorder { get; set; }
 
-    public void KeyUp(KeyCode key) => keyQueue.Add((key, false));
+    public void KeyDown(KeyCode key)
+    {
+        Recorder?.Record(new InputEvent(InputEventKind.KeyDown, (int)key, default));
+        keyQueue.Add((key, true));
+    }
+
+    public void KeyUp(KeyCode key)
+    {
+        Recorder?.Record(new InputEvent(InputEventKind.KeyUp, (int)key, default));
+        keyQueue.Add((key, false));
+    }
 
     /// <summary>Presses and releases within one frame: down and up are both seen, held is not.</summary>
     public void Tap(KeyCode key)
@@ -61,18 +72,19 @@ public sealed class InputState
         KeyUp(key);
     }
 
-    public void TouchBegin(int id, Vector2 position) => touchQueue.Add(new TouchEvent(id, TouchPhase.Began, position));
+    public void TouchBegin(int id, Vector2 position) => QueueTouch(new TouchEvent(id, TouchPhase.Began, position), InputEventKind.TouchBegin);
 
-    public void TouchMove(int id, Vector2 position) => touchQueue.Add(new TouchEvent(id, TouchPhase.Moved, position));
+    public void TouchMove(int id, Vector2 position) => QueueTouch(new TouchEvent(id, TouchPhase.Moved, position), InputEventKind.TouchMove);
 
-    public void TouchEnd(int id) => touchQueue.Add(new TouchEvent(id, TouchPhase.Ended, default));
+    public void TouchEnd(int id) => QueueTouch(new TouchEvent(id, TouchPhase.Ended, default), InputEventKind.TouchEnd);
 
-    public void TouchCancel(int id) => touchQueue.Add(new TouchEvent(id, TouchPhase.Canceled, default));
+    public void TouchCancel(int id) => QueueTouch(new TouchEvent(id, TouchPhase.Canceled, default), InputEventKind.TouchCancel);
 
     public void MouseMove(Vector2 position)
     {
         if (float.IsFinite(position.X) && float.IsFinite(position.Y))
         {
+            Recorder?.Record(new InputEvent(InputEventKind.MouseMove, 0, position));
             MousePosition = position;
             HasMouse = true;
         }
@@ -82,6 +94,7 @@ public sealed class InputState
     {
         if (float.IsFinite(degrees.X) && float.IsFinite(degrees.Y))
         {
+            Recorder?.Record(new InputEvent(InputEventKind.Tilt, 0, degrees));
             Tilt = degrees;
         }
     }
@@ -90,6 +103,7 @@ public sealed class InputState
     {
         if (float.IsFinite(delta.X) && float.IsFinite(delta.Y))
         {
+            Recorder?.Record(new InputEvent(InputEventKind.MouseDelta, 0, delta));
             pendingMouseDelta += delta;
         }
     }
@@ -98,7 +112,46 @@ public sealed class InputState
     {
         if (float.IsFinite(amount))
         {
+            Recorder?.Record(new InputEvent(InputEventKind.Scroll, 0, new Vector2(amount, 0f)));
             pendingScroll += amount;
+        }
+    }
+
+    /// <summary>Queues one recorded event as its source did.</summary>
+    public void Replay(InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.KeyDown:
+                KeyDown((KeyCode)e.Code);
+                break;
+            case InputEventKind.KeyUp:
+                KeyUp((KeyCode)e.Code);
+                break;
+            case InputEventKind.TouchBegin:
+                TouchBegin(e.Code, e.Value);
+                break;
+            case InputEventKind.TouchMove:
+                TouchMove(e.Code, e.Value);
+                break;
+            case InputEventKind.TouchEnd:
+                TouchEnd(e.Code);
+                break;
+            case InputEventKind.TouchCancel:
+                TouchCancel(e.Code);
+                break;
+            case InputEventKind.MouseMove:
+                MouseMove(e.Value);
+                break;
+            case InputEventKind.MouseDelta:
+                AddMouseDelta(e.Value);
+                break;
+            case InputEventKind.Scroll:
+                AddScroll(e.Value.X);
+                break;
+            case InputEventKind.Tilt:
+                SetTilt(e.Value);
+                break;
         }
     }
 
@@ -129,6 +182,12 @@ public sealed class InputState
 
         touch = default;
         return false;
+    }
+
+    private void QueueTouch(TouchEvent touch, InputEventKind kind)
+    {
+        Recorder?.Record(new InputEvent(kind, touch.Id, touch.Position));
+        touchQueue.Add(touch);
     }
 
     /// <summary>Forgets every held key and pointer (focus lost): releases are reported next frame.</summary>

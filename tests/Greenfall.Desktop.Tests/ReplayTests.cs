@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Numerics;
+using Greenfall.Engine.Audio;
+using Greenfall.Engine.Core;
+using Greenfall.Engine.Input;
+using Greenfall.Game.Mission;
+using Greenfall.Game.State;
+using Greenfall.Kit.Player;
+
+namespace Greenfall.Desktop.Tests;
+
+/// <summary>A mission played with scripted input and recorded, then replayed from the file: the same run, frame by frame.</summary>
+public sealed class ReplayTests : IDisposable
+{
+    private const int Frames = 60 * 12;
+    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("greenfall-replay-");
+
+    public void Dispose()
+    {
+        Globals.ResetForNewRun();
+        folder.Delete(true);
+    }
+
+    [Fact]
+    public void AReplayedMissionMatchesTheRecordedOneFrameByFrame()
+    {
+        var file = Path.Join(folder.FullName, "run.replay");
+        var recorded = new List<string>();
+        using (var session = Start(new CommandLineOptions { Scene = GameController.GameplaySceneName, Level = 3, Seed = 11, DataDir = Fresh("record") }))
+        {
+            var recording = new InputRecording(session.Seed, session.SceneName, 3);
+            recording.Attach(session.Host);
+            var random = new Random(5);
+            for (var frame = 0; frame < Frames; frame++)
+            {
+                Poke(session.Host.Input, random, frame);
+                recording.Step(session.Host, 1f / 60f);
+                recorded.Add(State(session, frame));
+            }
+
+            recording.Save(file);
+        }
+
+        Globals.ResetForNewRun();
+        var replay = InputRecording.Load(file, out var problem) ?? throw new InvalidOperationException(problem);
+        Assert.Equal(Frames, replay.Frames.Count);
+        Assert.True(replay.EventCount > 100, $"only {replay.EventCount} events were recorded");
+        using (var session = Start(new CommandLineOptions { Scene = replay.Scene, Level = replay.Level, Seed = replay.Seed, DataDir = Fresh("replay") }))
+        {
+            for (var frame = 0; frame < Frames; frame++)
+            {
+                replay.Replay(session.Host, frame);
+                Assert.Equal(recorded[frame], State(session, frame));
+            }
+        }
+
+        // The run did something worth replaying: the player moved.
+        Assert.NotEqual(recorded[60][recorded[60].IndexOf(' ', StringComparison.Ordinal)..], recorded[^1][recorded[^1].IndexOf(' ', StringComparison.Ordinal)..]);
+    }
+
+    [Theory]
+    [InlineData("greenfall-replay 1\nseed 3\nscene Boot\nf 0.016\nf lots\n", "line 5")]
+    [InlineData("greenfall-replay 1\nseed 3\nscene Boot\ne Warp 1 0 0\n", "line 4")]
+    [InlineData("not a replay\n", "does not start with")]
+    public void ADamagedReplayIsRefusedWithItsLine(string text, string problem)
+    {
+        var file = Path.Join(folder.FullName, "bad.replay");
+        File.WriteAllText(file, text);
+        var error = new StringWriter();
+
+        Assert.Equal(1, Program.Run(["--replay", file, "--data-dir", Fresh("bad")], new StringWriter(), error));
+        Assert.Contains(problem, error.ToString());
+    }
+
+    [Fact]
+    public void AHeadlessRunRecordedOnTheCommandLinePlaysBack()
+    {
+        var file = Path.Join(folder.FullName, "cli.replay");
+        Assert.Equal(0, Program.Run(["--headless", "--frames", "30", "--seed", "4", "--record", file, "--data-dir", Fresh("cli")], new StringWriter(), new StringWriter()));
+        var output = new StringWriter();
+        Assert.Equal(0, Program.Run(["--replay", file, "--data-dir", Fresh("cli-replay")], output, new StringWriter()));
+        Assert.Contains("Replayed 30 frames", output.ToString());
+    }
+
+    private static void Poke(InputState input, Random random, int frame)
+    {
+        // Walk forward most of the time, look about, and fire now and then.
+        if (frame == 30)
+        {
+            input.KeyDown(KeyCode.W);
+        }
+
+        if (random.Next(4) == 0)
+        {
+            input.AddMouseDelta(new Vector2(random.Next(-40, 41), random.Next(-10, 11)));
+        }
+
+        if (random.Next(30) == 0)
+        {
+            var at = new Vector2(random.Next(1280), random.Next(720));
+            input.MouseMove(at);
+            input.TouchBegin(0, at);
+            input.KeyDown(KeyCode.Mouse0);
+        }
+        else if (random.Next(3) == 0)
+        {
+            input.TouchEnd(0);
+            input.KeyUp(KeyCode.Mouse0);
+        }
+    }
+
+    private static string State(GameSession session, int frame)
+    {
+        var player = GameObject.FindObjectOfType<FirstPersonPlayer>(true);
+        var position = player?.Transform.Position ?? Vector3.Zero;
+        var level = GameController.instance?.level;
+        return string.Create(CultureInfo.InvariantCulture, $"{frame} {session.Host.Scenes.ActiveScene.Name} {position.X:R} {position.Y:R} {position.Z:R} kills {level?.enemiesKilled} cash {session.Host.Preferences.GetInt(GameConfiguration.gameCashKey)}");
+    }
+
+    private string Fresh(string name) => Directory.CreateDirectory(Path.Join(folder.FullName, name)).FullName;
+
+    private static GameSession Start(CommandLineOptions options) =>
+        GameSession.Start(options, static () => new NullAudioBackend(), null, out var problem) ?? throw new InvalidOperationException(problem);
+}
