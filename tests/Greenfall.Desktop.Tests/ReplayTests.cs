@@ -3,6 +3,8 @@ using System.Numerics;
 using Greenfall.Engine.Audio;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Input;
+using Greenfall.Engine.UI;
+using Greenfall.Game.Hud;
 using Greenfall.Game.Mission;
 using Greenfall.Game.State;
 using Greenfall.Kit.Player;
@@ -12,7 +14,8 @@ namespace Greenfall.Desktop.Tests;
 /// <summary>A mission played with scripted input and recorded, then replayed from the file: the same run, frame by frame.</summary>
 public sealed class ReplayTests : IDisposable
 {
-    private const int Frames = 60 * 12;
+    private const int Frames = 60 * 14;
+    private const int StartFrame = 60 * 5;
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("greenfall-replay-");
 
     public void Dispose()
@@ -55,7 +58,7 @@ public sealed class ReplayTests : IDisposable
         }
 
         // The run did something worth replaying: the player moved.
-        Assert.NotEqual(recorded[60][recorded[60].IndexOf(' ', StringComparison.Ordinal)..], recorded[^1][recorded[^1].IndexOf(' ', StringComparison.Ordinal)..]);
+        Assert.NotEqual(recorded[StartFrame][recorded[StartFrame].IndexOf(' ', StringComparison.Ordinal)..], recorded[^1][recorded[^1].IndexOf(' ', StringComparison.Ordinal)..]);
     }
 
     [Theory]
@@ -84,6 +87,16 @@ public sealed class ReplayTests : IDisposable
 
     private static void Poke(InputState input, Random random, int frame)
     {
+        // The briefing holds the mission until its Start Mission button is tapped.
+        if (frame == StartFrame && UIController.instanse?.startMissionBtn?.GetComponent<Selectable>() is { } start)
+        {
+            input.TouchBegin(3, start.ScreenCenter());
+        }
+        else if (frame == StartFrame + 2)
+        {
+            input.TouchEnd(3);
+        }
+
         // Walk forward most of the time, look about, and fire now and then.
         if (frame == 30)
         {
