@@ -55,7 +55,7 @@ public sealed class ApplicationState
         }
     }
 
-    /// <summary>Opens <paramref name="address"/> in the browser if it is an absolute http or https address; false otherwise.</summary>
+    /// <summary>Opens <paramref name="address"/> in the browser if it is an absolute http or https address; false when it is not or the browser could not be started.</summary>
     public bool OpenUrl(string? address)
     {
         if (!IsWebAddress(address, out var uri))
@@ -64,8 +64,7 @@ public sealed class ApplicationState
             return false;
         }
 
-        UrlOpener.Open(uri);
-        return true;
+        return UrlOpener.Open(uri);
     }
 
     public static bool IsWebAddress(string? address, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? uri)

@@ -5,5 +5,17 @@ public sealed class RecordingUrlOpener : IUrlOpener
 {
     public List<Uri> Opened { get; } = [];
 
-    public void Open(Uri address) => Opened.Add(address);
+    /// <summary>When set, every address is refused as a machine without a browser refuses it.</summary>
+    public bool Fails { get; set; }
+
+    public bool Open(Uri address)
+    {
+        if (Fails)
+        {
+            return false;
+        }
+
+        Opened.Add(address);
+        return true;
+    }
 }

@@ -6,7 +6,7 @@ namespace Greenfall.Engine.Platform;
 /// <summary>Opens addresses with the platform's opener program, started directly (never through a shell).</summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
-    public void Open(Uri address)
+    public bool Open(Uri address)
     {
         var start = new ProcessStartInfo { UseShellExecute = false, CreateNoWindow = true };
         if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows))
@@ -27,10 +27,12 @@ public sealed class SystemUrlOpener : IUrlOpener
         try
         {
             using var process = Process.Start(start);
+            return process is not null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Diagnostics.Log.Warning($"Could not open {address.AbsoluteUri}: {e.Message}");
+            return false;
         }
     }
 }

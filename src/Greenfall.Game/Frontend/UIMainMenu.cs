@@ -136,10 +136,30 @@ public class UIMainMenu : Behaviour
         [
             new ButtonParam("YES", () =>
             {
-                Application.OpenUrl(privacyPolicyURL);
                 OnNo();
+                OpenPage(privacyPolicyURL);
             }),
             new ButtonParam("CANCEL", OnNo),
+        ]);
+    }
+
+    /// <summary>
+    /// Opens a page in the browser; when it cannot be (a placeholder address that never answers, no
+    /// browser), the player is told why and given the address to visit by hand.
+    /// </summary>
+    public static void OpenPage(string address)
+    {
+        var refusal = Engine.Platform.Web.WebRequests.Refusal(address, out _);
+        if (refusal is null && Application.OpenUrl(address))
+        {
+            return;
+        }
+
+        var reason = refusal is null ? "no web browser could be started" : refusal;
+        Log.Warning($"The page {address} was not opened: {reason}.");
+        UIManager.Instance?.ShowPopup(UIPopupType.OneButtonPopup, "PAGE NOT OPENED", "The page could not be opened: " + reason + ".\n" + address,
+        [
+            new ButtonParam("OK", () => UIManager.Instance?.DismissPopup()),
         ]);
     }
 

@@ -54,4 +54,37 @@ public sealed class PromotionScenarios
         player.Click("Start");
         Assert.True(player.PopupIsUp);
     }
+
+    [Theory]
+    [InlineData(null, false, "reserved placeholder")]
+    [InlineData("https://greenfall-game.org/privacy", true, "no web browser")]
+    [InlineData("https://greenfall-game.org/privacy", false, null)]
+    public void The_privacy_policy_page_opens_or_the_player_is_told_why_and_where_it_is(string? address, bool noBrowser, string? why)
+    {
+        using var player = new MenuPlayer();
+        var menu = UIMainMenu.Instance!;
+        if (address is not null)
+        {
+            menu.privacyPolicyURL = address;
+        }
+
+        var opener = (Engine.Platform.RecordingUrlOpener)player.Host.App.UrlOpener;
+        opener.Fails = noBrowser;
+        player.Click("Privacy");
+        player.Click("Popup/Inner/Buttons/Button1");
+
+        if (why is null)
+        {
+            Assert.Equal([address], opener.Opened.Select(u => u.AbsoluteUri));
+            Assert.False(player.PopupIsUp);
+            return;
+        }
+
+        Assert.True(player.PopupIsUp, "the player is not told that the page was not opened");
+        Assert.Equal("PAGE NOT OPENED", player.Popup.title!.Content);
+        Assert.Contains(why, player.Popup.description!.Content, StringComparison.Ordinal);
+        Assert.Contains(menu.privacyPolicyURL, player.Popup.description.Content, StringComparison.Ordinal);
+        Assert.Equal("OK", player.Popup.button1Text!.Content);
+        Assert.Empty(opener.Opened);
+    }
 }

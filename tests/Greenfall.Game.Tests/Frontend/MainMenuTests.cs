@@ -150,12 +150,13 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData("https://greenfall.example/privacy", true)]
-    [InlineData("http://greenfall.example/privacy", true)]
+    [InlineData("https://greenfall-game.org/privacy", true)]
+    [InlineData("http://greenfall-game.org/privacy", true)]
+    [InlineData("https://greenfall.example/privacy", false)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("", false)]
-    public void ThePrivacyPageOpensOnlyAWebAddress(string address, bool opened)
+    public void ThePrivacyPageOpensOnlyAWebAddressAndOtherwiseSaysWhyAndWhere(string address, bool opened)
     {
         menu.privacyPolicyURL = address;
         Open();
@@ -163,10 +164,19 @@ public sealed class MainMenuTests : IDisposable
         rig.Settle();
         Assert.Equal("PRIVACY POLICY", popup.title!.Content);
         PressCaption("YES");
+        rig.Settle();
 
         var opener = (RecordingUrlOpener)rig.Host.App.UrlOpener;
         Assert.Equal(opened ? 1 : 0, opener.Opened.Count);
-        Assert.Equal(0f, popup.canvasGroup!.Alpha);
+        if (opened)
+        {
+            Assert.Equal(0f, popup.canvasGroup!.Alpha);
+        }
+        else
+        {
+            Assert.Equal("PAGE NOT OPENED", popup.title!.Content);
+            Assert.EndsWith("\n" + address, popup.description!.Content, StringComparison.Ordinal);
+        }
     }
 
     [Fact]
