@@ -32,7 +32,8 @@ public partial class GameController
 
     public void InitObjectivePanel()
     {
-        if (GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey) == 1 || level is null)
+        // Level 1 is listed too: its drop zone is an objective like any other.
+        if (level is null)
         {
             return;
         }
@@ -55,9 +56,16 @@ public partial class GameController
             }
 
             texts[0].Content = "Objective : " + objectives[i].objectiveIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            texts[1].Content = objectives[i].objectiveDetail;
+            texts[1].Content = ObjectiveText(i);
             texts[2].Content = GetStatus(objectives[i].objectiveStatus, texts[2]);
         }
+    }
+
+    /// <summary>Objective <paramref name="i"/>'s line on the objectives screen; the kill objective also says how many are down.</summary>
+    private string ObjectiveText(int i)
+    {
+        var detail = level!.objectives[i].objectiveDetail;
+        return i + 1 == level.KillObjectiveIndex ? detail + "  (" + level.KillProgressText() + ")" : detail;
     }
 
     public string GetStatus(bool status, Text? textComp)
@@ -90,15 +98,30 @@ public partial class GameController
                 var texts = objectivesPanel.GetChild(i).GameObject.GetComponentsInChildren<Text>(true);
                 if (texts.Length >= 3)
                 {
+                    texts[1].Content = ObjectiveText(i);
                     texts[2].Content = GetStatus(objectives[i].objectiveStatus, texts[2]);
                 }
             }
         }
 
+        // The screen covers the view, so the mission waits while it is read, as it does for the hint.
+        if (!IsMissionOver)
+        {
+            Time.TimeScale = 0f;
+        }
+
         SetActive(objectiveScreen, true);
     }
 
-    public void OnBack() => SetActive(objectiveScreen, false);
+    public void OnBack()
+    {
+        var wasOpen = objectiveScreen is { ActiveSelf: true };
+        SetActive(objectiveScreen, false);
+        if (wasOpen && !IsMissionOver && !GamePaused && !HoldingForBriefing)
+        {
+            Time.TimeScale = 1f;
+        }
+    }
 
     public void SetMap(bool status) => SetActive(radar, status);
 

@@ -230,7 +230,16 @@ public partial class GameController : Behaviour
 
         if (Input.BackKeyDown && !IsMissionOver)
         {
-            if (GamePaused)
+            // Back closes the topmost thing: an overlay over the view before the pause.
+            if (objectiveScreen is { ActiveSelf: true } && !GamePaused)
+            {
+                OnBack();
+            }
+            else if (ui?.hintMenuParent is { ActiveSelf: true } && !GamePaused)
+            {
+                hintGotItOnClick();
+            }
+            else if (GamePaused)
             {
                 resumeGameOnclick();
             }

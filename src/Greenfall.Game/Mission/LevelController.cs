@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Greenfall.Engine.Audio;
 using Greenfall.Engine.Core;
@@ -127,20 +128,13 @@ public class LevelController : Behaviour
         currentWaveEnemiesKilled += 1;
         if (enemiesKilled >= totalEnemiesCount && director is not null)
         {
-            if (isHeadshot)
+            if (isHeadshot && headShotKill < headShotCount)
             {
-                if (headShotKill < headShotCount)
-                {
-                    director.setGameOver();
-                    return;
-                }
+                director.setGameOver();
+                return;
+            }
 
-                director.CompleteObjective(1);
-            }
-            else
-            {
-                director.CompleteObjective(objectives.Count);
-            }
+            director.CompleteObjective(KillRuleObjective);
         }
 
         if (CheckIsAllObjectivesCompleted() && IsAllEnemiesKilled() && levelType == LevelType.enemiesType)
@@ -153,6 +147,21 @@ public class LevelController : Behaviour
     }
 
     public void AddHeadShot() => headShotKill += 1;
+
+    /// <summary>The objective (1-based) that reaching the kill total completes: 1 on a head-shot level, the last one otherwise; 0 on a level without a kill rule.</summary>
+    public int KillObjectiveIndex =>
+        levelType == LevelType.ObjectiveType || totalEnemiesCount <= 0 || objectives.Count == 0 ? 0 : KillRuleObjective;
+
+    private int KillRuleObjective => isHeadshot ? 1 : objectives.Count;
+
+    /// <summary>How far the kill rule has come, as the objectives screen shows it beside the kill objective ("Enemies 2 / 6").</summary>
+    public string KillProgressText()
+    {
+        var text = "Enemies " + Math.Min(enemiesKilled, totalEnemiesCount).ToString(CultureInfo.InvariantCulture) + " / " + totalEnemiesCount.ToString(CultureInfo.InvariantCulture);
+        return isHeadshot
+            ? text + ", head shots " + Math.Min(headShotKill, headShotCount).ToString(CultureInfo.InvariantCulture) + " / " + headShotCount.ToString(CultureInfo.InvariantCulture)
+            : text;
+    }
 
     public void SetLevelObjectiveStatus(int index, bool status)
     {

@@ -56,7 +56,9 @@ public sealed class MissionStartTests
         var rows = rig.Director.objectivesPanel!;
         Assert.Equal(2, rows.ChildCount);
         var second = rows.GetChild(1).GameObject.GetComponentsInChildren<Text>(true);
-        Assert.Equal(new[] { "Objective : 2", "Hack the relay", "INCOMPLETE." }, second.Select(t => t.Content));
+        // The kill rule completes the last objective, so that one also says how many are down.
+        var kills = "Enemies 0 / " + rig.Level.totalEnemiesCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(new[] { "Objective : 2", "Hack the relay  (" + kills + ")", "INCOMPLETE." }, second.Select(t => t.Content));
         Assert.Equal(Color.Red, second[2].Color);
 
         rig.Director.CompleteObjective(2);
@@ -69,14 +71,14 @@ public sealed class MissionStartTests
     }
 
     [Fact]
-    public void LevelOneHasNoBriefingPlacementOrObjectiveRowsAndHidesItsInsertionObjects()
+    public void LevelOneHasNoBriefingOrPlacementListsItsObjectivesAndHidesItsInsertionObjects()
     {
         using var rig = new MissionRig(selectedLevel: 1);
         Assert.True(rig.Director.levels[0].ActiveSelf);
         Assert.Equal(Vector3.Zero, rig.Player.Transform.Position);
         Assert.False(rig.Director.objs[0].ActiveSelf);
         Assert.False(RenderSettings.Fog);
-        Assert.Equal(0, rig.Director.objectivesPanel!.ChildCount);
+        Assert.Equal(rig.Level.objectives.Count, rig.Director.objectivesPanel!.ChildCount);
         rig.Host.RunGameSeconds(5f);
         Assert.False(rig.Hud.levelStartParent!.ActiveSelf);
 
