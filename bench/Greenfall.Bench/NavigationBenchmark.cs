@@ -29,7 +29,8 @@ public static class NavigationBenchmark
         }
 
         Figure.Print("navbake_ms", Math.Round(Median(bakes), 1), "ms");
-        Figure.Print("navpath_us", Math.Round(MeasurePaths(data), 1), "us");
+        Figure.Print("navpath_synthetic_us", Math.Round(MeasurePaths(data), 1), "us");
+        IslandPathBenchmark.Run();
     }
 
     /// <summary>Mean time of paths between points 300 m apart, ends chosen at random on the surface.</summary>

@@ -61,7 +61,12 @@ public sealed partial class NavMeshData
         {
             spanCell[s] = ((spanXz[s] >> 16) * width) + (spanXz[s] & 0xFFFF);
         }
+
+        Rectangles = new NavMeshRectangles(this);
     }
+
+    /// <summary>The rectangles, portals and island lists path queries start from.</summary>
+    internal NavMeshRectangles Rectangles { get; }
 
     /// <summary>The settings this surface was baked with.</summary>
     public NavMeshBuildSettings Settings { get; }
@@ -382,6 +387,11 @@ public sealed partial class NavMeshData
         var cx = (int)MathF.Floor(gx);
         var cz = (int)MathF.Floor(gz);
 
+        if (onlyComponent >= 0 && NearestOnSmallIsland(position, maxDistance, onlyComponent, cx, cz, ref bestSpan, ref bestPoint, out var done) && done)
+        {
+            return bestSpan >= 0;
+        }
+
         // Start at the nearest cell inside the grid so a point outside it still finds the edge.
         var sx = Math.Clamp(cx, 0, Width - 1);
         var sz = Math.Clamp(cz, 0, Depth - 1);
@@ -428,6 +438,63 @@ public sealed partial class NavMeshData
         }
 
         return bestSpan >= 0;
+    }
+
+    /// <summary>
+    /// When the island is far from the point and has fewer floors than the rings of cells out to
+    /// it, tries each of its floors instead (<paramref name="done"/> true); otherwise leaves the
+    /// search to the rings.
+    /// </summary>
+    private bool NearestOnSmallIsland(Vector3 position, float maxDistance, int island, int cx, int cz, ref int bestSpan, ref Vector3 bestPoint, out bool done)
+    {
+        done = false;
+        if ((uint)island >= (uint)ComponentCount)
+        {
+            return false;
+        }
+
+        var bounds = Rectangles.ComponentBounds[island];
+        var ringsOut = Math.Max(Math.Max(bounds.MinX - cx, cx - bounds.MaxX), Math.Max(bounds.MinZ - cz, cz - bounds.MaxZ));
+        var first = Rectangles.ComponentStart[island];
+        var last = Rectangles.ComponentStart[island + 1];
+        var ringCells = ((2L * Math.Max(0, ringsOut)) + 1) * ((2L * Math.Max(0, ringsOut)) + 1);
+        if (ringsOut <= 2 || last - first >= ringCells)
+        {
+            return false;
+        }
+
+        var bestSquared = maxDistance >= float.MaxValue ? float.MaxValue : maxDistance * maxDistance;
+        var spans = Rectangles.ComponentSpans;
+        var inset = CellSize * 1e-3f;
+        for (var i = first; i < last; i++)
+        {
+            var s = spans[i];
+            if (blocked[s] != 0)
+            {
+                continue;
+            }
+
+            var minX = OriginX + (CellX(s) * CellSize);
+            var minZ = OriginZ + (CellZ(s) * CellSize);
+            var px = Math.Clamp(position.X, minX + inset, minX + CellSize - inset);
+            var pz = Math.Clamp(position.Z, minZ + inset, minZ + CellSize - inset);
+            var dy = position.Y - floor[s];
+            var squared = ((px - position.X) * (px - position.X)) + ((pz - position.Z) * (pz - position.Z)) + (dy * dy);
+            if (squared < bestSquared)
+            {
+                bestSquared = squared;
+                bestSpan = s;
+                bestPoint = new Vector3(px, floor[s], pz);
+            }
+        }
+
+        if (bestSpan >= 0)
+        {
+            bestPoint.Y = SampleHeight(bestSpan, bestPoint.X, bestPoint.Z);
+        }
+
+        done = true;
+        return true;
     }
 
     private void TestCell(int x, int z, Vector3 position, int onlyComponent, ref float bestSquared, ref int bestSpan, ref Vector3 bestPoint)

@@ -4,9 +4,11 @@ using System.Runtime.CompilerServices;
 namespace Greenfall.Engine.Navigation;
 
 /// <summary>
-/// A* over the floors of one <see cref="NavMeshData"/> (eight neighbours, no corner cutting),
-/// then string pulling: corners are kept only where the straight line to a later cell is blocked.
-/// Search buffers are sized once and stamped per search, so a search allocates nothing.
+/// Paths over one <see cref="NavMeshData"/>: through its rectangles (<see cref="RectanglePathfinder"/>)
+/// while no carving obstacle is cut in; otherwise, or when the rectangles find no way, A* over the
+/// floors themselves (eight neighbours, no corner cutting, blocked floors avoided), then string
+/// pulling: corners are kept only where the straight line to a later cell is blocked. Search
+/// buffers are sized once and stamped per search, so a search allocates nothing.
 /// </summary>
 internal sealed class NavMeshPathfinder
 {
@@ -21,6 +23,7 @@ internal sealed class NavMeshPathfinder
 
     private readonly NavMeshData mesh;
     private readonly NodeState[] nodes;
+    private readonly RectanglePathfinder rectangles;
     private readonly List<int> spans = new(256);
     private ulong[] heap = new ulong[1024];
     private int heapCount;
@@ -31,6 +34,7 @@ internal sealed class NavMeshPathfinder
     {
         this.mesh = mesh;
         nodes = new NodeState[mesh.SpanCount];
+        rectangles = new RectanglePathfinder(mesh);
     }
 
     /// <summary>
@@ -39,6 +43,15 @@ internal sealed class NavMeshPathfinder
     /// </summary>
     internal bool FindPath(int startSpan, Vector3 start, int goalSpan, Vector3 goal, List<Vector3> corners)
     {
+        corners.Clear();
+
+        // The rectangles know nothing of carving, which only the floors carry; their pull gives a
+        // straight line by itself where there is one.
+        if (mesh.LiveCarvings == 0 && rectangles.FindPath(startSpan, start, goalSpan, goal, corners))
+        {
+            return true;
+        }
+
         corners.Clear();
         if (mesh.WalkLine(startSpan, start, goal, out var end, out _, out _) && end == goalSpan)
         {

@@ -65,7 +65,8 @@ public sealed class NavMeshAgentTests : IDisposable
         var agent = Spawn(new Vector3(-6f, 0f, 0f));
         agent.SetDestination(new Vector3(6f, 0f, 0f));
         var path = agent.Path;
-        Assert.InRange(path.CornerCount, 3, 4);
+        // Round the wall's end, the path may bend once more where it follows the rounded edge the agent's radius leaves.
+        Assert.True(path.CornerCount is >= 3 and <= 5, string.Join(" ", path.Corners));
 
         var sawWallSide = false;
         host.RunUntil(() =>

@@ -1,0 +1,291 @@
+using System.Numerics;
+
+namespace Greenfall.Engine.Navigation;
+
+/// <summary>
+/// Paths over the rectangles of a <see cref="NavMeshRectangles"/>: A* from rectangle to rectangle
+/// (each reached at the point of its portal nearest the straight line on to the goal), then the
+/// funnel pull through the chain of portals, which gives the shortest line inside that chain.
+/// Buffers are sized once and stamped per search, so a search allocates nothing.
+/// </summary>
+internal sealed class RectanglePathfinder
+{
+    /// <summary>
+    /// Over one trades a little length (mostly taken back by the pull) for searching a narrow band;
+    /// the figures in the navigation benchmark chose it.
+    /// </summary>
+    private const float HeuristicWeight = 1.2f;
+
+    private readonly NavMeshData mesh;
+    private readonly NavMeshRectangles rects;
+    private readonly Node[] nodes;
+    private readonly List<int> chain = new(64);
+    private readonly List<Vector2> lefts = new(64);
+    private readonly List<Vector2> rights = new(64);
+    private ulong[] heap = new ulong[256];
+    private int heapCount;
+    private uint stamp;
+
+    internal RectanglePathfinder(NavMeshData mesh)
+    {
+        this.mesh = mesh;
+        rects = mesh.Rectangles;
+        nodes = new Node[rects.RectCount];
+    }
+
+    /// <summary>Fills <paramref name="corners"/> from start to goal; false (corners untouched) when no chain of rectangles joins them.</summary>
+    internal bool FindPath(int startSpan, Vector3 start, int goalSpan, Vector3 goal, List<Vector3> corners)
+    {
+        var spanRect = rects.SpanRect;
+        var startRect = spanRect[startSpan];
+        var goalRect = spanRect[goalSpan];
+        if (!Search(startRect, new Vector2(start.X, start.Z), goalRect, new Vector2(goal.X, goal.Z)))
+        {
+            return false;
+        }
+
+        chain.Clear();
+        for (var r = goalRect; r != startRect;)
+        {
+            chain.Add(nodes[r].ParentEdge);
+            r = nodes[r].ParentRect;
+        }
+
+        chain.Reverse();
+        lefts.Clear();
+        rights.Clear();
+        foreach (var e in chain)
+        {
+            lefts.Add(rects.Portals[e].Left);
+            rights.Add(rects.Portals[e].Right);
+        }
+
+        corners.Clear();
+        corners.Add(start);
+        Funnel(start, goal, corners);
+        corners.Add(goal);
+        return true;
+    }
+
+
+    private bool Search(int start, Vector2 from, int goal, Vector2 to)
+    {
+        stamp += 2;
+        if (stamp >= uint.MaxValue - 4)
+        {
+            Array.Clear(nodes);
+            stamp = 2;
+        }
+
+        var open = stamp;
+        var closed = stamp + 1;
+        var edgeStart = rects.EdgeStart;
+        var portals = rects.Portals;
+        heapCount = 0;
+        nodes[start] = new Node { Entry = from, Cost = 0f, ParentEdge = -1, ParentRect = -1, Visit = open };
+        Push(start, Vector2.Distance(from, to));
+        while (heapCount > 0)
+        {
+            var node = Pop();
+            ref var state = ref nodes[node];
+            if (state.Visit == closed)
+            {
+                continue;
+            }
+
+            state.Visit = closed;
+            if (node == goal)
+            {
+                return true;
+            }
+
+            var here = state.Entry;
+            var g = state.Cost;
+            for (var e = edgeStart[node]; e < edgeStart[node + 1]; e++)
+            {
+                ref readonly var portal = ref portals[e];
+                var next = portal.Target;
+                ref var target = ref nodes[next];
+                if (target.Visit == closed)
+                {
+                    continue;
+                }
+
+                var point = ClosestOnPortal(portal.Left, portal.Right, here, to);
+                var through = g + Vector2.Distance(here, point);
+                if (target.Visit == open && through >= target.Cost)
+                {
+                    continue;
+                }
+
+                target = new Node { Entry = point, Cost = through, ParentEdge = e, ParentRect = node, Visit = open };
+                Push(next, through + (HeuristicWeight * Vector2.Distance(point, to)));
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Where the line from <paramref name="from"/> to <paramref name="to"/> crosses the portal, or the portal's end nearest that line.</summary>
+    private static Vector2 ClosestOnPortal(Vector2 a, Vector2 b, Vector2 from, Vector2 to)
+    {
+        var portal = b - a;
+        var line = to - from;
+        var denominator = NavMeshRectangles.Cross(portal, line);
+        float t;
+        if (MathF.Abs(denominator) > 1e-9f)
+        {
+            t = NavMeshRectangles.Cross(from - a, line) / denominator;
+        }
+        else
+        {
+            var lengthSquared = portal.LengthSquared();
+            t = lengthSquared > 1e-12f ? Vector2.Dot(from - a, portal) / lengthSquared : 0f;
+        }
+
+        return a + (portal * Math.Clamp(t, 0f, 1f));
+    }
+
+    /// <summary>The funnel pull: adds the corners between start and goal where the line must bend round a portal's end.</summary>
+    private void Funnel(Vector3 start, Vector3 goal, List<Vector3> corners)
+    {
+        var count = chain.Count;
+        var goal2 = new Vector2(goal.X, goal.Z);
+        var apex = new Vector2(start.X, start.Z);
+        var left = apex;
+        var right = apex;
+        var apexIndex = -1;
+        var leftIndex = -1;
+        var rightIndex = -1;
+        for (var i = 0; i <= count; i++)
+        {
+            var l = i < count ? lefts[i] : goal2;
+            var r = i < count ? rights[i] : goal2;
+
+            // The right side closes in when the new right end lies left of (or on) it.
+            if (NavMeshRectangles.Cross(right - apex, r - apex) >= 0f)
+            {
+                if (apex == right || apex == left || NavMeshRectangles.Cross(left - apex, r - apex) < 0f)
+                {
+                    right = r;
+                    rightIndex = i;
+                }
+                else
+                {
+                    apex = left;
+                    apexIndex = leftIndex;
+                    AddCorner(corners, apex, apexIndex);
+                    right = apex;
+                    rightIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
+            }
+
+            if (NavMeshRectangles.Cross(left - apex, l - apex) <= 0f)
+            {
+                if (apex == left || apex == right || NavMeshRectangles.Cross(right - apex, l - apex) > 0f)
+                {
+                    left = l;
+                    leftIndex = i;
+                }
+                else
+                {
+                    apex = right;
+                    apexIndex = rightIndex;
+                    AddCorner(corners, apex, apexIndex);
+                    left = apex;
+                    leftIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
+            }
+        }
+    }
+
+    /// <summary>A corner on portal <paramref name="index"/>, at the height of the surface there.</summary>
+    private void AddCorner(List<Vector3> corners, Vector2 point, int index)
+    {
+        // The goal itself, met as the funnel's last side: the caller adds it.
+        if ((uint)index >= (uint)chain.Count)
+        {
+            return;
+        }
+
+        var portal = chain[index];
+        var rect = rects.Portals[portal].Target;
+        var x = Math.Clamp((int)MathF.Floor((point.X - mesh.OriginX) / mesh.CellSize), rects.MinX[rect], rects.MinX[rect] + rects.SizeX[rect] - 1);
+        var z = Math.Clamp((int)MathF.Floor((point.Y - mesh.OriginZ) / mesh.CellSize), rects.MinZ[rect], rects.MinZ[rect] + rects.SizeZ[rect] - 1);
+        var span = NavMeshRectangles.SpanIn(mesh, rects.SpanRect, rect, x, z);
+        var y = span >= 0 ? mesh.SampleHeight(span, point.X, point.Y) : corners[^1].Y;
+        corners.Add(new Vector3(point.X, y, point.Y));
+    }
+
+    private void Push(int node, float f)
+    {
+        if (heapCount == heap.Length)
+        {
+            Array.Resize(ref heap, heap.Length * 2);
+        }
+
+        var entryBits = ((ulong)BitConverter.SingleToUInt32Bits(f) << 32) | (uint)node;
+        var i = heapCount++;
+        while (i > 0)
+        {
+            var up = (i - 1) >> 1;
+            if (heap[up] <= entryBits)
+            {
+                break;
+            }
+
+            heap[i] = heap[up];
+            i = up;
+        }
+
+        heap[i] = entryBits;
+    }
+
+    private int Pop()
+    {
+        var top = (int)(uint)heap[0];
+        var last = heap[--heapCount];
+        var i = 0;
+        while (true)
+        {
+            var child = (i * 2) + 1;
+            if (child >= heapCount)
+            {
+                break;
+            }
+
+            if (child + 1 < heapCount && heap[child + 1] < heap[child])
+            {
+                child++;
+            }
+
+            if (last <= heap[child])
+            {
+                break;
+            }
+
+            heap[i] = heap[child];
+            i = child;
+        }
+
+        if (heapCount > 0)
+        {
+            heap[i] = last;
+        }
+
+        return top;
+    }
+
+    private struct Node
+    {
+        internal Vector2 Entry;
+        internal float Cost;
+        internal int ParentEdge;
+        internal int ParentRect;
+        internal uint Visit;
+    }
+}
