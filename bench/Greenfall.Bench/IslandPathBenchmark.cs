@@ -48,6 +48,12 @@ internal static class IslandPathBenchmark
         Figure.Print("nav_rectangles", data.Rectangles.RectCount, "count");
         Figure.Print("nav_portals", data.Rectangles.Portals.Length, "count");
         var path = new NavMeshPath();
+        foreach (var (from, to) in pairs)
+        {
+            data.CalculatePath(from, to, path);
+        }
+
+        Figure.Print("navpath_cell_searches", data.CellSearchesWithoutCarving, "pairs");
         var times = Time(pairs, (from, to) => data.CalculatePath(from, to, path));
         var referenceTimes = Time(pairs, (from, to) => reference.CalculatePath(from, to, corners));
 

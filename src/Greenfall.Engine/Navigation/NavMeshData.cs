@@ -65,6 +65,9 @@ public sealed partial class NavMeshData
         Rectangles = new NavMeshRectangles(this);
     }
 
+    /// <summary>Paths the rectangles could not give although nothing was carved (the cell search answered them); the benchmark prints it.</summary>
+    internal int CellSearchesWithoutCarving;
+
     /// <summary>The rectangles, portals and island lists path queries start from.</summary>
     internal NavMeshRectangles Rectangles { get; }
 

@@ -47,9 +47,14 @@ internal sealed class NavMeshPathfinder
 
         // The rectangles know nothing of carving, which only the floors carry; their pull gives a
         // straight line by itself where there is one.
-        if (mesh.LiveCarvings == 0 && rectangles.FindPath(startSpan, start, goalSpan, goal, corners))
+        if (mesh.LiveCarvings == 0)
         {
-            return true;
+            if (rectangles.FindPath(startSpan, start, goalSpan, goal, corners) && SettleCorners(startSpan, goalSpan, corners))
+            {
+                return true;
+            }
+
+            Interlocked.Increment(ref mesh.CellSearchesWithoutCarving);
         }
 
         corners.Clear();
@@ -71,6 +76,133 @@ internal sealed class NavMeshPathfinder
         var endPoint = reached ? goal : mesh.SpanCenter(last);
         Smooth(start, endPoint, corners);
         return reached;
+    }
+
+    /// <summary>
+    /// A pulled corner lies a hair to one side of the cell line its portal is on; where the leg
+    /// into it crosses that line in the wrong place, the corner moves to the other side (and, if
+    /// that leaves no way on, the corner before it too). Legs are walked near their ends, where
+    /// that can happen, and in full when they run almost along a cell line. False when some leg
+    /// still does not walk.
+    /// </summary>
+    private bool SettleCorners(int startSpan, int goalSpan, List<Vector3> corners)
+    {
+        var height = mesh.Settings.AgentHeight;
+        var spanBefore = startSpan;
+        var previousSpan = startSpan;
+        var previousMoved = true;
+        for (var i = 1; i < corners.Count; i++)
+        {
+            var last = i == corners.Count - 1;
+            if (TrySettle(corners, i, last, previousSpan, goalSpan, height, out var span, out var moved))
+            {
+                (spanBefore, previousSpan, previousMoved) = (previousSpan, span, moved);
+                continue;
+            }
+
+            // The corner before may have taken the wrong side for this one: try its other side.
+            if (i < 2 || previousMoved)
+            {
+                return false;
+            }
+
+            var before = corners[i - 1];
+            var across = AcrossCellLine(before);
+            var acrossSpan = mesh.FindSpanAt(across, height);
+            if (!LegWalks(spanBefore, corners[i - 2], acrossSpan, across))
+            {
+                return false;
+            }
+
+            corners[i - 1] = across;
+            if (!TrySettle(corners, i, last, acrossSpan, goalSpan, height, out span, out moved))
+            {
+                return false;
+            }
+
+            (spanBefore, previousSpan, previousMoved) = (acrossSpan, span, moved);
+        }
+
+        return true;
+    }
+
+    /// <summary>Keeps corner <paramref name="i"/> or moves it across its cell line so the leg into it walks.</summary>
+    private bool TrySettle(List<Vector3> corners, int i, bool last, int previousSpan, int goalSpan, float height, out int span, out bool moved)
+    {
+        var corner = corners[i];
+        span = last ? goalSpan : mesh.FindSpanAt(corner, height);
+        moved = false;
+        if (LegWalks(previousSpan, corners[i - 1], span, corner))
+        {
+            return true;
+        }
+
+        if (last)
+        {
+            return false;
+        }
+
+        corner = AcrossCellLine(corner);
+        span = mesh.FindSpanAt(corner, height);
+        if (!LegWalks(previousSpan, corners[i - 1], span, corner))
+        {
+            return false;
+        }
+
+        corners[i] = corner;
+        moved = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the leg from <paramref name="a"/> walks to <paramref name="b"/>'s floor (any floor
+    /// when <paramref name="bSpan"/> is -1): only its first cells unless it runs nearly along a
+    /// cell line, and its last cells backwards when the floor at b is known.
+    /// </summary>
+    private bool LegWalks(int aSpan, Vector3 a, int bSpan, Vector3 b)
+    {
+        if (aSpan < 0)
+        {
+            return false;
+        }
+
+        var delta = b - a;
+        var length = MathF.Sqrt((delta.X * delta.X) + (delta.Z * delta.Z));
+        var reach = 3f * mesh.CellSize;
+        var grazing = MathF.Min(MathF.Abs(delta.X), MathF.Abs(delta.Z)) < 0.15f * length;
+        if (grazing || length <= 2f * reach)
+        {
+            return mesh.WalkLine(aSpan, a, b, out var reached, out _, out _) && (bSpan < 0 || reached == bSpan);
+        }
+
+        var step = delta * (reach / length);
+        if (!mesh.WalkLine(aSpan, a, a + step, out _, out _, out _))
+        {
+            return false;
+        }
+
+        return bSpan < 0 || mesh.WalkLine(bSpan, b, b - step, out _, out _, out _);
+    }
+
+    /// <summary>The point mirrored across the cell line it lies a hair beside (on x, z or both).</summary>
+    private Vector3 AcrossCellLine(Vector3 point)
+    {
+        var cell = mesh.CellSize;
+        var gx = (point.X - mesh.OriginX) / cell;
+        var gz = (point.Z - mesh.OriginZ) / cell;
+        var lineX = MathF.Round(gx);
+        var lineZ = MathF.Round(gz);
+        if (MathF.Abs(gx - lineX) < 0.05f)
+        {
+            point.X = mesh.OriginX + ((lineX - (gx - lineX)) * cell);
+        }
+
+        if (MathF.Abs(gz - lineZ) < 0.05f)
+        {
+            point.Z = mesh.OriginZ + ((lineZ - (gz - lineZ)) * cell);
+        }
+
+        return point;
     }
 
     private bool Search(int start, int goal, out int last)

@@ -16,6 +16,9 @@ internal sealed class RectanglePathfinder
     /// </summary>
     private const float HeuristicWeight = 1.2f;
 
+    /// <summary>How far, in cells, a corner on a portal moves into the rectangle beyond it.</summary>
+    private const float CornerShift = 0.02f;
+
     private readonly NavMeshData mesh;
     private readonly NavMeshRectangles rects;
     private readonly Node[] nodes;
@@ -212,8 +215,13 @@ internal sealed class RectanglePathfinder
             return;
         }
 
-        var portal = chain[index];
-        var rect = rects.Portals[portal].Target;
+        ref readonly var portal = ref rects.Portals[chain[index]];
+        var rect = portal.Target;
+
+        // Portal ends lie on the line between two cells: a hair into the rectangle beyond, so the
+        // corner lies in a cell (the path search moves it across when its legs need the other).
+        var along = Vector2.Normalize(portal.Right - portal.Left);
+        point += new Vector2(-along.Y, along.X) * (CornerShift * mesh.CellSize);
         var x = Math.Clamp((int)MathF.Floor((point.X - mesh.OriginX) / mesh.CellSize), rects.MinX[rect], rects.MinX[rect] + rects.SizeX[rect] - 1);
         var z = Math.Clamp((int)MathF.Floor((point.Y - mesh.OriginZ) / mesh.CellSize), rects.MinZ[rect], rects.MinZ[rect] + rects.SizeZ[rect] - 1);
         var span = NavMeshRectangles.SpanIn(mesh, rects.SpanRect, rect, x, z);
