@@ -13,6 +13,7 @@ public sealed class NavMeshBuildSource
     private readonly List<Vector3> vertices = [];
     private readonly List<int> indices = [];
     private readonly List<NavMeshCarveShape> obstacles = [];
+    private readonly List<SolidBox> solids = [];
 
     public IReadOnlyList<Vector3> Vertices => vertices;
 
@@ -21,6 +22,9 @@ public sealed class NavMeshBuildSource
 
     public IReadOnlyList<NavMeshCarveShape> Obstacles => obstacles;
 
+    /// <summary>The boxes added, whose insides the bake fills: their surfaces alone would leave floors inside them.</summary>
+    internal IReadOnlyList<SolidBox> Solids => solids;
+
     public int TriangleCount => indices.Count / 3;
 
     public void Clear()
@@ -28,6 +32,7 @@ public sealed class NavMeshBuildSource
         vertices.Clear();
         indices.Clear();
         obstacles.Clear();
+        solids.Clear();
     }
 
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c)
@@ -69,11 +74,16 @@ public sealed class NavMeshBuildSource
         }
     }
 
-    /// <summary>Adds a solid box (all six faces): its top is walkable, its sides block.</summary>
+    /// <summary>Adds a solid box (all six faces, and filled): its top is walkable, its sides block, nothing inside is.</summary>
     public void AddBox(Vector3 center, Vector3 size, Quaternion rotation)
     {
         var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center);
         AddMesh(UnitBoxVertices, UnitBoxIndices, world);
+        if (float.IsFinite(center.X) && float.IsFinite(center.Y) && float.IsFinite(center.Z) && float.IsFinite(size.X) && float.IsFinite(size.Y) && float.IsFinite(size.Z)
+            && float.IsFinite(rotation.X) && float.IsFinite(rotation.Y) && float.IsFinite(rotation.Z) && float.IsFinite(rotation.W) && rotation.LengthSquared() > 1e-6f)
+        {
+            solids.Add(new SolidBox(center, Vector3.Abs(size) * 0.5f, Quaternion.Normalize(rotation)));
+        }
     }
 
     public void AddObstacle(NavMeshCarveShape shape) => obstacles.Add(shape);
@@ -96,6 +106,9 @@ public sealed class NavMeshBuildSource
         hash.AppendData(MemoryMarshal.AsBytes(values));
         return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
+
+    /// <summary>A box's centre, half size along its own axes and turn, in world space.</summary>
+    internal readonly record struct SolidBox(Vector3 Center, Vector3 HalfSize, Quaternion Rotation);
 
     private static readonly Vector3[] UnitBoxVertices =
     [

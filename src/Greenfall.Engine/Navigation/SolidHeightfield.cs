@@ -5,8 +5,9 @@ namespace Greenfall.Engine.Navigation;
 /// <summary>
 /// The first stage of a bake: every triangle is clipped to the grid cells it covers and stored as a
 /// vertical run of solid in each, runs that touch merged. The topmost piece of a run decides
-/// whether its top surface is walkable. Rows are split into bands rasterised in parallel, each band
-/// with its own storage.
+/// whether its top surface is walkable. Boxes are filled as well: a column through one is solid from
+/// where it enters to where it leaves, so no floor is left inside. Rows are split into bands
+/// rasterised in parallel, each band with its own storage.
 /// </summary>
 internal sealed class SolidHeightfield
 {
@@ -54,8 +55,8 @@ internal sealed class SolidHeightfield
 
     internal Band BandOfRow(int z) => bands[z / RowsPerBand];
 
-    /// <summary>Rasterises all triangles; <paramref name="triangles"/> holds three corners per triangle.</summary>
-    internal void Rasterize(Vector3[] triangles, byte[] triangleFlags, int triangleCount)
+    /// <summary>Rasterises all triangles (<paramref name="triangles"/> holds three corners per triangle), then fills the solid boxes.</summary>
+    internal void Rasterize(Vector3[] triangles, byte[] triangleFlags, int triangleCount, IReadOnlyList<NavMeshBuildSource.SolidBox> solids)
     {
         var rowMin = new int[triangleCount];
         var rowMax = new int[triangleCount];
@@ -83,7 +84,80 @@ internal sealed class SolidHeightfield
 
                 RasterizeTriangle(band, triangles[t * 3], triangles[(t * 3) + 1], triangles[(t * 3) + 2], triangleFlags[t]);
             }
+
+            for (var i = 0; i < solids.Count; i++)
+            {
+                FillBox(band, solids[i]);
+            }
         });
+    }
+
+    /// <summary>
+    /// Adds, in each cell of the band whose centre column passes through the box, a solid run from
+    /// where the column enters the box to where it leaves. It merges with the box's faces, so the top
+    /// stays walkable and the bottom face is no longer a floor of its own.
+    /// </summary>
+    private void FillBox(Band band, NavMeshBuildSource.SolidBox box)
+    {
+        var turn = Matrix4x4.CreateFromQuaternion(box.Rotation);
+        var h = box.HalfSize;
+        var reachX = (MathF.Abs(turn.M11) * h.X) + (MathF.Abs(turn.M21) * h.Y) + (MathF.Abs(turn.M31) * h.Z);
+        var reachZ = (MathF.Abs(turn.M13) * h.X) + (MathF.Abs(turn.M23) * h.Y) + (MathF.Abs(turn.M33) * h.Z);
+        var inv = 1f / CellSize;
+        var x0 = Math.Max((int)MathF.Floor((box.Center.X - reachX - OriginX) * inv), 0);
+        var x1 = Math.Min((int)MathF.Floor((box.Center.X + reachX - OriginX) * inv), Width - 1);
+        var z0 = Math.Max((int)MathF.Floor((box.Center.Z - reachZ - OriginZ) * inv), band.FirstRow);
+        var z1 = Math.Min((int)MathF.Floor((box.Center.Z + reachZ - OriginZ) * inv), band.FirstRow + band.Rows - 1);
+        if (x0 > x1 || z0 > z1)
+        {
+            return;
+        }
+
+        // The column in the box's own frame: origin o + t * up, with t the world height.
+        var toLocal = Quaternion.Conjugate(box.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, toLocal);
+        for (var z = z0; z <= z1; z++)
+        {
+            var centerZ = OriginZ + ((z + 0.5f) * CellSize);
+            for (var x = x0; x <= x1; x++)
+            {
+                var centerX = OriginX + ((x + 0.5f) * CellSize);
+                var o = Vector3.Transform(new Vector3(centerX, 0f, centerZ) - box.Center, toLocal);
+                if (ColumnThrough(o, up, h, out var low, out var high))
+                {
+                    band.AddSpan(((z - band.FirstRow) * Width) + x, low, high, high, 0, MergeClimb);
+                }
+            }
+        }
+    }
+
+    /// <summary>The heights at which the line o + t * up is inside the box of half size h about the origin.</summary>
+    private static bool ColumnThrough(Vector3 o, Vector3 up, Vector3 h, out float low, out float high)
+    {
+        low = float.NegativeInfinity;
+        high = float.PositiveInfinity;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var origin = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            var direction = axis == 0 ? up.X : axis == 1 ? up.Y : up.Z;
+            var half = axis == 0 ? h.X : axis == 1 ? h.Y : h.Z;
+            if (MathF.Abs(direction) < 1e-6f)
+            {
+                if (MathF.Abs(origin) > half)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            var a = (-half - origin) / direction;
+            var b = (half - origin) / direction;
+            low = MathF.Max(low, MathF.Min(a, b));
+            high = MathF.Min(high, MathF.Max(a, b));
+        }
+
+        return high > low && float.IsFinite(low) && float.IsFinite(high);
     }
 
     private void RasterizeTriangle(Band band, Vector3 v0, Vector3 v1, Vector3 v2, byte flags)

@@ -63,6 +63,34 @@ public sealed class NavMeshBakeTests
         Assert.Equal(0f, under.Position.Y, 0.01f);
     }
 
+    [Theory]
+    // yaw, roll (degrees): a hut standing square, one turned, a tank lying on its side and tipped
+    [InlineData(0f, 0f)]
+    [InlineData(35f, 0f)]
+    [InlineData(20f, 12f)]
+    public void AClosedBoxOnTheGroundHasNoFloorInsideItOnlyOnItsTop(float yaw, float roll)
+    {
+        var turn = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, 0f, roll * MathF.PI / 180f);
+        var data = Bake(s =>
+        {
+            Plate(s, -10f, 10f, -10f, 10f);
+            s.AddBox(new Vector3(0f, 1.4f, 0f), new Vector3(5f, 3f, 5f), turn);
+        });
+
+        for (var x = -1.5f; x <= 1.5f; x += 0.5f)
+        {
+            for (var z = -1.5f; z <= 1.5f; z += 0.5f)
+            {
+                var inside = new Vector3(x, 0.2f, z);
+                Assert.True(data.FindSpanAt(inside, 0.5f) < 0, $"a floor inside the box at {inside}");
+            }
+        }
+
+        Assert.True(data.SamplePosition(new Vector3(0f, 3f, 0f), out var roof, 0.5f), "no floor on the box's top");
+        Assert.True(roof.Position.Y > 2.5f);
+        Assert.True(data.SamplePosition(new Vector3(8f, 0f, 8f), out _, 0.2f), "no ground beside the box");
+    }
+
     [Fact]
     public void ABridgeAndTheGroundUnderItAreSeparateFloorsOfTheSameCells()
     {
