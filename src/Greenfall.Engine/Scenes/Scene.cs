@@ -19,6 +19,9 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <summary>True when building the scene threw, so it is torn down instead of shown.</summary>
+    internal bool BuildFailed { get; set; }
+
     public int RootCount => roots.Count;
 
     internal List<GameObject> RootList => roots;

@@ -126,6 +126,12 @@ public sealed class SceneDirector
             var (canonical, builder) = builders[name];
             var scene = new Scene(canonical, false) { IsLoaded = false };
             Build(scene, builder.Invoke(scene).GetEnumerator(), double.PositiveInfinity, out _);
+            if (scene.BuildFailed)
+            {
+                TearDown(scene);
+                return;
+            }
+
             Switch(scene);
             return;
         }
@@ -139,6 +145,13 @@ public sealed class SceneDirector
         if (load.Ready)
         {
             background = null;
+            if (load.Scene.BuildFailed)
+            {
+                TearDown(load.Scene);
+                load.Operation.Finish($"The scene '{load.Scene.Name}' could not be built.");
+                return;
+            }
+
             Switch(load.Scene);
             load.Operation.Finish(null);
             return;
@@ -194,6 +207,7 @@ public sealed class SceneDirector
                 catch (Exception e)
                 {
                     Log.Exception(e, $"Building scene '{scene.Name}'");
+                    scene.BuildFailed = true;
                     return true;
                 }
 
@@ -252,6 +266,13 @@ public sealed class SceneDirector
         {
             Log.Exception(e, $"Loaded handler of scene '{scene.Name}'");
         }
+    }
+
+    /// <summary>A scene whose build threw is never shown half made: what it had built goes, and the current scene stays.</summary>
+    private void TearDown(Scene scene)
+    {
+        DestroyRoots(scene);
+        Log.Error($"Scene '{scene.Name}' could not be built; what it had built was removed and '{ActiveScene.Name}' stays.");
     }
 
     private void DestroyRoots(Scene scene)

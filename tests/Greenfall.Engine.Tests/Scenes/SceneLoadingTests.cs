@@ -18,6 +18,7 @@ public sealed class SceneLoadingTests : IDisposable
         }));
         host.Scenes.Register("Menu", _ => new GameObject("menu"));
         host.Scenes.Register("Slow", Slow);
+        host.Scenes.Register("Broken", Broken);
     }
 
     public void Dispose() => host.Dispose();
@@ -44,6 +45,32 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Equal(["jungle.Awake", "jungle.OnEnable"], journal);
         host.Step();
         Assert.Contains("jungle.Start", journal);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASceneWhoseBuildFailsIsTornDownAndTheCurrentOneStays(bool background)
+    {
+        host.StartScene("Menu");
+        var menu = GameObject.Find("menu");
+        var op = background ? host.Scenes.LoadSceneAsync("Broken") : null;
+        if (!background)
+        {
+            host.Scenes.LoadScene("Broken");
+        }
+
+        host.RunFrames(10);
+
+        Assert.Equal("Menu", host.Scenes.ActiveScene.Name);
+        Assert.True(EngineObject.Exists(menu));
+        Assert.Null(GameObject.Find("half built"));
+        Assert.True(host.Logged("Scene 'Broken' could not be built"));
+        if (op is not null)
+        {
+            Assert.True(op.IsDone);
+            Assert.NotNull(op.Error);
+        }
     }
 
     [Fact]
@@ -113,5 +140,12 @@ public sealed class SceneLoadingTests : IDisposable
             Thread.Sleep(2);
             yield return (i + 1) / 4f;
         }
+    }
+
+    private static IEnumerable<float> Broken(Engine.Scenes.Scene scene)
+    {
+        _ = new GameObject("half built");
+        yield return 0.5f;
+        throw new InvalidDataException("the level file ended half way");
     }
 }
