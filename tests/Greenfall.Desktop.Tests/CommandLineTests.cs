@@ -1,5 +1,6 @@
 namespace Greenfall.Desktop.Tests;
 
+[Collection(GameSessionCollection.Name)]
 public class CommandLineTests
 {
     [Theory]

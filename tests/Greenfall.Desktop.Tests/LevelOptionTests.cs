@@ -4,6 +4,7 @@ using Greenfall.Game.State;
 
 namespace Greenfall.Desktop.Tests;
 
+[Collection(GameSessionCollection.Name)]
 public sealed class LevelOptionTests : IDisposable
 {
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("greenfall-level-");

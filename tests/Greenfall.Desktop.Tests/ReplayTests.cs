@@ -12,6 +12,7 @@ using Greenfall.Kit.Player;
 namespace Greenfall.Desktop.Tests;
 
 /// <summary>A mission played with scripted input and recorded, then replayed from the file: the same run, frame by frame.</summary>
+[Collection(GameSessionCollection.Name)]
 public sealed class ReplayTests : IDisposable
 {
     private const int Frames = 60 * 14;

@@ -5,6 +5,7 @@ using Greenfall.Engine.Hosting;
 namespace Greenfall.Desktop.Tests;
 
 /// <summary>The showcase's scenes open by name from the assembly built beside the game; a missing or broken one leaves the game as it is.</summary>
+[Collection(GameSessionCollection.Name)]
 public sealed class SceneCatalogueTests : IDisposable
 {
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("greenfall-catalogue-");
