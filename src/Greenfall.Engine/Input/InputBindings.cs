@@ -10,8 +10,10 @@ namespace Greenfall.Engine.Input;
 /// The keyboard, mouse and gamepad controls of a desktop player: named actions (see
 /// <see cref="InputActions"/>), each bound to one keyboard or mouse key and one gamepad button,
 /// kept in the preference store. Each frame it also feeds the named axes: the movement keys and
-/// the left stick drive "Horizontal"/"Vertical", the captured mouse and the right stick drive the
-/// look axes the touch pad writes ("Mouse X"/"Mouse Y"), each in its own writer slot.
+/// the left stick drive "Horizontal"/"Vertical", the right stick drives the look axes the touch
+/// pad writes ("Mouse X"/"Mouse Y"), each in its own writer slot. The captured mouse's look is
+/// <see cref="MouseLook"/>: raw motion times the sensitivity, never clamped, so a flick turns as
+/// far as the same motion spread over many frames.
 /// </summary>
 /// <remarks>
 /// A binding is stored under "binding." and the action's name as the key's name ("binding.Reload"
@@ -28,10 +30,6 @@ public sealed class InputBindings : HostModule
     public const string VerticalAxis = "Vertical";
     public const string LookXAxis = "Mouse X";
     public const string LookYAxis = "Mouse Y";
-
-    // The canvases' reference size: mouse pixels become canvas units as the touch pad counts them.
-    private const float ReferenceWidth = 1280f;
-    private const float ReferenceHeight = 720f;
 
     private readonly List<Binding> bindings = new(20);
     private readonly Dictionary<string, Binding> byName = new(StringComparer.Ordinal);
@@ -55,7 +53,7 @@ public sealed class InputBindings : HostModule
     /// <summary>The action names, in the order a settings screen lists them.</summary>
     public IReadOnlyList<string> Actions => names;
 
-    /// <summary>Look axis per canvas unit of mouse movement in a frame: the touch pad's default, so both feel alike.</summary>
+    /// <summary>Look units per count of mouse motion (and per unit of the right stick's turn): the touch pad's default, so both feel alike.</summary>
     public float LookSensitivity
     {
         get => lookSensitivity;
@@ -75,6 +73,13 @@ public sealed class InputBindings : HostModule
         get => stickDeadZone;
         set => stickDeadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.9f) : stickDeadZone;
     }
+
+    /// <summary>
+    /// The captured mouse's look this frame in look-axis units (x right, y up): the raw motion
+    /// times <see cref="LookSensitivity"/>, unclamped and independent of the frame rate. Zero
+    /// while the cursor is free.
+    /// </summary>
+    public Vector2 MouseLook { get; private set; }
 
     /// <summary>Whether mouse buttons count as action keys now (only while the cursor is captured).</summary>
     public bool MouseButtonsActive => render.CursorLocked;
@@ -278,15 +283,7 @@ public sealed class InputBindings : HostModule
         horizontal.Set(move.X, AxisSources.Gamepad);
         vertical.Set(move.Y, AxisSources.Gamepad);
 
-        var mouse = Vector2.Zero;
-        if (render.CursorLocked)
-        {
-            var scale = MathF.Min(Screen.Width / ReferenceWidth, Screen.Height / ReferenceHeight);
-            mouse = input.MouseDelta / (scale > 0f ? scale : 1f) * lookSensitivity;
-        }
-
-        lookX.Set(mouse.X, AxisSources.Mouse);
-        lookY.Set(mouse.Y, AxisSources.Mouse);
+        MouseLook = render.CursorLocked ? input.MouseDelta * lookSensitivity : Vector2.Zero;
 
         var turn = ApplyDeadZone(rightStick) * (stickLookSpeed * Host.Clock.UnscaledDeltaTime * lookSensitivity);
         lookX.Set(turn.X, AxisSources.Gamepad);

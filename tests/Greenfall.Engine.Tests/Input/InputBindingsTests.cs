@@ -80,23 +80,24 @@ public sealed class InputBindingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1280, 720, 0.5f)]
-    [InlineData(2560, 1440, 0.25f)]
-    public void TheCapturedMouseLooksInCanvasUnitsAsTheTouchPadDoes(int width, int height, float expectedX)
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public void TheCapturedMouseLooksByItsRawMotionUnclampedAndOutsideTheAxes(int width, int height)
     {
         Screen.SetResolution(width, height);
         host.Input.AddMouseDelta(new Vector2(10f, -4f));
         host.Step();
-        Assert.Equal(0f, host.Input.GetAxis(InputBindings.LookXAxis));
+        Assert.Equal(Vector2.Zero, bindings.MouseLook);
 
         Screen.CursorLocked = true;
-        host.Input.AddMouseDelta(new Vector2(10f, -4f));
+        host.Input.AddMouseDelta(new Vector2(200f, -4f));
         host.Step();
-        Assert.Equal(expectedX, host.Input.GetAxis(InputBindings.LookXAxis), 4);
-        Assert.Equal(-expectedX * 0.4f, host.Input.GetAxis(InputBindings.LookYAxis), 4);
+        Assert.Equal(200f * bindings.LookSensitivity, bindings.MouseLook.X, 4);
+        Assert.Equal(-4f * bindings.LookSensitivity, bindings.MouseLook.Y, 4);
+        Assert.Equal(0f, host.Input.GetAxis(InputBindings.LookXAxis));
 
         host.Step();
-        Assert.Equal(0f, host.Input.GetAxis(InputBindings.LookXAxis));
+        Assert.Equal(Vector2.Zero, bindings.MouseLook);
     }
 
     [Fact]

@@ -68,8 +68,10 @@ public sealed class MissionDesktopControls : Behaviour
             return;
         }
 
-        var x = Input.GetAxisRaw(InputBindings.LookXAxis);
-        var y = Input.GetAxisRaw(InputBindings.LookYAxis);
+        // The mouse is added unclamped: the look axes stop at 1 a frame, which cut fast flicks.
+        var mouse = HostContext.Current.GetModule<InputBindings>().MouseLook;
+        var x = Input.GetAxisRaw(InputBindings.LookXAxis) + mouse.X;
+        var y = Input.GetAxisRaw(InputBindings.LookYAxis) + mouse.Y;
         if (x == 0f && y == 0f && !wroteLook)
         {
             // Leave the look to the touch drags.
