@@ -43,6 +43,9 @@ public static class Input
 
     public static float GetAxisRaw(string name) => State.GetAxis(name);
 
+    /// <summary>What one writer (see <see cref="AxisSources"/>) alone puts on the axis.</summary>
+    public static float GetAxisFrom(string name, int source) => State.Axis(name).From(source);
+
     private static KeyCode MouseKey(int button) => button switch
     {
         0 => KeyCode.Mouse0,

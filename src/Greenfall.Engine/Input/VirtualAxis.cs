@@ -37,5 +37,8 @@ public sealed class VirtualAxis
         slots[source] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
     }
 
+    /// <summary>What writer <paramref name="source"/> alone contributes (0 for a slot out of range).</summary>
+    public float From(int source) => (uint)source < slots.Length ? slots[source] : 0f;
+
     public void Clear() => Array.Clear(slots);
 }

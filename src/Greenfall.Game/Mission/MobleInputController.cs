@@ -30,6 +30,7 @@ public class MobleInputController : Behaviour
     private const float RunDecaySpeed = 5f;
 
     private bool joystickWasMoving;
+    private bool runHeld;
     private Coroutine? runDecay;
 
     // A scene built before the player woke may not have handed over its input yet.
@@ -89,10 +90,13 @@ public class MobleInputController : Behaviour
             input.sprintHold = true;
             input.moveY = 1f;
         }
+
+        runHeld = true;
     }
 
     public void runBtnUnPressed()
     {
+        runHeld = false;
         if (input is not null)
         {
             input.sprintHold = false;
@@ -183,7 +187,10 @@ public class MobleInputController : Behaviour
             StopRunDecay();
             inp.moveX = 2f * horizontal;
             inp.moveY = 2f * vertical;
-            inp.sprintHold = vertical > SprintDeflection || vertical < -SprintDeflection;
+            // Only the on-screen stick runs when pushed to its rim; keys and a gamepad stick walk
+            // unless the run key is held, as a desktop shooter does.
+            var stick = Input.GetAxisFrom(walker?.VerticalAxisName ?? "Vertical", AxisSources.TouchControls);
+            inp.sprintHold = runHeld || stick > SprintDeflection || stick < -SprintDeflection;
         }
 
         joystickWasMoving = moving;

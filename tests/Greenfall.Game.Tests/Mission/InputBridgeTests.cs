@@ -39,22 +39,24 @@ public sealed class InputBridgeTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Theory]
-    [InlineData(1f, true)]
-    [InlineData(0.9f, false)]
-    [InlineData(0.91f, true)]
-    [InlineData(-0.95f, true)]
-    [InlineData(0.5f, false)]
-    public void PushingTheStickAlmostAllTheWayRuns(float vertical, bool sprint)
+    [InlineData(1f, AxisSources.TouchControls, true)]
+    [InlineData(0.9f, AxisSources.TouchControls, false)]
+    [InlineData(0.91f, AxisSources.TouchControls, true)]
+    [InlineData(-0.95f, AxisSources.TouchControls, true)]
+    [InlineData(0.5f, AxisSources.TouchControls, false)]
+    [InlineData(1f, AxisSources.Keyboard, false)]
+    [InlineData(1f, AxisSources.Gamepad, false)]
+    public void PushingTheOnScreenStickAlmostAllTheWayRunsButAFullKeyOrGamepadStickWalks(float vertical, int source, bool sprint)
     {
-        host.Input.Axis("Vertical").Set(vertical);
-        host.Input.Axis("Horizontal").Set(0.25f);
+        host.Input.Axis("Vertical").Set(vertical, source);
+        host.Input.Axis("Horizontal").Set(0.25f, source);
         host.Step();
         Assert.Equal(sprint, input.sprintHold);
         Assert.Equal(2f * vertical, input.moveY, 0.0001f);
         Assert.Equal(0.5f, input.moveX, 0.0001f);
 
-        host.Input.Axis("Vertical").Set(0f);
-        host.Input.Axis("Horizontal").Set(0f);
+        host.Input.Axis("Vertical").Set(0f, source);
+        host.Input.Axis("Horizontal").Set(0f, source);
         host.Step();
         Assert.Equal(0f, input.moveY);
         Assert.False(input.sprintHold);
