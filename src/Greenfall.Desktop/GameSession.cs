@@ -95,6 +95,12 @@ internal sealed class GameSession : IDisposable
         host.GetModule<CursorPolicy>().PlayScenes.Add(GameController.GameplaySceneName);
 
         var scene = options.Scene ?? GameScenes.FirstScene;
+        if (scene != GameScenes.FirstScene)
+        {
+            // The first scene sets the launch's defaults; a scene started directly starts from the same ones.
+            GameConfiguration.StartInManualFire();
+        }
+
         var gameScenes = host.Scenes.RegisteredNames.ToList();
         // A scene the game does not have may be one of the showcase's, built beside the game.
         var showcase = host.Scenes.IsRegistered(scene) ? null : SceneCatalogueLoader.LoadShowcase();

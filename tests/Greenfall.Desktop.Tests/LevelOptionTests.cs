@@ -48,6 +48,23 @@ public sealed class LevelOptionTests : IDisposable
         Assert.DoesNotContain(session.Host.RecentLog, l => l.Message.Contains("--level 3 is for", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_scene_started_directly_starts_with_automatic_fire_off_as_a_normal_start_does()
+    {
+        using (var first = Start(new CommandLineOptions { DataDir = folder.FullName }))
+        {
+            // The last run left automatic fire on.
+            first.Host.Preferences.SetString("isManualShoot", "NO");
+            first.Host.Preferences.Flush();
+        }
+
+        using var session = Start(new CommandLineOptions { Scene = GameController.GameplaySceneName, Level = 2, DataDir = folder.FullName });
+        session.Host.RunFrames(3);
+
+        Assert.Equal("YES", session.Host.Preferences.GetString("isManualShoot"));
+        Assert.True(Game.Hud.UIController.instanse!.fireButton!.ActiveSelf, "the fire button is put away as under automatic fire");
+    }
+
     private static GameSession Start(CommandLineOptions options) =>
         GameSession.Start(options, static () => new NullAudioBackend(), null, out var problem) ?? throw new InvalidOperationException(problem);
 }

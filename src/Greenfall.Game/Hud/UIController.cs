@@ -44,6 +44,9 @@ public partial class UIController : Behaviour
     public GameObject? headShotEffect;
     public GameObject? fireButton;
     public Button? autoAimBtn;
+
+    /// <summary>The fire-mode button's glyph, which shows whether automatic fire is on; the button's own picture when unset.</summary>
+    public Image? autoAimIcon;
     public Sprite? autoShoot;
     public Sprite? notAutoShoot;
     public GameObject? btn_UnLockSecurity;
@@ -180,7 +183,7 @@ public partial class UIController : Behaviour
             return;
         }
 
-        var image = autoAimBtn.TargetGraphic as Image ?? autoAimBtn.GetComponent<Image>();
+        var image = autoAimIcon ?? autoAimBtn.TargetGraphic as Image ?? autoAimBtn.GetComponent<Image>();
         if (image is not null)
         {
             image.Sprite = sprite;

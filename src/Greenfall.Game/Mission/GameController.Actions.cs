@@ -16,6 +16,7 @@ public partial class GameController
     {
         if (!isGrenadeSelected)
         {
+            FireHeldByPlayer = true;
             if (input?.input is not null)
             {
                 input.input.fireHold = true;
@@ -41,8 +42,12 @@ public partial class GameController
         }
     }
 
+    /// <summary>Whether the player holds fire now (the fire button, its key or the mouse): automatic fire never cancels it.</summary>
+    public bool FireHeldByPlayer { get; private set; }
+
     public void onFireBtnUp()
     {
+        FireHeldByPlayer = false;
         if (input?.input is not null)
         {
             input.input.fireHold = false;

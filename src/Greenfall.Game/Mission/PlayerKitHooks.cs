@@ -192,7 +192,7 @@ public class PlayerKitHooks : Behaviour
             return;
         }
 
-        input.fireHold = IsLiveEnemyUnderReticle();
+        input.fireHold = Director()?.FireHeldByPlayer == true || IsLiveEnemyUnderReticle();
     }
 
     private bool IsLiveEnemyUnderReticle()

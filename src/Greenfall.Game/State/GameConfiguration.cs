@@ -53,12 +53,15 @@ public class GameConfiguration : Behaviour
         // The launch's writes go to the disk together, so a start cut short leaves the store as it was or complete.
         Preferences.Batch(() =>
         {
-            SetStringGameKeyValue("isManualShoot", "YES");
+            StartInManualFire();
             CheckForDefaultValues();
             SetIntegerGameKeyValue(selectedLevelKey, 1);
             StoredValueLimits.ClampStored();
         });
     }
+
+    /// <summary>Every launch starts with automatic fire off, whatever the last run left stored.</summary>
+    public static void StartInManualFire() => SetStringGameKeyValue("isManualShoot", "YES");
 
     protected override void Start()
     {

@@ -156,6 +156,7 @@ internal static class JungleHud
 
         var autoAim = w.IconButton(controls, "Fire Mode Button", Icons.AutoAimOff, TopRight, new Vector2(-340f, -64f), 76f, caption: "AUTO FIRE");
         ui.autoAimBtn = autoAim;
+        ui.autoAimIcon = autoAim.Transform.Find("Icon")?.GetComponent<Image>();
         ui.autoShoot = w.Icon(Icons.AutoAimOn);
         ui.notAutoShoot = w.Icon(Icons.AutoAimOff);
         // The toggle's picture is the icon on the plate, not the plate.

@@ -57,6 +57,12 @@ public sealed class MissionDesktopControls : Behaviour
         }
         else
         {
+            if (Director.FireHeldByPlayer && !GameInputActions.Ensure(HostContext.Current).GetAction(InputActions.Fire) && Hud.fireButton is not { ActiveInHierarchy: true })
+            {
+                // Let go while a panel was up: the fire the key started ends with it.
+                Director.onFireBtnUp();
+            }
+
             MenuKeys(Director, Hud);
         }
     }
@@ -88,6 +94,24 @@ public sealed class MissionDesktopControls : Behaviour
     {
         // Rebinding in the settings screen moves these keys, so they come from the host's bindings.
         var bindings = GameInputActions.Ensure(HostContext.Current);
+        if (bindings.GetActionDown(GameInputActions.AutoFire))
+        {
+            hud.AutoAimPress();
+        }
+
+        // Under automatic fire the fire button is put away; the fire key (the left button) still fires.
+        if (hud.fireButton is not { ActiveInHierarchy: true })
+        {
+            if (bindings.GetActionDown(InputActions.Fire))
+            {
+                gc.onFireBtnDown();
+            }
+            else if (gc.FireHeldByPlayer && !bindings.GetAction(InputActions.Fire))
+            {
+                gc.onFireBtnUp();
+            }
+        }
+
         if (bindings.GetActionDown(GameInputActions.PlantBomb) && hud.bombBtn is { ActiveInHierarchy: true } bomb && bomb.GetComponent<Button>() is { } button && button.IsInteractable())
         {
             gc.plantBombOnClick();
