@@ -9,7 +9,7 @@ public sealed class RectanglePathTests
     private readonly NavMeshPath path = new();
 
     [Fact]
-    public void A_path_round_the_inside_of_a_bend_turns_only_at_the_inner_corner()
+    public void APathRoundTheInsideOfABendTurnsOnlyAtTheInnerCorner()
     {
         // An L of ground 4 m wide: along x from (0, 0), then up z at the far end.
         var data = Bake(s =>
@@ -34,7 +34,7 @@ public sealed class RectanglePathTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void Every_leg_of_a_path_through_a_field_of_boxes_can_be_walked_straight(int seed)
+    public void EveryLegOfAPathThroughAFieldOfBoxesCanBeWalkedStraight(int seed)
     {
         var random = new Random(seed);
         var data = Bake(s =>
@@ -77,7 +77,7 @@ public sealed class RectanglePathTests
     }
 
     [Fact]
-    public void A_start_on_a_small_island_far_from_the_target_ends_at_the_islands_nearest_edge()
+    public void AStartOnASmallIslandFarFromTheTargetEndsAtTheIslandsNearestEdge()
     {
         // A 3 m square platform too high to step onto, and the target 40 m away on the ground.
         var data = Bake(s =>
