@@ -13,6 +13,7 @@ var benchmarks = new SortedDictionary<string, Action>(StringComparer.OrdinalIgno
     ["kit"] = KitBenchmark.Run,
     ["mission"] = MissionBenchmark.Run,
     ["render"] = RenderBenchmark.Run,
+    ["screens"] = ScreensBenchmark.Run,
     ["monkey"] = MonkeyBenchmark.Run,
 };
 

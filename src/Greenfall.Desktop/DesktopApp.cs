@@ -189,6 +189,7 @@ internal static class DesktopApp
             {
                 // Counted from the process start, runtime start-up included: what a player waits.
                 drawnScene = scene;
+                stats.Restart(scene);
                 var sinceStart = (DateTime.Now - started).TotalMilliseconds;
                 Log.Info($"First frame of scene '{scene}' drawn {sinceStart:0} ms after the process started.");
             }
