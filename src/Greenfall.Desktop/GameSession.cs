@@ -61,7 +61,8 @@ internal sealed class GameSession : IDisposable
         SqlitePreferenceStore store;
         try
         {
-            store = SqlitePreferenceStore.Open(folder, out _);
+            store = SqlitePreferenceStore.Open(folder, out var storeProblem);
+            StoreNotice.Set(storeProblem);
         }
         catch (PreferenceStoreLockedException e)
         {

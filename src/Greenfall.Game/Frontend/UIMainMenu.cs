@@ -44,6 +44,13 @@ public class UIMainMenu : Behaviour
     {
         var levelIndex = Preferences.GetInt("LevelIndex");
         Log.Info(levelIndex + "is Level Index");
+        if (StoreNotice.Take() is { } notice)
+        {
+            UIManager.Instance?.ShowPopup(UIPopupType.OneButtonPopup, "Saved progress", notice,
+            [
+                new ButtonParam("OK", () => UIManager.Instance?.DismissPopup()),
+            ]);
+        }
     }
 
     public void OnStart()

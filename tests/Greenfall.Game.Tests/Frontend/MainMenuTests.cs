@@ -76,6 +76,18 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void WhatTheStoreHadToSayIsShownOnceWhenTheMenuOpens()
+    {
+        StoreNotice.Set("The data folder /srv/x is read-only, so your progress is shown but nothing will be saved.");
+        Open();
+
+        Assert.Equal("Saved progress", popup.title!.Content);
+        Assert.Contains("nothing will be saved", popup.description!.Content);
+        Assert.Null(StoreNotice.Take());
+        PressCaption("OK");
+    }
+
+    [Fact]
     public void AFreshInstallationWelcomesWithOneButtonThatStartsLevelOneWithTheFreeWeapon()
     {
         Open();
