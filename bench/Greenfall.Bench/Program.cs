@@ -6,6 +6,7 @@ CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
 var benchmarks = new SortedDictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
+    ["fairness"] = FairnessBenchmark.Run,
     ["frame-loop"] = FrameLoopBenchmark.Run,
     ["navigation"] = NavigationBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,

@@ -21,6 +21,7 @@ public sealed partial class ScriptedPlayer
         {
             if (SeenPart(eye, target, out targetPart))
             {
+                Remember(target);
                 targetLostTime = 0f;
                 return;
             }
@@ -59,11 +60,18 @@ public sealed partial class ScriptedPlayer
             var d = Vector3.Distance(player.Transform.Position, s.Transform.Position);
             if (d < best && d < 90f && SeenPart(eye, s, out var part))
             {
+                Remember(s);
                 best = d;
                 target = s;
                 targetPart = part;
                 targetLostTime = 0f;
             }
+        }
+
+        if (target is not null)
+        {
+            heardFrom = null;
+            Acquired();
         }
     }
 

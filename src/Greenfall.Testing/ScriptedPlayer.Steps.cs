@@ -46,15 +46,17 @@ public sealed partial class ScriptedPlayer
 
     private bool Clear(in FrameView frame, ref Intent intent)
     {
-        var nearest = NearestAliveEnemy(frame.Player.Transform.Position);
-        if (nearest is null)
+        if (!HuntGoal(frame.Player.Transform.Position, host.FrameTime, out var p, out var walk))
         {
             NextStep();
         }
         else if (!frame.Engaging)
         {
-            var p = nearest.Transform.Position;
-            intent.WalkTo(new Vector2(p.X, p.Z));
+            if (walk)
+            {
+                intent.WalkTo(new Vector2(p.X, p.Z));
+            }
+
             intent.LookAt(p + new Vector3(0f, 1.5f, 0f));
         }
 

@@ -125,9 +125,10 @@ public sealed partial class ScriptedPlayer
         }
 
         var length = drag.Length();
-        if (length > MaxDragPerFrame)
+        var most = MaxDrag(gain, host.FrameTime);
+        if (length > most)
         {
-            drag *= MaxDragPerFrame / length;
+            drag *= most / length;
         }
 
         var input = host.Input;
@@ -161,7 +162,8 @@ public sealed partial class ScriptedPlayer
     {
         fireCooldown -= dt;
         var weapon = player.Weapons?.CurrentWeapon;
-        var onTarget = target is not null && weapon is not null && OnTarget(player, eye, AimPointOf(target));
+        var target = Fighting ? this.target : null;
+        var onTarget = target is not null && weapon is not null && OnTarget(player, eye, AimedPointOf(player, target));
         var zoomed = player.Input?.zoomHold ?? false;
         var far = target is not null && Vector3.Distance(eye, AimPointOf(target)) > 12f;
         if (target is not null && far != zoomed && weapon is { IsReloading: false } && hud.fireButton is not null

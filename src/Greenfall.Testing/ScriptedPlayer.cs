@@ -140,7 +140,7 @@ public sealed partial class ScriptedPlayer
             return;
         }
 
-        if (!InPlay(out var gc, out var hud, out var player) || ChoseFireMode(hud))
+        if (!InPlay(out var gc, out var hud, out var player) || (!Idle && ChoseFireMode(hud)))
         {
             return;
         }
@@ -154,12 +154,22 @@ public sealed partial class ScriptedPlayer
         }
 
         var eye = camera.Transform.Position;
+        eyeNow = eye;
+        PlayTime += dt;
+        if (Idle)
+        {
+            ReleaseAll();
+            return;
+        }
+
+        Listen(player);
         ChooseTarget(player, eye, dt);
-        var frame = new FrameView(gc, hud, player, target is not null);
+        Settle(player, dt);
+        var frame = new FrameView(gc, hud, player, Fighting);
         var intent = default(Intent);
         if (frame.Engaging)
         {
-            intent.LookAt(AimPointOf(target!));
+            intent.LookAt(AimedPointOf(player, target!));
         }
 
         // With no enemy in sight, a first-aid kit comes before the plan.
@@ -172,6 +182,12 @@ public sealed partial class ScriptedPlayer
         }
 
         Move(player, intent.WantMove, intent.MoveGoal, dt);
+        if (!intent.HasLook && HitFrom() is { } hit)
+        {
+            // A person turns toward the hit indicator.
+            intent.LookAt(hit + new Vector3(0f, 1.5f, 0f));
+        }
+
         if (!intent.HasLook && intent.WantMove && cornerIndex < cornerCount)
         {
             // Look where it walks, a little down the path.

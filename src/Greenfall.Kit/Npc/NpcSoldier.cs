@@ -510,7 +510,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
             return;
         }
 
-        if (distance > Profile.FireRange)
+        if (distance > Profile.FireRange || Time.GameTime - acquiredTime < Profile.FirstShotDelay)
         {
             return;
         }
@@ -610,6 +610,12 @@ public sealed class NpcSoldier : Behaviour, IFlashable
         var settle = Math.Clamp((Time.GameTime - acquiredTime) / MathF.Max(0.05f, Profile.AimSettleTime), 0f, 1f);
         var factor = Profile.FirstShotFactor + ((1f - Profile.FirstShotFactor) * settle);
         var error = Profile.Inaccuracy + (Profile.MovingTargetInaccuracy * Math.Clamp(target.SpeedFactor, 0f, 1.5f));
+        var beyond = Vector3.Distance(Transform.Position, target.Transform.Position) - Profile.SteadyRange;
+        if (beyond > 0f)
+        {
+            error += Profile.InaccuracyPerMetre * beyond;
+        }
+
         if (agent is not null && agent.Velocity.LengthSquared() > 0.25f)
         {
             error += Profile.MovingShooterInaccuracy;

@@ -99,6 +99,15 @@ public sealed record SoldierProfile
     /// <summary>Added while the soldier itself moves.</summary>
     public float MovingShooterInaccuracy { get; init; } = 1.5f;
 
+    /// <summary>Metres within which distance adds nothing to the aim error.</summary>
+    public float SteadyRange { get; init; } = 10f;
+
+    /// <summary>Degrees of aim error added per metre beyond <see cref="SteadyRange"/>: far shots miss more than the cone alone makes them.</summary>
+    public float InaccuracyPerMetre { get; init; }
+
+    /// <summary>Seconds from spotting the player (or seeing it again) to the first shot, whatever the reaction left.</summary>
+    public float FirstShotDelay { get; init; }
+
     /// <summary>Factor on the error right after it spots the player, settling to 1 over <see cref="AimSettleTime"/>.</summary>
     public float FirstShotFactor { get; init; } = 2.2f;
 

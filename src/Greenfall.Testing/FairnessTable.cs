@@ -1,0 +1,55 @@
+using System.Globalization;
+using System.Text;
+
+namespace Greenfall.Testing;
+
+/// <summary>One level's row: the human-profile attempts and the idle player's survival.</summary>
+public sealed record FairnessRow(int Level, IReadOnlyList<TrialResult> Attempts, TrialResult Idle)
+{
+    public int Wins => Attempts.Count(a => a.Won);
+
+    public float MeanSecondsToWin => Wins == 0 ? float.NaN : Attempts.Where(a => a.Won).Average(a => a.Seconds);
+
+    public float MeanHealthLeft => Wins == 0 ? float.NaN : Attempts.Where(a => a.Won).Average(a => a.HealthLeft);
+}
+
+/// <summary>
+/// How fair the levels are to a newcomer: each level tried by the human-profile scripted player on
+/// a run of seeds, and once by a player who only starts the mission and stands still.
+/// </summary>
+public static class FairnessTable
+{
+    /// <summary>The idle player's survival is watched for this long; surviving it counts as this many seconds.</summary>
+    public const float IdleWatch = 60f;
+
+    public static FairnessRow Measure(int level, int seeds, int firstSeed = 1)
+    {
+        var attempts = new List<TrialResult>(seeds);
+        for (var seed = firstSeed; seed < firstSeed + seeds; seed++)
+        {
+            attempts.Add(LevelTrial.Run(level, PlayerSkill.Human, seed));
+        }
+
+        var idle = LevelTrial.Run(level, PlayerSkill.Human, firstSeed, IdleWatch, idle: true);
+        return new FairnessRow(level, attempts, idle);
+    }
+
+    /// <summary>The rows as a Markdown table.</summary>
+    public static string Format(IEnumerable<FairnessRow> rows)
+    {
+        var text = new StringBuilder();
+        text.AppendLine("| level | human wins | mean time to win | mean health left | idle survival |");
+        text.AppendLine("|---|---|---|---|---|");
+        foreach (var row in rows)
+        {
+            var idle = row.Idle.HealthLeft > 0f ? $"> {IdleWatch:0} s" : $"{row.Idle.Seconds:0.0} s";
+            text.AppendLine(CultureInfo.InvariantCulture, $"| {row.Level} | {row.Wins} / {row.Attempts.Count} | {Seconds(row.MeanSecondsToWin)} | {Health(row.MeanHealthLeft)} | {idle} |");
+        }
+
+        return text.ToString();
+    }
+
+    private static string Seconds(float value) => float.IsNaN(value) ? "–" : string.Create(CultureInfo.InvariantCulture, $"{value:0} s");
+
+    private static string Health(float value) => float.IsNaN(value) ? "–" : string.Create(CultureInfo.InvariantCulture, $"{value:0}");
+}
