@@ -1,0 +1,68 @@
+using Greenfall.Engine.Animation;
+
+namespace Greenfall.Game.Enemies;
+
+/// <summary>
+/// The soldier's animation state machine: the parameters its controller and routines drive,
+/// a locomotion layer (stand and aim, walk, run, crouch, die), a hit layer and the reload
+/// layer (layer 3, state <see cref="TerroristController.ReloadStateName"/>) that holds fire while it plays.
+/// </summary>
+public static class TerroristAnimator
+{
+    public static readonly string[] Bools = ["IsShoot", "IsDead", "isFlash", "isCrouch", "IsStopRU", "IsStopLU", "IsReload", "isCoverLeft", "isCoverRight"];
+    public static readonly string[] Floats = ["StandingPose", "Vertical", "Horizontal", "InputMagnitude", "HorAimAngle", "VerAimAngle"];
+    public static readonly string[] Triggers = ["ReloadTrg", "HitTrg"];
+
+    /// <summary>Seconds a reload takes to play.</summary>
+    public const float ReloadSeconds = 1.6f;
+
+    public static AnimatorController CreateController()
+    {
+        var c = new AnimatorController("Terrorist");
+        foreach (var name in Bools)
+        {
+            c.AddBool(name);
+        }
+
+        foreach (var name in Floats)
+        {
+            c.AddFloat(name);
+        }
+
+        foreach (var name in Triggers)
+        {
+            c.AddTrigger(name);
+        }
+
+        var locomotion = c.AddLayer("Locomotion");
+        var aim = locomotion.AddState("Aim", HumanoidPoses.Aim);
+        var walk = locomotion.AddState("Walk", HumanoidPoses.Walk);
+        var run = locomotion.AddState("Run", HumanoidPoses.Run);
+        var crouch = locomotion.AddState("Crouch", HumanoidPoses.Crouch);
+        var die = locomotion.AddState("Die", HumanoidPoses.Die);
+        locomotion.WithDefaultState(aim);
+        locomotion.AddAnyStateTransition(die).If("IsDead").WithDuration(0.15f);
+        locomotion.AddAnyStateTransition(crouch).If("isCrouch").IfNot("IsDead").WithDuration(0.25f);
+        locomotion.AddAnyStateTransition(run).IfNot("isCrouch").IfNot("IsDead").When("Vertical", AnimatorConditionMode.Greater, 0.5f).WithDuration(0.2f);
+        locomotion.AddAnyStateTransition(walk).IfNot("isCrouch").IfNot("IsDead")
+            .When("Vertical", AnimatorConditionMode.Greater, 0.05f).When("Vertical", AnimatorConditionMode.Less, 0.5f).WithDuration(0.2f);
+        locomotion.AddAnyStateTransition(aim).IfNot("isCrouch").IfNot("IsDead").When("Vertical", AnimatorConditionMode.Less, 0.05f).WithDuration(0.25f);
+
+        var cover = c.AddLayer("Cover", 0f);
+        cover.WithDefaultState(cover.AddState("Empty"));
+        var hit = c.AddLayer("Hit", 0f);
+        var still = hit.AddState("Empty");
+        hit.WithDefaultState(still);
+        var flinch = hit.AddState("Hit").WithLength(0.3f).WithLoop(false);
+        hit.AddAnyStateTransition(flinch).If("HitTrg").WithDuration(0.05f);
+        flinch.AddTransition(still).WithExitTime(1f).WithDuration(0.1f);
+
+        var reload = c.AddLayer("Reload", 0f);
+        var ready = reload.AddState("Empty");
+        reload.WithDefaultState(ready);
+        var reloading = reload.AddState(TerroristController.ReloadStateName).WithLength(ReloadSeconds).WithLoop(false);
+        reload.AddAnyStateTransition(reloading).If("ReloadTrg").WithDuration(0.1f);
+        reloading.AddTransition(ready).WithExitTime(1f).WithDuration(0.1f);
+        return c;
+    }
+}
