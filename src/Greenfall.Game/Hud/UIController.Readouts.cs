@@ -68,6 +68,12 @@ public partial class UIController
         }
     }
 
+    /// <summary>The first mission whose HUD offers the grenades the player carries.</summary>
+    public const int FirstGrenadeMission = 6;
+
+    /// <summary>What the store and the grenade key say before then.</summary>
+    public const string GrenadesFromText = "Grenades from mission 6";
+
     public void showGrenadeBtns()
     {
         SetActive(grenadeBtn, true);
@@ -100,7 +106,7 @@ public partial class UIController
             }
         }
 
-        if (l > 5 && l != 15)
+        if (l >= FirstGrenadeMission && l != 15)
         {
             showGrenadeBtns();
         }

@@ -36,7 +36,7 @@ public partial class GameController
 
         isGrenadeSelected = false;
         input?.deselectGrenade();
-        if (Globals.currentLevelNumber > 5)
+        if (Globals.currentLevelNumber >= Hud.UIController.FirstGrenadeMission)
         {
             ui?.showGrenadeBtns();
         }

@@ -45,6 +45,7 @@ internal sealed partial class ClassicMenuBuilder
         ui.Box(grenadeCard, "IconPlate", new Vector2(-80f, 35f), new Vector2(120f, 120f), Style.RoundPlate, Color.White);
         ui.Picture(grenadeCard, "Icon", Style.Icon(Icons.Grenade), new Vector2(-80f, 35f), new Vector2(78f, 78f));
         var grenades = ui.Label(grenadeCard, "GrenadeCount", "0", 56, new Vector2(70f, 35f), new Vector2(160f, 70f));
+        ui.Label(grenadeCard, "Rule", Game.Hud.UIController.GrenadesFromText, MenuStyle.SmallSize, new Vector2(0f, -62f), new Vector2(400f, 24f), color: MenuStyle.Muted);
         var buyGrenade = ui.Button(grenadeCard, "BuyGrenade", "BUY 1 FOR 300", new Vector2(0f, -115f), new Vector2(320f, 62f), MenuStyle.Success, icon: Icons.Cash);
         var back = Corner(m, "LoadoutBack", "BACK", right: false, Icons.Back);
         var start = ui.Button(m, "StartMission", "START MISSION", new Vector2(445f, -305f), new Vector2(300f, 64f), MenuStyle.Primary, icon: Icons.Play);

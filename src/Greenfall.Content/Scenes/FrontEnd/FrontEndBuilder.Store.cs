@@ -24,6 +24,7 @@ internal sealed partial class FrontEndBuilder
         var screen = ShadedScreen(UIScreenType.Store, 0.45f, "STORE");
         var t = screen.Transform;
         var grenade = StoreCard(t, "Grenades", new Vector2(-220f, -10f), Icons.Grenade, "HAND GRENADE", "Throw it behind cover: the blast reaches round corners.", GameConfiguration.grenadeAmo, GrenadePrice);
+        ui.Label(grenade.Transform.Parent!, "Rule", Game.Hud.UIController.GrenadesFromText, MenuStyle.SmallSize, new Vector2(0f, -118f), new Vector2(340f, 24f), color: MenuStyle.Primary);
         StoreCard(t, "FlashBangs", new Vector2(220f, -10f), Icons.FlashBang, "FLASH-BANG", "Blinds every enemy that looks its way for a few seconds.", FlashBangKey, FlashBangPrice);
         var back = CornerButton(t, "Back", "BACK", right: false, Icons.Back);
         screen.GameObject.AddComponent<UIStore>(s => s.btn_Back = back);

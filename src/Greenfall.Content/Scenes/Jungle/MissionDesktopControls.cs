@@ -6,6 +6,7 @@ using Greenfall.Engine.UI;
 using Greenfall.Game.Frontend;
 using Greenfall.Game.Hud;
 using Greenfall.Game.Mission;
+using Greenfall.Game.State;
 using Greenfall.Kit.Player;
 using Input = Greenfall.Engine.Input.Input;
 
@@ -94,6 +95,12 @@ public sealed class MissionDesktopControls : Behaviour
     {
         // Rebinding in the settings screen moves these keys, so they come from the host's bindings.
         var bindings = GameInputActions.Ensure(HostContext.Current);
+        if (bindings.GetActionDown(InputActions.Grenade) && hud.grenadeBtn is not { ActiveInHierarchy: true } && Globals.currentLevelNumber < UIController.FirstGrenadeMission)
+        {
+            // The grenades bought in the store wait for a later mission: say so rather than do nothing.
+            hud.ShowPopup(UIController.GrenadesFromText);
+        }
+
         if (bindings.GetActionDown(GameInputActions.AutoFire))
         {
             hud.AutoAimPress();
