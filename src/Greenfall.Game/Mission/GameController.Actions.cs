@@ -185,27 +185,51 @@ public partial class GameController
         }
     }
 
-    // Once the bomb is planted its button stays gone: leaving the planting zone would show it
-    // again, and a second press would re-arm the countdown.
+    /// <summary>Whether the player carries the explosives (touched them on this level).</summary>
+    public bool ExplosivesCarried { get; private set; }
+
+    /// <summary>Whether the player stands in the planting zone now.</summary>
+    public bool InPlantZone { get; private set; }
+
+    /// <summary>The player entered the planting zone.</summary>
     public void enablePlantBomb()
     {
-        if (!isBombPlanted)
-        {
-            ui?.enableBombBtn();
-        }
+        InPlantZone = true;
+        UpdateBombButton();
     }
 
+    /// <summary>The player took the explosives.</summary>
     public void showBombBtn()
     {
-        if (!isBombPlanted)
+        ExplosivesCarried = true;
+        UpdateBombButton();
+    }
+
+    /// <summary>The player left the planting zone.</summary>
+    public void leftPlantZone()
+    {
+        InPlantZone = false;
+        UpdateBombButton();
+    }
+
+    // The PLANT button shows only while planting is possible: explosives carried, in the zone,
+    // and nothing planted yet (a second press would re-arm the countdown).
+    private void UpdateBombButton()
+    {
+        if (ExplosivesCarried && InPlantZone && !isBombPlanted)
         {
             ui?.showBombBtn();
+            ui?.enableBombBtn();
+        }
+        else
+        {
+            ui?.hideBombBtn();
         }
     }
 
     public void plantBombOnClick()
     {
-        if (isBombPlanted)
+        if (isBombPlanted || !ExplosivesCarried || !InPlantZone)
         {
             return;
         }

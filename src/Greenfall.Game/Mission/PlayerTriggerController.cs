@@ -64,7 +64,7 @@ public class PlayerTriggerController : Behaviour
             var level = ParentLevel();
             if (level is not null)
             {
-                (Exists(level.gc) ? level.gc : GameController.instance)?.showBombBtn();
+                (Exists(level.gc) ? level.gc : GameController.instance)?.leftPlantZone();
             }
         }
     }

@@ -190,8 +190,9 @@ public sealed class MissionEndTests
         rig.Director.startMissionOnClick();
         rig.Host.Step();
         rig.Director.showBombBtn();
-        Assert.True(rig.Hud.bombBtn!.ActiveSelf);
+        Assert.False(rig.Hud.bombBtn!.ActiveSelf, "the PLANT button shows outside the planting zone");
         rig.Director.enablePlantBomb();
+        Assert.True(rig.Hud.bombBtn.ActiveSelf);
         Assert.True(rig.Hud.bombBtn.GetComponent<Engine.UI.Button>()!.Interactable);
 
         rig.Director.plantBombOnClick();

@@ -89,7 +89,7 @@ public sealed class ZoneTests
     }
 
     [Fact]
-    public void TheTouchBombShowsTheBombButtonAndThePlantingZoneMakesItPressable()
+    public void TheTouchBombIsTakenAndThePlantingZoneThenShowsThePressableButton()
     {
         using var rig = new MissionRig(selectedLevel: 7, level: (_, lc) => lc.plantBomb = true);
         rig.Director.startMissionOnClick();
@@ -104,13 +104,41 @@ public sealed class ZoneTests
 
         Walk(rig, bombAt);
         Assert.False(bomb.ActiveSelf);
-        Assert.True(rig.Hud.bombBtn.ActiveSelf);
-        Assert.False(button.Interactable);
+        Assert.True(rig.Director.ExplosivesCarried);
+        Assert.False(rig.Hud.bombBtn.ActiveSelf);
 
         Walk(rig, plantAt);
+        Assert.True(rig.Hud.bombBtn.ActiveSelf);
         Assert.True(button.Interactable);
         Walk(rig, start);
+        Assert.False(rig.Hud.bombBtn.ActiveSelf);
+    }
+
+    [Fact]
+    public void ThePlantButtonShowsOnlyWithTheExplosivesCarriedInsideThePlantingZone()
+    {
+        using var rig = new MissionRig(selectedLevel: 7, level: (_, lc) => lc.plantBomb = true);
+        rig.Director.startMissionOnClick();
+        rig.Host.Step();
+        var start = rig.Player.Transform.Position;
+        var plantAt = start + new Vector3(0f, 0f, 30f);
+        Zone(rig, plantAt + new Vector3(0f, 1f, 0f), 4f).AddComponent<PlayerTriggerController>(p => p.isPlantBombLevel = true);
+
+        // Through the zone empty-handed: nothing to plant, before, inside or after.
+        Walk(rig, plantAt);
+        Assert.False(rig.Hud.bombBtn!.ActiveSelf, "the PLANT button shows without the explosives");
+        rig.Director.plantBombOnClick();
+        Assert.False(rig.Level.plantedBomb!.ActiveSelf);
+        Walk(rig, start);
+        Assert.False(rig.Hud.bombBtn.ActiveSelf, "the PLANT button shows after leaving the zone");
+
+        rig.Director.showBombBtn();
+        Assert.False(rig.Hud.bombBtn.ActiveSelf, "the PLANT button shows far from the planting zone");
+        Walk(rig, plantAt);
         Assert.True(rig.Hud.bombBtn.ActiveSelf);
+        Assert.True(rig.Hud.bombBtn.GetComponent<Engine.UI.Button>()!.Interactable);
+        Walk(rig, start);
+        Assert.False(rig.Hud.bombBtn.ActiveSelf);
     }
 
     [Fact]

@@ -251,9 +251,11 @@ internal sealed class LevelBuilder
                     var renderer = charge.AddComponent<MeshRenderer>();
                     renderer.Mesh = Explosives();
                     renderer.Material = GameArt.VertexColorMaterial;
+                    // Larger than life and taken from a few steps away, so that walking up to the marker finds them.
+                    charge.Transform.LocalScale = new Vector3(1.6f);
                     var touch = charge.AddComponent<BoxCollider>();
                     touch.IsTrigger = true;
-                    touch.Size = new Vector3(2.2f, 2f, 2.2f);
+                    touch.Size = new Vector3(3.6f, 2f, 3.6f);
                     touch.Center = new Vector3(0f, 1f, 0f);
                     charge.Layer = Layers.Trigger;
                     charge.AddComponent<BombCollisionController>();
