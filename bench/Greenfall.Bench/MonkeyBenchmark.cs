@@ -24,7 +24,6 @@ namespace Greenfall.Bench;
 internal static class MonkeyBenchmark
 {
     private const float FrameSeconds = 1f / 60f;
-    private const int Frames = 60 * 60 * 10;
     private const int TourFramesPerScene = 60 * 5;
     private const int FramesPerScene = 60 * 45;
     private const int Width = 1280;
@@ -41,6 +40,8 @@ internal static class MonkeyBenchmark
     public static void Run()
     {
         var seed = int.TryParse(Environment.GetEnvironmentVariable("GREENFALL_MONKEY_SEED"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : 20261225;
+        var minutes = int.TryParse(Environment.GetEnvironmentVariable("GREENFALL_MONKEY_MINUTES"), NumberStyles.None, CultureInfo.InvariantCulture, out var m) && m > 0 ? m : 10;
+        var frames = 60 * 60 * minutes;
         var folder = Directory.CreateTempSubdirectory("greenfall-monkey-").FullName;
         GamePlayJungleScene.NavigationCacheFolder = Path.Combine(Path.GetTempPath(), "greenfall-bench", "navigation");
         var errors = new ErrorCounter();
@@ -51,6 +52,9 @@ internal static class MonkeyBenchmark
         var launches = 0;
         var eventCount = 0;
         long warmRss = 0;
+        long warmHeap = 0;
+        long endRss = 0;
+        long endHeap = 0;
 
         var store = SqlitePreferenceStore.Open(folder, out var problem);
         if (problem is not null)
@@ -71,7 +75,7 @@ internal static class MonkeyBenchmark
         GameHost? host = null;
         try
         {
-            for (var frame = 0; frame < Frames; frame++)
+            for (var frame = 0; frame < frames; frame++)
             {
                 if (host is null || host.App.IsQuitRequested)
                 {
@@ -106,8 +110,13 @@ internal static class MonkeyBenchmark
                 if (frame == tour + TourFramesPerScene)
                 {
                     warmRss = SettledRss();
+                    warmHeap = GC.GetTotalMemory(forceFullCollection: true);
                 }
             }
+
+            // Measured with the game still running, as the baseline was.
+            endRss = SettledRss();
+            endHeap = GC.GetTotalMemory(forceFullCollection: true);
         }
         finally
         {
@@ -116,12 +125,14 @@ internal static class MonkeyBenchmark
             Log.RemoveSink(errors);
         }
 
-        var growth = (SettledRss() - warmRss) / (1024.0 * 1024.0);
+        var growth = (endRss - warmRss) / (1024.0 * 1024.0);
+        var heapGrowth = (endHeap - warmHeap) / (1024.0 * 1024.0);
         var intact = StoreIsIntact(folder);
         Figure.Print("monkey_events", eventCount, "events");
         Figure.Print("monkey_exceptions", exceptions, "count");
         Figure.Print("monkey_error_lines", errors.Count, "count");
         Figure.Print("monkey_rss_growth_mb", growth, "MB");
+        Figure.Print("monkey_heap_growth_mb", heapGrowth, "MB");
         Figure.Print("monkey_launches", launches, "count");
         Figure.Print("monkey_store_intact", intact ? 1 : 0, "bool");
         if (exceptions > 0 || errors.Count > 0 || !intact)
