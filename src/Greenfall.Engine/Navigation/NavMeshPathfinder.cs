@@ -25,6 +25,8 @@ internal sealed class NavMeshPathfinder
     private readonly NodeState[] nodes;
     private readonly RectanglePathfinder rectangles;
     private readonly List<int> spans = new(256);
+    private readonly List<Vector3> repaired = new(64);
+    private readonly List<Vector3> legCorners = new(16);
     private ulong[] heap = new ulong[1024];
     private int heapCount;
     private uint stamp;
@@ -49,7 +51,7 @@ internal sealed class NavMeshPathfinder
         // straight line by itself where there is one.
         if (mesh.LiveCarvings == 0)
         {
-            if (rectangles.FindPath(startSpan, start, goalSpan, goal, corners) && SettleCorners(startSpan, goalSpan, corners))
+            if (rectangles.FindPath(startSpan, start, goalSpan, goal, corners) && (SettleCorners(startSpan, goalSpan, corners) || RepairLegs(startSpan, goalSpan, corners)))
             {
                 return true;
             }
@@ -123,6 +125,61 @@ internal sealed class NavMeshPathfinder
             (spanBefore, previousSpan, previousMoved) = (acrossSpan, span, moved);
         }
 
+        return true;
+    }
+
+    /// <summary>
+    /// The rare pulled path whose corners could not be settled: each leg that does not walk
+    /// straight is replaced by a cell search between its two ends (short, so cheap). False when
+    /// a corner is off the surface or a leg's ends are not joined.
+    /// </summary>
+    private bool RepairLegs(int startSpan, int goalSpan, List<Vector3> corners)
+    {
+        var height = mesh.Settings.AgentHeight;
+        repaired.Clear();
+        repaired.Add(corners[0]);
+        var from = startSpan;
+        for (var i = 0; i + 1 < corners.Count; i++)
+        {
+            var a = corners[i];
+            var b = corners[i + 1];
+            var to = i + 2 == corners.Count ? goalSpan : mesh.FindSpanAt(b, height);
+            if (from < 0 || to < 0)
+            {
+                return false;
+            }
+
+            if (mesh.WalkLine(from, a, b, out var reached, out _, out _) && reached == to)
+            {
+                repaired.Add(b);
+            }
+            else
+            {
+                if (!Search(from, to, out var last))
+                {
+                    return false;
+                }
+
+                spans.Clear();
+                for (var s = last; s != -1; s = nodes[s].Parent)
+                {
+                    spans.Add(s);
+                }
+
+                spans.Reverse();
+                legCorners.Clear();
+                Smooth(a, b, legCorners);
+                for (var k = 1; k < legCorners.Count; k++)
+                {
+                    repaired.Add(legCorners[k]);
+                }
+            }
+
+            from = to;
+        }
+
+        corners.Clear();
+        corners.AddRange(repaired);
         return true;
     }
 
