@@ -26,6 +26,16 @@ internal sealed class DesktopSettingsApplier
     /// <summary>Called once a frame, before drawing.</summary>
     public void Apply(bool fullScreen, bool audioReady)
     {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (monitorWidth, monitorHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        DesktopSettings.MonitorSize = monitorWidth > 0 && monitorHeight > 0 ? (monitorWidth, monitorHeight) : null;
+        if (!fullScreen && Raylib.IsWindowResized())
+        {
+            // A window resized by hand is the size the settings show and the next start opens at.
+            DesktopSettings.WindowResizedByHand(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            appliedSize = DesktopSettings.WindowSize;
+        }
+
         if (!startedFullScreen)
         {
             // A game last left in full screen opens in full screen; the window loop performs the switch.
@@ -75,7 +85,10 @@ internal sealed class DesktopSettingsApplier
     {
         if (ShowFrameRate)
         {
-            Raylib.DrawFPS(10, Raylib.GetScreenHeight() - 26);
+            // On a dark plate, so it reads over the bright sky and the menus alike.
+            var y = Raylib.GetScreenHeight() - 34;
+            Raylib.DrawRectangle(6, y - 4, 104, 30, new Color(0, 0, 0, 170));
+            Raylib.DrawFPS(12, y);
         }
     }
 }

@@ -35,6 +35,38 @@ public static class DesktopSettings
         (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440),
     ];
 
+    /// <summary>The size of the monitor the window is on, when the desktop front knows it: no larger window size is offered.</summary>
+    public static (int Width, int Height)? MonitorSize { get; set; }
+
+    /// <summary>How many of <see cref="WindowSizes"/> fit the monitor (at least the smallest, which every screen gets).</summary>
+    public static int OfferedWindowSizeCount
+    {
+        get
+        {
+            if (MonitorSize is not { } monitor)
+            {
+                return WindowSizes.Count;
+            }
+
+            var count = 1;
+            while (count < WindowSizes.Count && WindowSizes[count].Width <= monitor.Width && WindowSizes[count].Height <= monitor.Height)
+            {
+                count++;
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>The window was resized by hand to <paramref name="width"/> × <paramref name="height"/>: the settings show and keep that size.</summary>
+    public static void WindowResizedByHand(int width, int height)
+    {
+        if (width is >= 640 and <= 7680 && height is >= 360 and <= 4320)
+        {
+            WindowSize = (width, height);
+        }
+    }
+
     public static bool FullScreen
     {
         get => Preferences.GetInt(FullScreenKey) != 0;

@@ -22,6 +22,8 @@ public class UIDesktopSettings : Behaviour
     public Button? btn_SmallerWindow;
     public Button? btn_LargerWindow;
     public Text? txt_WindowSize;
+
+    private (int Width, int Height) shownWindowSize;
     public Slider? sldr_MasterVolume;
     public Text? txt_MasterVolume;
     public Button? btn_ResetBindings;
@@ -85,6 +87,12 @@ public class UIDesktopSettings : Behaviour
 
     protected override void Update()
     {
+        if (DesktopSettings.WindowSize != shownWindowSize)
+        {
+            // Resized by hand while the settings are open.
+            ShowWindowSize();
+        }
+
         if (backKeyHeld)
         {
             // The back key that ended a capture has been seen; the back key may act again.
@@ -171,7 +179,7 @@ public class UIDesktopSettings : Behaviour
     private void StepWindowSize(int step)
     {
         GameConfiguration.PlayButtonSound();
-        var index = Math.Clamp(DesktopSettings.WindowSizeIndex + step, 0, DesktopSettings.WindowSizes.Count - 1);
+        var index = Math.Clamp(DesktopSettings.WindowSizeIndex + step, 0, DesktopSettings.OfferedWindowSizeCount - 1);
         DesktopSettings.WindowSize = DesktopSettings.WindowSizes[index];
         ShowWindowSize();
     }
@@ -184,7 +192,7 @@ public class UIDesktopSettings : Behaviour
 
     private void ShowWindowSize()
     {
-        var (w, h) = DesktopSettings.WindowSize;
+        var (w, h) = shownWindowSize = DesktopSettings.WindowSize;
         if (txt_WindowSize is not null)
         {
             txt_WindowSize.Content = string.Create(CultureInfo.InvariantCulture, $"{w} × {h}");
@@ -198,7 +206,7 @@ public class UIDesktopSettings : Behaviour
 
         if (btn_LargerWindow is not null)
         {
-            btn_LargerWindow.Interactable = index < DesktopSettings.WindowSizes.Count - 1;
+            btn_LargerWindow.Interactable = index < DesktopSettings.OfferedWindowSizeCount - 1;
         }
     }
 

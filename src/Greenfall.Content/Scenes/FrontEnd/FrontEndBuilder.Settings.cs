@@ -72,8 +72,9 @@ internal sealed partial class FrontEndBuilder
         ui.Label(section, "FullScreenLabel", "FULL SCREEN", MenuStyle.BodySize, new Vector2(left + 150f, Row(0)), labelBox, TextAnchor.MiddleLeft);
         var fullScreen = ui.Switch(section, "FullScreen", new Vector2(controls, Row(0)));
         ui.Label(section, "WindowLabel", "WINDOW SIZE", MenuStyle.BodySize, new Vector2(left + 150f, Row(1)), labelBox, TextAnchor.MiddleLeft);
-        var smaller = ui.Button(section, "WindowSmaller", "<", new Vector2(controls - 170f, Row(1)), new Vector2(48f, 48f));
-        var windowSize = ui.Label(section, "WindowSize", "1280 × 720", MenuStyle.BodySize, new Vector2(controls - 85f, Row(1)), new Vector2(124f, 40f));
+        // The size sits between its arrows with room on both sides, even at its widest ("2560 × 1440").
+        var smaller = ui.Button(section, "WindowSmaller", "<", new Vector2(controls - 214f, Row(1)), new Vector2(48f, 48f));
+        var windowSize = ui.Label(section, "WindowSize", "1280 × 720", MenuStyle.BodySize, new Vector2(controls - 107f, Row(1)), new Vector2(150f, 40f));
         windowSize.Wrap = false;
         var larger = ui.Button(section, "WindowLarger", ">", new Vector2(controls, Row(1)), new Vector2(48f, 48f));
         ui.Label(section, "VSyncLabel", "VERTICAL SYNC", MenuStyle.BodySize, new Vector2(left + 150f, Row(2)), labelBox, TextAnchor.MiddleLeft);
