@@ -29,6 +29,15 @@ public partial class UIController
             }
         }
 
+        if (amo != shownAmo || bulletsLeft != shownPlainBullets)
+        {
+            shownPlainBullets = bulletsLeft;
+            if (plainAmmoText is not null)
+            {
+                plainAmmoText.Content = bulletsLeft.ToString(CultureInfo.InvariantCulture) + " / " + amo.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+
         if (amo != shownAmo)
         {
             shownAmo = amo;

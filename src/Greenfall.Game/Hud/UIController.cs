@@ -60,6 +60,12 @@ public partial class UIController : Behaviour
     public Text? ObjectiveDetailsText;
     public Text? hintDetailText;
     public Text? ammoText;
+
+    /// <summary>The desktop HUD's plain ammunition line: rounds in the magazine / rounds to spare.</summary>
+    public Text? plainAmmoText;
+
+    /// <summary>Shows and hides the touch controls for the input in use.</summary>
+    public OnScreenControlsSwitch? onScreenControls;
     public Image? ammoFillImage;
     public Text? amoLeftText;
     public Text? totalAmo;
@@ -98,6 +104,7 @@ public partial class UIController : Behaviour
     private int shownBulletsLeft = int.MinValue;
     private int shownTotalBullets = int.MinValue;
     private int shownAmo = int.MinValue;
+    private int shownPlainBullets = int.MinValue;
     private int shownMaxAmo = int.MinValue;
     private int shownGrenades = int.MinValue;
     private int shownFlashes = int.MinValue;

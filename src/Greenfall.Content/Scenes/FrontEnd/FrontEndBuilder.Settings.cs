@@ -3,6 +3,7 @@ using Greenfall.Content.Art;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Frontend;
+using Greenfall.Game.Hud;
 
 namespace Greenfall.Content.Scenes.FrontEnd;
 
@@ -46,17 +47,34 @@ internal sealed partial class FrontEndBuilder
     private (Button Sound, Slider Sensitivity) BuildGameSection(RectTransform section)
     {
         var labelBox = new Vector2(380f, 44f);
-        ui.Label(section, "SoundLabel", "SOUND", MenuStyle.CaptionSize, new Vector2(-200f, 100f), labelBox, TextAnchor.MiddleLeft);
-        ui.Box(section, "SoundPlate", new Vector2(140f, 100f), new Vector2(92f, 92f), Style.RoundPlate, Color.White);
-        var icon = ui.Picture(section, "Sound", Style.Icon(Icons.Sound), new Vector2(140f, 100f), new Vector2(60f, 60f));
+        ui.Label(section, "SoundLabel", "SOUND", MenuStyle.CaptionSize, new Vector2(-200f, 135f), labelBox, TextAnchor.MiddleLeft);
+        ui.Box(section, "SoundPlate", new Vector2(140f, 135f), new Vector2(92f, 92f), Style.RoundPlate, Color.White);
+        var icon = ui.Picture(section, "Sound", Style.Icon(Icons.Sound), new Vector2(140f, 135f), new Vector2(60f, 60f));
         icon.RaycastTarget = true;
         var sound = icon.GameObject.AddComponent<Button>();
         sound.Colors = MenuStyle.ButtonColors;
 
-        ui.Label(section, "SensitivityLabel", "LOOK SENSITIVITY", MenuStyle.CaptionSize, new Vector2(-200f, -10f), labelBox, TextAnchor.MiddleLeft);
-        var sensitivity = ui.Bar(section, "Sensitivity", new Vector2(180f, -10f), new Vector2(360f, 22f), MenuStyle.Primary, movable: true);
-        ui.Label(section, "Hint", "Sound and look sensitivity apply in every mission.", MenuStyle.BodySize, new Vector2(0f, -130f), new Vector2(800f, 30f), color: MenuStyle.Muted);
+        ui.Label(section, "SensitivityLabel", "LOOK SENSITIVITY", MenuStyle.CaptionSize, new Vector2(-200f, 50f), labelBox, TextAnchor.MiddleLeft);
+        var sensitivity = ui.Bar(section, "Sensitivity", new Vector2(180f, 50f), new Vector2(360f, 22f), MenuStyle.Primary, movable: true);
+        Choice(section, "OnScreenControls", "ON-SCREEN CONTROLS", -20f, PlayPreferences.OnScreenControlsKey, PlayPreferences.OnScreenControlsChoices, ["AUTO", "ALWAYS", "NEVER"]);
+        Choice(section, "AimMode", "AIM", -90f, PlayPreferences.AimModeKey, PlayPreferences.AimChoices, ["HOLD", "TOGGLE"]);
+        ui.Label(section, "Hint", "These apply in every mission. Auto shows the touch controls while touch is in use.", MenuStyle.SmallSize, new Vector2(0f, -150f), new Vector2(900f, 30f), color: MenuStyle.Muted);
         return (sound, sensitivity);
+    }
+
+    private void Choice(RectTransform section, string name, string caption, float y, string key, string[] values, string[] captions)
+    {
+        ui.Label(section, name + "Label", caption, MenuStyle.CaptionSize, new Vector2(-200f, y), new Vector2(380f, 44f), TextAnchor.MiddleLeft);
+        var button = ui.Button(section, name, captions[0], new Vector2(180f, y), new Vector2(220f, 52f), fontSize: MenuStyle.BodySize);
+        var text = button.Transform.GetChild(0).GameObject.GetComponent<Text>();
+        button.GameObject.AddComponent<UIChoiceSetting>(c =>
+        {
+            c.btn_Choice = button;
+            c.txt_Choice = text;
+            c.key = key;
+            c.values = values;
+            c.captions = captions;
+        });
     }
 
     private Engine.Core.GameObject? captureOverlay;

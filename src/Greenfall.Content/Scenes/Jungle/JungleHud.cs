@@ -85,8 +85,12 @@ internal static class JungleHud
         var aim = look.GameObject.AddComponent<UI_Aim>();
         aim.PlayerAim = player.Look;
 
+        // The touch-only widgets: hidden while keyboard, mouse or gamepad are in use.
+        var touch = HudWidgets.Fill(controls, "Touch Controls");
+        var touchGroup = touch.GameObject.AddComponent<CanvasGroup>();
+
         // Movement: the joystick, with the run button beside it.
-        var stickBase = HudWidgets.Rect(controls, "Joystick", BottomLeft, new Vector2(170f, 170f), new Vector2(230f), Centre);
+        var stickBase = HudWidgets.Rect(touch, "Joystick", BottomLeft, new Vector2(170f, 170f), new Vector2(230f), Centre);
         w.Image(stickBase, "joystick/base", new Color(1f, 1f, 1f, 0.55f), raycast: true);
         var knob = HudWidgets.Rect(stickBase, "Knob", Centre, Vector2.Zero, new Vector2(100f));
         w.Image(knob, "joystick/knob", new Color(1f, 1f, 1f, 0.8f));
@@ -94,13 +98,13 @@ internal static class JungleHud
         stick.Knob = knob;
         stick.MovementRange = 80f;
         mobile.walker = stick;
-        var run = w.IconButton(controls, "Run Button", Icons.Jump, BottomLeft, new Vector2(350f, 80f), 84f, caption: "RUN");
+        var run = w.IconButton(touch, "Run Button", Icons.Jump, BottomLeft, new Vector2(350f, 80f), 84f, caption: "RUN");
         run.GameObject.GetComponentInChildren<Image>(true)!.Transform.LocalRotation = Quaternion.Identity;
         Hold(run, mobile.runBtnPressed, mobile.runBtnUnPressed);
         Keys(run, InputActions.Run);
 
         // The fire button and what arcs around it.
-        var fire = w.IconButton(controls, "Fire Button", Icons.Fire, BottomRight, new Vector2(-160f, 170f), 168f, new Color(0.75f, 0.2f, 0.15f, 0.7f));
+        var fire = w.IconButton(touch, "Fire Button", Icons.Fire, BottomRight, new Vector2(-160f, 170f), 168f, new Color(0.75f, 0.2f, 0.15f, 0.7f));
         Hold(fire, gc.onFireBtnDown, gc.onFireBtnUp);
         Keys(fire, InputActions.Fire);
         ui.fireButton = fire.GameObject;
@@ -110,16 +114,16 @@ internal static class JungleHud
             input.FireButton = fire.GameObject;
         }
 
-        var zoom = w.IconButton(controls, "Aim Button", Icons.Aim, BottomRight, new Vector2(-345f, 120f), 96f, caption: "AIM");
+        var zoom = w.IconButton(touch, "Aim Button", Icons.Aim, BottomRight, new Vector2(-345f, 120f), 96f, caption: "AIM");
+        // The aim key works the aim by itself (held or toggled, as the settings say); the button is for touch.
         zoom.OnClick.AddListener(gc.Zooming);
-        Keys(zoom, InputActions.Aim);
-        var reload = w.IconButton(controls, "Reload Button", Icons.Reload, BottomRight, new Vector2(-320f, 265f), 84f, caption: "RELOAD");
+        var reload = w.IconButton(touch, "Reload Button", Icons.Reload, BottomRight, new Vector2(-320f, 265f), 84f, caption: "RELOAD");
         reload.OnClick.AddListener(gc.reloadWeapon);
         Keys(reload, InputActions.Reload);
-        var jump = w.IconButton(controls, "Jump Button", Icons.Jump, BottomRight, new Vector2(-190f, 345f), 84f, caption: "JUMP");
+        var jump = w.IconButton(touch, "Jump Button", Icons.Jump, BottomRight, new Vector2(-190f, 345f), 84f, caption: "JUMP");
         Hold(jump, () => gc.Jump(true), () => gc.Jump(false));
         Keys(jump, InputActions.Jump);
-        var crouch = w.IconButton(controls, "Crouch Button", Icons.Crouch, BottomRight, new Vector2(-470f, 85f), 84f, caption: "CROUCH");
+        var crouch = w.IconButton(touch, "Crouch Button", Icons.Crouch, BottomRight, new Vector2(-470f, 85f), 84f, caption: "CROUCH");
         var crouched = false;
         crouch.OnClick.AddListener(() =>
         {
@@ -127,7 +131,7 @@ internal static class JungleHud
             gc.Crouch(crouched);
         });
         Keys(crouch, InputActions.Crouch);
-        var swap = w.IconButton(controls, "Weapon Button", Icons.Weapon, BottomRight, new Vector2(-66f, 345f), 76f, caption: "SWAP");
+        var swap = w.IconButton(touch, "Weapon Button", Icons.Weapon, BottomRight, new Vector2(-66f, 345f), 76f, caption: "SWAP");
         swap.OnClick.AddListener(gc.selectMainGun);
         Keys(swap, InputActions.SwitchWeapon);
 
@@ -141,6 +145,8 @@ internal static class JungleHud
         Keys(flashbang, InputActions.FlashBang);
         ui.flashbangBtn = flashbang.GameObject;
         ui.flashbangCountText = Counter(flashbang.Transform);
+        var grenadeKey = KeyCaption(grenade.Transform, InputActions.Grenade);
+        var flashbangKey = KeyCaption(flashbang.Transform, InputActions.FlashBang);
 
         var bomb = w.IconButton(controls, "Bomb Button", Icons.Bomb, BottomRight, new Vector2(-480f, 245f), 108f, new Color(0.85f, 0.45f, 0.1f, 0.8f), "PLANT");
         bomb.OnClick.AddListener(gc.plantBombOnClick);
@@ -163,12 +169,20 @@ internal static class JungleHud
         autoAim.TargetGraphic = autoAim.Transform.GetChild(0).GameObject.GetComponent<Image>();
 
         // Ammunition by the fire button: rounds in the magazine over its size, spare rounds, a bar.
-        var ammo = HudWidgets.Rect(hud, "Ammo", BottomRight, new Vector2(-160f, 40f), new Vector2(220f, 60f), new Vector2(0.5f));
+        var touchReadouts = HudWidgets.Fill(hud, "Touch Readouts");
+        var touchReadoutGroup = touchReadouts.GameObject.AddComponent<CanvasGroup>();
+        touchReadoutGroup.BlocksRaycasts = false;
+        var ammo = HudWidgets.Rect(touchReadouts, "Ammo", BottomRight, new Vector2(-160f, 40f), new Vector2(220f, 60f), new Vector2(0.5f));
         ui.ammoText = HudWidgets.Label(ammo, "Magazine", "0/0", 30, new Vector2(0.5f), new Vector2(-45f, 8f), new Vector2(130f, 36f), TextAnchor.MiddleRight);
         ui.amoLeftText = HudWidgets.Label(ammo, "Spare", "0", HudWidgets.BodySize, new Vector2(0.5f), new Vector2(58f, 6f), new Vector2(56f, 30f), TextAnchor.MiddleLeft, HudWidgets.Muted);
         HudWidgets.Label(ammo, "Spare Rule", "/", HudWidgets.SmallSize, new Vector2(0.5f), new Vector2(92f, 5f), new Vector2(14f, 24f), TextAnchor.MiddleCenter, HudWidgets.Muted);
         ui.totalAmo = HudWidgets.Label(ammo, "Max", "0", HudWidgets.SmallSize, new Vector2(0.5f), new Vector2(124f, 5f), new Vector2(50f, 24f), TextAnchor.MiddleLeft, HudWidgets.Muted);
         ui.ammoFillImage = w.Bar(ammo, "Magazine Bar", new Vector2(0.5f), new Vector2(-110f, -22f), new Vector2(200f, 8f), HudWidgets.Accent);
+
+        // The desktop's plain readout: rounds in the magazine and rounds to spare ("12 / 48").
+        var plainAmmo = HudWidgets.Rect(hud, "Ammo Readout", BottomRight, new Vector2(-40f, 36f), new Vector2(260f, 56f), new Vector2(1f, 0f));
+        ui.plainAmmoText = HudWidgets.Label(plainAmmo, "Rounds", "0 / 0", HudWidgets.TitleSize, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(260f, 56f), TextAnchor.MiddleRight);
+        ui.plainAmmoText.RectTransform.Pivot = new Vector2(1f, 0.5f);
 
         // Health top left, the radar under it.
         var health = HudWidgets.Rect(hud, "Health", TopLeft, new Vector2(30f, -30f), new Vector2(320f, 40f));
@@ -179,14 +193,21 @@ internal static class JungleHud
         var radar = RadarWidgetBuilder.Build(w.Art, hud, player.Transform, new Vector2(30f, -86f));
         gc.radar = radar.GameObject;
         gc.Map = radar.GameObject;
+        var progress = HudWidgets.Label(hud, "Objective Progress", string.Empty, HudWidgets.BodySize, TopLeft, new Vector2(30f, -268f), new Vector2(320f, 30f), TextAnchor.MiddleLeft);
+        progress.RectTransform.Pivot = new Vector2(0f, 1f);
+        var readout = progress.GameObject.AddComponent<ObjectiveProgressReadout>();
+        readout.Label = progress;
+        readout.Director = gc;
 
         // Pause, objectives and hint top right.
-        var pause = w.IconButton(hud, "Pause Button", Icons.Pause, TopRight, new Vector2(-64f, -64f), 76f);
+        var touchButtons = HudWidgets.Fill(hud, "Touch Buttons");
+        var touchButtonGroup = touchButtons.GameObject.AddComponent<CanvasGroup>();
+        var pause = w.IconButton(touchButtons, "Pause Button", Icons.Pause, TopRight, new Vector2(-64f, -64f), 76f);
         pause.OnClick.AddListener(gc.pauseGameOnClick);
-        var objectives = w.IconButton(hud, "Objectives Button", Icons.Objectives, TopRight, new Vector2(-156f, -64f), 76f);
+        var objectives = w.IconButton(touchButtons, "Objectives Button", Icons.Objectives, TopRight, new Vector2(-156f, -64f), 76f);
         gc.btn_ObjectiveScreen = objectives;
         Keys(objectives, InputActions.Objectives);
-        var hint = w.IconButton(hud, "Hint Button", Icons.Hint, TopRight, new Vector2(-248f, -64f), 76f);
+        var hint = w.IconButton(touchButtons, "Hint Button", Icons.Hint, TopRight, new Vector2(-248f, -64f), 76f);
         hint.OnClick.AddListener(() =>
         {
             SetActive(ui.hintMenuParent, true);
@@ -246,6 +267,17 @@ internal static class JungleHud
         ConsoleBuilder.WireHoldButton(unlock.GameObject, ui);
         ui.unlockSecurityBar = Slider(w, hud, "Unlock Bar", TopCentre, new Vector2(0f, -210f), new Vector2(420f, 22f), HudWidgets.Accent);
         ui.unlockSecurityBar.GameObject.SetActive(false);
+
+        var switcher = hud.GameObject.AddComponent<OnScreenControlsSwitch>();
+        switcher.Groups = [touchGroup, touchReadoutGroup, touchButtonGroup];
+        switcher.DesktopOnly = [plainAmmo.GameObject, grenadeKey, flashbangKey];
+        // Without the fire button beside them the throwables sit by the ammunition.
+        switcher.Moves =
+        [
+            new((RectTransform)grenade.Transform, new Vector2(-66f, 470f), new Vector2(-430f, 70f)),
+            new((RectTransform)flashbang.Transform, new Vector2(-176f, 470f), new Vector2(-340f, 70f)),
+        ];
+        ui.onScreenControls = switcher;
     }
 
     private static void BuildBriefing(HudWidgets w, RectTransform root, UIController ui, GameController gc)
@@ -432,6 +464,16 @@ internal static class JungleHud
         slider.HandleRect = handle;
         slider.TargetGraphic = knob;
         return slider;
+    }
+
+    private static GameObject KeyCaption(Transform button, string action)
+    {
+        var label = HudWidgets.Label(button, "Key", string.Empty, HudWidgets.SmallSize, new Vector2(0.5f, 0f), new Vector2(0f, -14f), new Vector2(80f, 22f), TextAnchor.MiddleCenter, HudWidgets.Accent);
+        var caption = label.GameObject.AddComponent<ActionKeyCaption>();
+        caption.Label = label;
+        caption.Action = action;
+        label.GameObject.SetActive(false);
+        return label.GameObject;
     }
 
     private static Text Counter(Transform button) =>

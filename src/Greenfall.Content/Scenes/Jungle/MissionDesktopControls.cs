@@ -16,7 +16,8 @@ namespace Greenfall.Content.Scenes.Jungle;
 /// The mission's part of the desktop controls. The bound keys press the HUD's own buttons (each
 /// carries an action button) and the movement keys drive the touch bridge's axes; this adds the
 /// look — the captured mouse and the right stick, which the bindings write as the touch pad's
-/// look axes, turned into the player's look values at the touch look's scale — and the keys
+/// look axes, turned into the player's look values at the touch look's scale — the aim key (held
+/// to aim, or toggling it, as the settings say) and the keys
 /// that have no button of their own in play: the bound plant-bomb and hint keys (B and H unless
 /// rebound), Enter
 /// starts the mission from the briefing and closes the hint. While the mission is played the
@@ -36,6 +37,7 @@ public sealed class MissionDesktopControls : Behaviour
     public MobleInputController? Touch;
 
     private bool wroteLook;
+    private bool aimHeldByKey;
 
     private bool IsPlaying =>
         Director is not null && Hud is not null && !Director.GamePaused && !Director.IsMissionOver && Time.TimeScale > 0f
@@ -54,6 +56,7 @@ public sealed class MissionDesktopControls : Behaviour
         {
             HostContext.Current.GetModule<EventSystem>().SendNavigationEvents = false;
             Look();
+            Aim();
             PlayKeys(Director, Hud);
         }
         else
@@ -89,6 +92,28 @@ public sealed class MissionDesktopControls : Behaviour
         PlayerInput.lookX = x * scale;
         PlayerInput.lookY = y * scale;
         wroteLook = x != 0f || y != 0f;
+    }
+
+    private void Aim()
+    {
+        if (PlayerInput is null)
+        {
+            return;
+        }
+
+        var bindings = HostContext.Current.GetModule<InputBindings>();
+        var toggles = PlayPreferences.AimToggles(HostContext.Current.Preferences);
+        if (bindings.GetActionDown(InputActions.Aim))
+        {
+            PlayerInput.zoomHold = !toggles || !PlayerInput.zoomHold;
+            aimHeldByKey = !toggles;
+        }
+        else if (aimHeldByKey && !bindings.GetAction(InputActions.Aim))
+        {
+            // Also when the key came up while the mission was paused.
+            PlayerInput.zoomHold = false;
+            aimHeldByKey = false;
+        }
     }
 
     private static void PlayKeys(GameController gc, UIController hud)

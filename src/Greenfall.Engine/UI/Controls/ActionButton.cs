@@ -43,6 +43,9 @@ public sealed class ActionButton : Behaviour
         }
     }
 
+    /// <summary>Whether a pointer id is one of the fingers keys press controls with (not a real touch).</summary>
+    public static bool IsKeyPointer(int pointerId) => pointerId > FirstPointerId;
+
     /// <summary>Whether the key holds the control down now.</summary>
     public bool IsHeld => holding;
 

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Greenfall.Content.Tests.Scenarios;
+using Greenfall.Engine.Core;
+using Greenfall.Engine.Diagnostics;
+using Greenfall.Engine.Input;
+using Greenfall.Engine.Rendering;
+using Greenfall.Engine.UI;
+using Greenfall.Game.Hud;
+
+namespace Greenfall.Content.Tests.Playthrough;
+
+/// <summary>The mission HUD with keyboard and mouse: the touch controls give way to the desktop's readouts, and the aim key works the aim.</summary>
+[Collection(GameSceneCollection.Name)]
+public sealed class DesktopHudTests
+{
+    private const int Finger = 7;
+
+    public static TheoryData<string?, bool, bool> Modes => new()
+    {
+        // stored choice, shown after a key press, shown after a touch
+        { null, false, true },
+        { "Auto", false, true },
+        { "Always", true, true },
+        { "never", false, false },
+        { "sometimes", false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void TheTouchControlsFollowTheInputInUseAsTheStoredChoiceSays(string? stored, bool afterKey, bool afterTouch)
+    {
+        using var run = Playing(stored);
+        var switcher = run.Hud.onScreenControls!;
+
+        run.Host.Input.Tap(KeyCode.W);
+        run.Host.RunFrames(2);
+        Assert.Equal(afterKey, switcher.Showing);
+        Assert.Equal(!afterKey, run.Hud.plainAmmoText!.GameObject.ActiveInHierarchy);
+        Assert.Equal(afterKey ? 1f : 0f, CanvasGroup.EffectiveAlpha(Widget("Fire Button")));
+
+        run.Host.Input.TouchBegin(Finger, new Vector2(640f, 600f));
+        run.Host.Step();
+        run.Host.Input.TouchEnd(Finger);
+        run.Host.RunFrames(2);
+        Assert.Equal(afterTouch, switcher.Showing);
+        Assert.Equal(stored == "sometimes", run.Host.RecentLog.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("'sometimes'", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void KeysStillPressTheHiddenControlsAndTheirFingersAreNoTouch()
+    {
+        using var run = Playing("Never");
+        var input = run.Player.Input!;
+
+        run.Host.Input.KeyDown(KeyCode.Space);
+        run.Host.RunFrames(3);
+        Assert.True(input.jumpPress, "Space did not press the hidden jump button");
+        run.Host.Input.KeyUp(KeyCode.Space);
+        run.Host.RunFrames(2);
+        Assert.False(input.jumpPress);
+
+        run.Store.SetString(PlayPreferences.OnScreenControlsKey, "Auto");
+        run.Host.Input.KeyDown(KeyCode.Space);
+        run.Host.RunFrames(3);
+        run.Host.Input.KeyUp(KeyCode.Space);
+        run.Host.RunFrames(2);
+        Assert.False(run.Hud.onScreenControls!.Showing, "a key's finger on the jump button brought the touch controls back");
+    }
+
+    [Fact]
+    public void TheDesktopAmmunitionIsTheMagazineOverTheSpareRounds()
+    {
+        using var run = Playing("Never");
+        var weapon = run.Player.Weapons!.CurrentWeapon!;
+        Assert.Equal($"{weapon.bulletsLeft} / {weapon.ammo}", run.Hud.plainAmmoText!.Content);
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("Toggle", true)]
+    public void TheRightButtonAimsWhileHeldOrTogglesAsTheSettingSays(string? stored, bool toggles)
+    {
+        using var run = Playing("Never", store => { if (stored is not null) { store.SetString(PlayPreferences.AimModeKey, stored); } });
+        CursorPolicy.Current.Enabled = false;
+        Screen.CursorLocked = true;
+        var input = run.Player.Input!;
+
+        run.Host.Input.KeyDown(KeyCode.Mouse1);
+        run.Host.RunFrames(2);
+        Assert.True(input.zoomHold, "pressing the right button did not aim");
+        run.Host.Input.KeyUp(KeyCode.Mouse1);
+        run.Host.RunFrames(2);
+        Assert.Equal(toggles, input.zoomHold);
+
+        // A click ends the toggled aim; held, a click aims for no longer than it lasts.
+        run.Host.Input.Tap(KeyCode.Mouse1);
+        run.Host.RunFrames(2);
+        Assert.False(input.zoomHold);
+    }
+
+    private static MissionRun Playing(string? controls, Action<Engine.Persistence.MemoryPreferenceStore>? prepare = null)
+    {
+        var run = new MissionRun(7, prepare: store =>
+        {
+            store.SetString(UIController.ManualShootKey, "YES");
+            if (controls is not null)
+            {
+                store.SetString(PlayPreferences.OnScreenControlsKey, controls);
+            }
+
+            prepare?.Invoke(store);
+        });
+        run.Host.RunUntil(() => run.Hud.startMissionBtn is { ActiveSelf: true } b && b.Transform.LocalScale.X > 0.99f, 600);
+        run.Director.startMissionOnClick();
+        run.Host.RunFrames(3);
+        Assert.True(run.Hud.hudParent!.ActiveSelf, "the mission did not start");
+        return run;
+    }
+
+    private static GameObject Widget(string name)
+    {
+        foreach (var selectable in GameObject.FindObjectsOfType<Selectable>(true))
+        {
+            if (selectable.Name == name)
+            {
+                return selectable.GameObject;
+            }
+        }
+
+        throw new InvalidOperationException($"no widget called '{name}'");
+    }
+}
