@@ -234,17 +234,8 @@ public sealed partial class ScriptedPlayer
             return null;
         }
 
-        var t = gc.controlsUI.Transform;
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            var child = t.GetChild(i);
-            if (child.Name == name && child.GameObject.ActiveInHierarchy)
-            {
-                return child.GameObject;
-            }
-        }
-
-        return null;
+        // The touch-only controls sit in a group of their own under the controls.
+        return gc.controlsUI.Transform.FindDeep(name) is { GameObject.ActiveInHierarchy: true } found ? found.GameObject : null;
     }
 
     private Vector2 LookAreaCentre()

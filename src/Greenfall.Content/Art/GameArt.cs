@@ -241,6 +241,7 @@ public sealed class GameArt
         AddImage("radar/player", _ => UiArt.RadarPlayer());
         AddImage("crosshair", _ => UiArt.Crosshair());
         AddImage("reticle/pickup", _ => UiArt.PickupReticle());
+        AddImage("hit/marker", _ => UiArt.HitMarker());
         AddImage("hit/arc", _ => UiArt.HitIndicator());
         AddImage("joystick/base", _ => UiArt.Joystick(false));
         AddImage("joystick/knob", _ => UiArt.Joystick(true, 96));

@@ -170,6 +170,25 @@ public static class UiArt
         return image;
     }
 
+    /// <summary>The hit marker: four diagonal ticks round the crosshair's gap, white (tinted red for head shots).</summary>
+    public static PixelImage HitMarker(int size = 64)
+    {
+        var image = new PixelImage(size, size);
+        var p = new ShapePainter(image);
+        var w = 3.5f * p.PixelSize;
+        var parts = new List<DistanceField>();
+        for (var i = 0; i < 4; i++)
+        {
+            var d = new Vector2((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f) * 0.7071f;
+            parts.Add(Sdf.Segment(d * 0.42f, d * 0.9f, w));
+        }
+
+        var shape = Sdf.Union([.. parts]);
+        p.Fill(Sdf.Grow(shape, p.PixelSize * 1.2f), new Color(0f, 0f, 0f, 0.45f));
+        p.Fill(shape, Color.White);
+        return image;
+    }
+
     /// <summary>The pick-up reticle: four corner brackets round a small ring, shown over things the player can take or use.</summary>
     public static PixelImage PickupReticle(int size = 96)
     {

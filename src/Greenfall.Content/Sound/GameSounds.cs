@@ -43,6 +43,10 @@ public sealed class GameSounds
     public const string Beep = "beep";
     public const string BeepFinal = "beep/final";
     public const string Pickup = "pickup";
+    public const string HitMarker = "hud/hit";
+    public const string HeadShotMarker = "hud/headshot";
+    public const string KillConfirm = "hud/kill";
+    public const string Hurt = "hud/hurt";
     public const string ObjectiveComplete = "objective";
     public const string MissionWon = "mission/won";
     public const string MissionLost = "mission/lost";
@@ -246,6 +250,10 @@ public sealed class GameSounds
         Add(Beep, (n, s) => InterfaceSounds.Beep(n, s, final: false));
         Add(BeepFinal, (n, s) => InterfaceSounds.Beep(n, s, final: true));
         Add(Pickup, InterfaceSounds.Pickup);
+        Add(HitMarker, InterfaceSounds.HitMarker);
+        Add(HeadShotMarker, InterfaceSounds.HeadShotMarker);
+        Add(KillConfirm, InterfaceSounds.KillConfirm);
+        Add(Hurt, InterfaceSounds.Hurt);
         Add(ObjectiveComplete, InterfaceSounds.Objective);
         Add(MissionWon, InterfaceSounds.MissionWon);
         Add(MissionLost, InterfaceSounds.MissionLost);

@@ -38,6 +38,39 @@ public static class InterfaceSounds
     public static AudioClip MissionLost(string name, int seed) =>
         Notes(name, seed, 2.4f, 0.8f, (0f, 440f), (0.3f, 392f), (0.6f, 349.23f), (0.9f, 293.66f), (0.9f, 220f));
 
+    /// <summary>The hit marker's tick: dry and short, so rapid fire stays readable.</summary>
+    public static AudioClip HitMarker(string name, int seed) =>
+        new SoundBuilder(name, 0.07f, seed: seed)
+            .Add(SoundLayer.Tone(Waveform.Triangle, 2600f).SweepTo(2100f).WithEnvelope(Envelope.Percussive(0.0005f, 0.04f, 3f)))
+            .Add(SoundLayer.Noise().BandPass(6000f, 3f).WithEnvelope(Envelope.Percussive(0.0003f, 0.01f)).WithGain(0.4f))
+            .Normalize(0.5f)
+            .Build();
+
+    /// <summary>A head shot's ping: higher and ringing longer than the plain hit.</summary>
+    public static AudioClip HeadShotMarker(string name, int seed) =>
+        new SoundBuilder(name, 0.3f, seed: seed)
+            .Add(SoundLayer.Tone(Waveform.Sine, 3520f).WithEnvelope(Envelope.Percussive(0.0005f, 0.25f, 2.5f)))
+            .Add(SoundLayer.Tone(Waveform.Triangle, 1760f).WithEnvelope(Envelope.Percussive(0.0005f, 0.12f, 3f)).WithGain(0.5f))
+            .Normalize(0.55f)
+            .Build();
+
+    /// <summary>The kill notice's double knock.</summary>
+    public static AudioClip KillConfirm(string name, int seed) =>
+        new SoundBuilder(name, 0.25f, seed: seed)
+            .Add(SoundLayer.Tone(Waveform.Sine, 330f).SweepTo(180f).WithEnvelope(Envelope.Percussive(0.001f, 0.09f, 3f)))
+            .Add(SoundLayer.Tone(Waveform.Sine, 440f).SweepTo(240f).At(0.09f).For(0.14f).WithEnvelope(Envelope.Percussive(0.001f, 0.12f, 3f)))
+            .Add(SoundLayer.Tone(Waveform.Triangle, 1975f).At(0.09f).For(0.1f).WithEnvelope(Envelope.Percussive(0.0005f, 0.08f, 3f)).WithGain(0.3f))
+            .Normalize(0.6f)
+            .Build();
+
+    /// <summary>A dull thump under the damage vignette.</summary>
+    public static AudioClip Hurt(string name, int seed) =>
+        new SoundBuilder(name, 0.3f, seed: seed)
+            .Add(SoundLayer.Tone(Waveform.Sine, 110f).SweepTo(55f).WithEnvelope(Envelope.Percussive(0.002f, 0.25f, 2.5f)))
+            .Add(SoundLayer.Noise().LowPass(700f).WithEnvelope(Envelope.Percussive(0.001f, 0.08f, 3f)).WithGain(0.5f))
+            .Normalize(0.6f)
+            .Build();
+
     private static AudioClip Notes(string name, int seed, float seconds, float peak, params (float At, float Hz)[] notes)
     {
         var b = new SoundBuilder(name, seconds, seed: seed);

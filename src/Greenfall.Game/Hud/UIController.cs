@@ -66,6 +66,9 @@ public partial class UIController : Behaviour
 
     /// <summary>Shows and hides the touch controls for the input in use.</summary>
     public OnScreenControlsSwitch? onScreenControls;
+
+    /// <summary>Hit markers, kill notices and the damage vignette.</summary>
+    public CombatFeedback? combatFeedback;
     public Image? ammoFillImage;
     public Text? amoLeftText;
     public Text? totalAmo;

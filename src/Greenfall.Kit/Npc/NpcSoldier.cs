@@ -26,6 +26,9 @@ public sealed class NpcSoldier : Behaviour, IFlashable
 {
     public const string FleshTag = "Flesh";
 
+    // A hit's jerk back is over in a quarter of a second.
+    private const float FlinchRecovery = 4f;
+
     // Parts.
 
     /// <summary>The animated body (the model whose parts the rig poses); <see cref="SetAttributes"/> replaces it.</summary>
@@ -96,6 +99,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
     private float waitLeft;
     private float phase;
     private float kick;
+    private float flinch;
     private float crouch;
     private float aim;
     private float flashLeft;
@@ -245,6 +249,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
 
     internal void OnHurt(Vector3 attackerPos, Transform? attacker)
     {
+        flinch = 1f;
         PlayRandom(HurtSounds, 1f);
         AlertTo(attacker?.Position ?? attackerPos, true);
     }
@@ -361,6 +366,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
 
         stateTime += dt;
         kick = MathF.Max(0f, kick - (dt * 8f));
+        flinch = MathF.Max(0f, flinch - (dt * FlinchRecovery));
         if (flashLeft > 0f)
         {
             flashLeft -= dt;
@@ -832,6 +838,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
             Kick = kick,
             Reload = reloadLeft > 0f ? 1f - (reloadLeft / MathF.Max(0.05f, Profile.ReloadTime)) : -1f,
             Flashed = flashed,
+            Flinch = flinch,
         };
         Pose = pose;
         if (UseProceduralRig)

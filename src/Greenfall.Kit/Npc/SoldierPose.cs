@@ -26,4 +26,7 @@ public struct SoldierPose
 
     /// <summary>Blinded by a flash: hands to the face.</summary>
     public float Flashed;
+
+    /// <summary>Just hit: the body jerks back, 1 fading to 0.</summary>
+    public float Flinch;
 }

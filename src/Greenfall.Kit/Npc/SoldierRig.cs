@@ -33,6 +33,9 @@ public sealed class SoldierRig
     /// <summary>How far the hips drop in a full crouch, metres.</summary>
     public float CrouchDrop = 0.38f;
 
+    /// <summary>How far a hit throws the torso back, degrees.</summary>
+    public float FlinchAngle = 16f;
+
     public Transform? Body { get; private set; }
 
     public Transform? Hips => hips.Transform;
@@ -75,8 +78,8 @@ public sealed class SoldierRig
         legR.Rotate(-swing - bend, 0f, 0f);
         hips.Place(new Vector3(0f, (-CrouchDrop * pose.Crouch) + (MathF.Abs(MathF.Cos(pose.Phase)) * 0.03f * stride), 0f));
         var lean = (pose.AimPitch * 0.4f * pose.Aim) + (12f * pose.Crouch) + (6f * stride * (1f - pose.Aim));
-        torso.Rotate(lean, 0f, 0f);
-        head.Rotate(pose.AimPitch * 0.5f * pose.Aim, 0f, 0f);
+        torso.Rotate(lean - (FlinchAngle * pose.Flinch), 0f, 0f);
+        head.Rotate((pose.AimPitch * 0.5f * pose.Aim) - (FlinchAngle * 0.8f * pose.Flinch), 0f, 0f);
 
         // Arms hang along -y: a negative pitch lifts them forward.
         var shoulder = -20f + ((-62f - (pose.AimPitch * 0.6f)) * pose.Aim) - (9f * pose.Kick);

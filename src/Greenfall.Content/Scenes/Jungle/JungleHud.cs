@@ -249,6 +249,24 @@ internal static class JungleHud
         var arcImage = w.Image(arc, "hit/arc", new Color(0.9f, 0.15f, 0.08f, 0f));
         player.HitIndicator = arcImage;
 
+        // Fight feedback: the hit marker over the crosshair, the kill notice under it, the red vignette behind it all.
+        var vignette = w.Image(HudWidgets.Fill(hud, "Damage Vignette"), "vignette/damage", new Color(0.75f, 0.05f, 0.03f, 0f));
+        vignette.Transform.SetAsFirstSibling();
+        var hitMarker = w.Image(HudWidgets.Rect(hud, "Hit Marker", Centre, Vector2.Zero, new Vector2(52f)), "hit/marker", Color.White);
+        var killNotice = HudWidgets.Label(hud, "Kill Notice", "ENEMY DOWN", HudWidgets.CaptionSize, Centre, new Vector2(0f, -64f), new Vector2(360f, 36f), TextAnchor.MiddleCenter, HudWidgets.Accent);
+        var feedback = hud.GameObject.AddComponent<CombatFeedback>();
+        feedback.Weapons = player.Weapons;
+        feedback.Player = player;
+        feedback.HitMarker = hitMarker;
+        feedback.Vignette = vignette;
+        feedback.KillNotice = killNotice;
+        feedback.Sounds = hud.GameObject.AddComponent<AudioSource>();
+        feedback.HitSound = sounds.Get(GameSounds.HitMarker);
+        feedback.HeadShotSound = sounds.Get(GameSounds.HeadShotMarker);
+        feedback.KillSound = sounds.Get(GameSounds.KillConfirm);
+        feedback.HurtSound = sounds.Get(GameSounds.Hurt);
+        ui.combatFeedback = feedback;
+
         var bannerHolder = HudWidgets.Rect(hud, "Banner Holder", Centre, Vector2.Zero, new Vector2(10f));
         var banner = HudWidgets.Label(bannerHolder, "Headshot Banner", "HEADSHOT!", HudWidgets.TitleSize, Centre, new Vector2(0f, 50f), new Vector2(460f, 60f), TextAnchor.MiddleCenter, HudWidgets.Accent);
         banner.GameObject.AddComponent<HUDTextEffectController>().text = banner;
