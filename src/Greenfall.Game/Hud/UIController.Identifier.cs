@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Rendering;
+using Greenfall.Engine.UI;
 
 namespace Greenfall.Game.Hud;
 
@@ -54,6 +55,38 @@ public partial class UIController
             }
         }
 
-        uiElement.AnchoredPosition = position;
+        uiElement.AnchoredPosition = SafePlace(position, size);
+    }
+
+    /// <summary>The marker kept inside the safe margin and off the widgets in <see cref="identifierAvoids"/> that show.</summary>
+    private Vector2 SafePlace(Vector2 position, Vector2 size)
+    {
+        var canvas = _canvas!;
+        var extent = canvas.SizeDelta;
+        var pivot = canvas.Pivot;
+        var origin = new Vector2(-extent.X * pivot.X, -extent.Y * pivot.Y);
+
+        // The distance label hangs under the marker's picture.
+        var box = size + new Vector2(60f, 2f * IdentifierLabelDrop);
+        var safe = new Rect(origin.X + IdentifierSafeMargin, origin.Y + IdentifierSafeMargin, extent.X - (2f * IdentifierSafeMargin), extent.Y - (2f * IdentifierSafeMargin));
+        var count = 0;
+        foreach (var widget in identifierAvoids)
+        {
+            if (count < identifierRects.Length && widget is not null && widget.GameObject.ActiveInHierarchy
+                && CanvasGroup.EffectiveAlpha(widget.GameObject) > 0.01f)
+            {
+                identifierRects[count++] = CanvasRectOf(canvas, widget);
+            }
+        }
+
+        return MarkerPlacement.Place(position, box, safe, identifierRects.AsSpan(0, count));
+    }
+
+    private static Rect CanvasRectOf(RectTransform canvas, RectTransform widget)
+    {
+        var r = widget.Rect;
+        var a = canvas.InverseTransformPoint(widget.TransformPoint(new Vector3(r.XMin, r.YMin, 0f)));
+        var b = canvas.InverseTransformPoint(widget.TransformPoint(new Vector3(r.XMax, r.YMax, 0f)));
+        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 }

@@ -67,6 +67,17 @@ public partial class UIController : Behaviour
     /// <summary>Shows and hides the touch controls for the input in use.</summary>
     public OnScreenControlsSwitch? onScreenControls;
 
+    /// <summary>Nothing the distance marker may cover is nearer the edge than this (canvas units).</summary>
+    public const float IdentifierSafeMargin = 24f;
+
+    /// <summary>How far under the marker's centre its distance label reaches.</summary>
+    public const float IdentifierLabelDrop = 34f;
+
+    /// <summary>The HUD widgets the distance marker keeps off while they show.</summary>
+    public RectTransform[] identifierAvoids = [];
+
+    private readonly Rect[] identifierRects = new Rect[24];
+
     /// <summary>Hit markers, kill notices and the damage vignette.</summary>
     public CombatFeedback? combatFeedback;
     public Image? ammoFillImage;

@@ -296,6 +296,14 @@ internal static class JungleHud
             new((RectTransform)flashbang.Transform, new Vector2(-176f, 470f), new Vector2(-340f, 70f)),
         ];
         ui.onScreenControls = switcher;
+        ui.identifierAvoids =
+        [
+            health, (RectTransform)radar.Transform, progress.RectTransform, plainAmmo, ammo, (RectTransform)grenade.Transform, (RectTransform)flashbang.Transform,
+            (RectTransform)pause.Transform, (RectTransform)objectives.Transform, (RectTransform)hint.Transform, (RectTransform)autoAim.Transform,
+            stickBase, (RectTransform)run.Transform, (RectTransform)fire.Transform, (RectTransform)zoom.Transform, (RectTransform)reload.Transform,
+            (RectTransform)jump.Transform, (RectTransform)crouch.Transform, (RectTransform)swap.Transform, (RectTransform)bomb.Transform, (RectTransform)use.Transform,
+            popup.RectTransform, timer.RectTransform,
+        ];
     }
 
     private static void BuildBriefing(HudWidgets w, RectTransform root, UIController ui, GameController gc)
