@@ -189,13 +189,15 @@ public sealed class HudTests
         var ahead = rig.Hud.uiElement!.AnchoredPosition;
         Assert.InRange(MathF.Abs(ahead.X), 0f, 1f);
 
-        // Far to the side, then behind: the marker keeps to the canvas on the target's side.
+        // Far to the side, then behind: the marker keeps inside the safe margin on the target's side,
+        // its 60-unit picture and the label under it (30 units wider each side) all on the canvas.
+        var edge = 640f - UIController.IdentifierSafeMargin - 30f - 30f;
         target.Transform.Position = p.Position + (p.Right * 500f) + (p.Forward * 10f);
         rig.Host.Step();
-        Assert.Equal(640f - 30f, rig.Hud.uiElement.AnchoredPosition.X, 0.01f);
+        Assert.Equal(edge, rig.Hud.uiElement.AnchoredPosition.X, 0.01f);
         target.Transform.Position = p.Position + (p.Right * 20f) - (p.Forward * 30f);
         rig.Host.Step();
-        Assert.Equal(640f - 30f, rig.Hud.uiElement.AnchoredPosition.X, 0.01f);
+        Assert.Equal(edge, rig.Hud.uiElement.AnchoredPosition.X, 0.01f);
     }
 
     [Fact]
