@@ -57,6 +57,9 @@ public sealed record LevelDefinition(
     /// <summary>The security consoles ("consoles", optional).</summary>
     public IReadOnlyList<ConsoleDefinition> Consoles { get; init; } = [];
 
+    /// <summary>The game's own terrorist soldiers ("terrorists", optional); they count as enemies placed.</summary>
+    public IReadOnlyList<TerroristDefinition> Terrorists { get; init; } = [];
+
     /// <summary>Route mode: the player is walked from point to point and enemies wake there.</summary>
     public bool IsRouteLevel => Route.Count > 0;
 }

@@ -86,11 +86,13 @@ public static class LevelFileLoader
         var pickUps = f.Objects("pickUps", ReadPickUp);
         var bomb = f.Object("bomb", ReadPlacement, required: false);
         var consoles = f.Objects("consoles", ConsoleReader.Read);
+        var terrorists = f.Objects("terrorists", t => TerroristReader.Read(t, soldiers), entryName: "a terrorist");
         return new LevelDefinition(
             number, name, kind, reward, briefing, hint, start ?? new Placement(default, 0f), kills, headShots,
             plantBomb, assignGun, noMap, separately, marker, objectives, enemies, figures, route, zones, pickUps, bomb, f.File)
         {
             Consoles = consoles,
+            Terrorists = terrorists,
         };
     }
 

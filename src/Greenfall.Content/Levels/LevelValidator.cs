@@ -52,6 +52,7 @@ public static class LevelValidator
         }
 
         ConsoleReader.Validate(file, level.Consoles, objectives, level.PlantBomb, errors);
+        TerroristReader.Validate(file, level.Terrorists, errors);
         CheckRoute(level, Fail);
         CheckCenter(level, Fail);
         CheckBomb(level, Fail);
@@ -68,7 +69,7 @@ public static class LevelValidator
 
     private static void CheckKillRule(LevelDefinition level, Action<string, string, string> fail)
     {
-        var enemies = level.Enemies.Count;
+        var enemies = level.Enemies.Count + level.Terrorists.Count;
         if (level.Kind == LevelKind.Objectives)
         {
             if (level.Kills is not null)

@@ -51,6 +51,31 @@ public sealed partial class TerroristController
         }
     }
 
+    /// <summary>Fires one rocket from the muzzle at the player, spread like a shot (a rocket soldier's attack).</summary>
+    public void FireRocket()
+    {
+        if (rocket is null || dead || player is null)
+        {
+            return;
+        }
+
+        var from = (bulletSpawnPoint ?? Transform).Position;
+        var toward = player.Position - from;
+        if (toward.LengthSquared() < 1e-6f)
+        {
+            return;
+        }
+
+        var spread = bulletInaccuracy;
+        var random = GameRandom.Shared;
+        var rotation = Rotation.LookRotation(Vector3.Normalize(toward)) * Rotation.Euler(random.Range(-spread, spread), random.Range(-spread, spread), 0f);
+        ProjectilePool.Take(rocket, from, rotation)?.Launch(Transform, BulletDamage);
+        if (FireSound.Length > 0)
+        {
+            audioController?.PlayOneShot(FireSound[0]);
+        }
+    }
+
     public void getAlert()
     {
         if (!canAlertOther || dead)

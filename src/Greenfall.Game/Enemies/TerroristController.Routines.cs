@@ -234,6 +234,8 @@ public sealed partial class TerroristController
             yield return null;
         }
 
+        FireRocket();
+
         yield return Wait.Seconds(GameRandom.Shared.Range(7, 12));
         while (smoothDelta != 0.4f)
         {

@@ -93,6 +93,9 @@ public sealed partial class TerroristController : Behaviour, IDamageable, IFlash
     /// <summary>Damage each shot does to whatever it strikes (from the soldier's data entry).</summary>
     public float BulletDamage = 5f;
 
+    /// <summary>The rocket a rocket soldier fires from its aiming pose (null: it only poses).</summary>
+    public ObjectTemplate? rocket;
+
     // Flash-bang blinding.
     public float flashTime = 5f;
     public float initialFlashTime;

@@ -135,7 +135,8 @@ public static class TerroristFactory
         }
     }
 
-    internal static Transform? Find(Transform root, string name)
+    /// <summary>The part called <paramref name="name"/> in a body's tree, the root included (null: none).</summary>
+    public static Transform? Find(Transform root, string name)
     {
         if (root.GameObject.Name == name)
         {

@@ -9,7 +9,9 @@ namespace Greenfall.Game.Enemies;
 /// <summary>
 /// A straight-flying projectile: each frame it moves along its facing and strikes the first
 /// solid thing on the way, hurting it if it can be hurt, then goes back to its pool. It never
-/// strikes its own shooter, and it gives up after <see cref="lifeTime"/> seconds.
+/// strikes its own shooter, and it gives up after <see cref="lifeTime"/> seconds. With a
+/// <see cref="blastRadius"/> it is a rocket: where it strikes (or when it runs out) it blows up,
+/// hurting everything within the radius once, less with distance, and throwing loose bodies.
 /// </summary>
 public sealed class bulletNormal : Behaviour
 {
@@ -19,6 +21,26 @@ public sealed class bulletNormal : Behaviour
 
     /// <summary>What it can strike: the world and the player, not the soldiers' own bodies or triggers.</summary>
     public LayerMask hitLayers = LayerMask.Of(Layers.Default, Layers.Ground, Layers.Player, Layers.Vehicle);
+
+    /// <summary>Radius of its blast, metres (0: a plain bullet).</summary>
+    public float blastRadius;
+
+    /// <summary>Push of the blast on loose bodies at its centre.</summary>
+    public float blastForce = 900f;
+
+    /// <summary>What is shown where it blows up (made afresh each time).</summary>
+    public ObjectTemplate? blastEffect;
+
+    public LayerMask blastLayers = LayerMask.Of(Layers.Default, Layers.Player, Layers.Enemy, Layers.NpcHitBox, Layers.Ragdoll, Layers.Vehicle);
+
+    /// <summary>What shelters from the blast: walls and the ground between it and the target.</summary>
+    public LayerMask shelterLayers = LayerMask.Of(Layers.Default, Layers.Ground);
+
+    [ThreadStatic]
+    private static Collider[]? reached;
+
+    [ThreadStatic]
+    private static List<object>? hurt;
 
     private float age;
     private Transform? shooter;
@@ -45,6 +67,11 @@ public sealed class bulletNormal : Behaviour
         age += dt;
         if (age > lifeTime)
         {
+            if (blastRadius > 0f)
+            {
+                Blast(Transform.Position);
+            }
+
             ProjectilePool.Return(this);
             return;
         }
@@ -67,8 +94,60 @@ public sealed class bulletNormal : Behaviour
     private void Strike(Collider struck, Vector3 forward, Vector3 point)
     {
         LastStruck = struck;
+        if (blastRadius > 0f)
+        {
+            Blast(point - (forward * 0.2f));
+            ProjectilePool.Return(this);
+            return;
+        }
+
         var target = struck.GameObject.GetComponentInParent<IDamageable>();
         target?.ApplyDamage(new DamageHit(damage, forward, origin) { Attacker = shooter, Point = point });
         ProjectilePool.Return(this);
     }
+
+    /// <summary>Blows up at <paramref name="centre"/>: each thing that can be hurt takes the damage once, falling to nothing at the radius.</summary>
+    public void Blast(Vector3 centre)
+    {
+        LastBlast = centre;
+        reached ??= new Collider[64];
+        hurt ??= new List<object>(16);
+        hurt.Clear();
+        blastEffect?.Instantiate(centre, Quaternion.Identity);
+        var count = Physics.OverlapSphereNonAlloc(centre, blastRadius, reached, blastLayers, QueryTriggerInteraction.Ignore);
+        for (var i = 0; i < count; i++)
+        {
+            var collider = reached[i];
+            var closest = collider.ClosestPointOnBounds(centre);
+            var distance = Vector3.Distance(centre, closest);
+            var share = Math.Clamp(1f - (distance / blastRadius), 0f, 1f);
+            if (collider.AttachedRigidbody is { IsKinematic: false } loose)
+            {
+                loose.AddExplosionForce(blastForce * 0.05f, centre, blastRadius, 1f, ForceMode.Impulse);
+            }
+
+            if (collider.GameObject.GetComponentInParent<IDamageable>() is not { } target || share <= 0f
+                || (Physics.Linecast(centre, closest, out var wall, shelterLayers, QueryTriggerInteraction.Ignore) && wall.Collider != collider))
+            {
+                continue;
+            }
+
+            var owner = target.DamageOwner;
+            if (hurt.Contains(owner))
+            {
+                continue;
+            }
+
+            hurt.Add(owner);
+            var away = collider.Transform.Position - centre;
+            var direction = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitY;
+            (owner as IDamageable ?? target).ApplyDamage(new DamageHit(damage * share, direction, centre) { Attacker = shooter, IsExplosion = true, Point = collider.Transform.Position });
+        }
+
+        hurt.Clear();
+        Array.Clear(reached, 0, count);
+    }
+
+    /// <summary>Where it last blew up.</summary>
+    public Vector3? LastBlast { get; private set; }
 }

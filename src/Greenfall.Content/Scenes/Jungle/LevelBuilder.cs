@@ -90,6 +90,7 @@ internal sealed class LevelBuilder
         }
 
         BuildEnemies(level, root, c);
+        new TerroristPlacer(art, sounds, Ground).Place(level, root.Transform);
         BuildZones(level, root, c);
         BuildPickUps(level, root);
         for (var i = 0; i < level.Consoles.Count; i++)

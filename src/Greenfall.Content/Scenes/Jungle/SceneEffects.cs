@@ -84,6 +84,57 @@ internal static class SceneEffects
         return go;
     }
 
+    /// <summary>A rocket's blast: one burst of fire and a puff of smoke under <paramref name="root"/>, which removes itself after a few seconds.</summary>
+    public static void RocketBlast(GameArt art, GameObject root)
+    {
+        var at = root.Transform.Position;
+        var f = Emitter(root.Transform, "Fireball", at, art.Texture("particle/fire"), true).GetComponent<ParticleEmitter>()!;
+        f.Looping = false;
+        f.Duration = 0.6f;
+        f.EmissionRate = 0f;
+        f.Bursts.Add(new ParticleBurst(0f, 36));
+        f.StartLifetime = new ParticleRange(0.4f, 0.9f);
+        f.StartSpeed = new ParticleRange(4f, 10f);
+        f.StartSize = new ParticleRange(1.4f, 2.8f);
+        f.ConeAngle = 80f;
+        f.StartColor = new Color(1f, 0.65f, 0.25f, 1f);
+        f.SizeOverLifetime = ParticleCurve.Linear(1f, 1.8f);
+        f.ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 0.3f, 0.1f, 0f)));
+        f.Drag = 3f;
+        f.SimulationSpace = ParticleSimulationSpace.World;
+        var s = Emitter(root.Transform, "Smoke", at, art.Texture("particle/smoke"), false).GetComponent<ParticleEmitter>()!;
+        s.Looping = false;
+        s.Duration = 1f;
+        s.EmissionRate = 0f;
+        s.Bursts.Add(new ParticleBurst(0f, 14));
+        s.StartLifetime = new ParticleRange(1.5f, 2.6f);
+        s.StartSpeed = new ParticleRange(1.5f, 3.5f);
+        s.StartSize = new ParticleRange(1.5f, 3f);
+        s.StartRotation = new ParticleRange(0f, 360f);
+        s.ConeAngle = 50f;
+        s.StartColor = new Color(0.2f, 0.19f, 0.18f, 0.75f);
+        s.SizeOverLifetime = ParticleCurve.Linear(1f, 2.5f);
+        s.ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0f)));
+        s.SimulationSpace = ParticleSimulationSpace.World;
+        EngineObject.Destroy(root, 3f);
+    }
+
+    /// <summary>The smoke a rocket leaves behind it in flight.</summary>
+    public static void RocketTrail(GameArt art, Transform rocket)
+    {
+        var e = Emitter(rocket, "Trail", rocket.Position, art.Texture("particle/smoke"), false).GetComponent<ParticleEmitter>()!;
+        e.Transform.LocalRotation = Engine.Mathematics.Rotation.Euler(0f, 180f, 0f);
+        e.EmissionRate = 40f;
+        e.StartLifetime = new ParticleRange(0.5f, 0.9f);
+        e.StartSpeed = new ParticleRange(0.3f, 0.8f);
+        e.StartSize = new ParticleRange(0.3f, 0.6f);
+        e.ConeAngle = 8f;
+        e.StartColor = new Color(0.75f, 0.73f, 0.7f, 0.6f);
+        e.SizeOverLifetime = ParticleCurve.Linear(1f, 3f);
+        e.ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0f)));
+        e.SimulationSpace = ParticleSimulationSpace.World;
+    }
+
     private static GameObject Emitter(Transform parent, string name, Vector3 at, Texture2D texture, bool additive)
     {
         var go = new GameObject(name);

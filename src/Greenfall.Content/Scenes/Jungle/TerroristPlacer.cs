@@ -1,0 +1,171 @@
+using System.Numerics;
+using Greenfall.Content.Art;
+using Greenfall.Content.Levels;
+using Greenfall.Content.Sound;
+using Greenfall.Engine.Core;
+using Greenfall.Engine.Diagnostics;
+using Greenfall.Engine.Navigation;
+using Greenfall.Game.Enemies;
+using Greenfall.Kit.Weapons;
+
+namespace Greenfall.Content.Scenes.Jungle;
+
+/// <summary>
+/// Puts a level's terrorist soldiers on the map: each with its look, rifle, sounds, bullet,
+/// radar mark and authored points. A point that is off the walkable ground is left out with a
+/// log line naming the file, the field and the fix (the soldier's routine then makes do).
+/// </summary>
+internal sealed class TerroristPlacer
+{
+    /// <summary>How far off the walkable ground an authored point may be and still count as on it.</summary>
+    private const float NavigationReach = 1.5f;
+
+    private readonly GameArt art;
+    private readonly GameSounds sounds;
+    private readonly Func<MapPoint, Vector3> ground;
+
+    private ObjectTemplate? rocket;
+
+    public TerroristPlacer(GameArt art, GameSounds sounds, Func<MapPoint, Vector3> ground)
+    {
+        this.art = art;
+        this.sounds = sounds;
+        this.ground = ground;
+    }
+
+    /// <summary>Metres per second of a rocket: slow enough to step out of its way when seen coming.</summary>
+    public const float RocketSpeed = 24f;
+
+    public const float RocketBlastRadius = 5f;
+
+    /// <summary>The straight-flying rifle bullet every terrorist fires.</summary>
+    public static ObjectTemplate Bullet { get; } = new("Bullet", go => go.AddComponent<bulletNormal>());
+
+    public List<TerroristController> Place(LevelDefinition level, Transform root)
+    {
+        var placed = new List<TerroristController>(level.Terrorists.Count);
+        var shot = sounds.Get(GameSounds.ShotRifle);
+        var deaths = sounds.Group("death/");
+        var alerts = sounds.Group("alert/");
+        for (var i = 0; i < level.Terrorists.Count; i++)
+        {
+            var t = level.Terrorists[i];
+            var field = $"terrorists[{i}]";
+            var soldier = TerroristFactory.Create(ground(t.At), t.Facing, t.Type, t.Behaviour, t.Soldier, Look(), $"Terrorist {i + 1} ({t.Type})");
+            soldier.Transform.SetParent(root, true);
+            soldier.MyName = t.Name;
+            soldier.bullet = Bullet;
+            if (t.Type == Game.Enemies.TerroristController.Enemies.rocketLauncher)
+            {
+                soldier.rocket = rocket ??= Rocket();
+                soldier.FireSound = sounds.Get(GameSounds.Explosion) is { } launch ? [launch] : [];
+            }
+            soldier.FireSound = shot is null ? [] : [shot];
+            soldier.DeadSound = deaths;
+            soldier.AlertSounds = alerts;
+            soldier.PingPong = t.PingPong;
+            if (t.At.Lift > 0f && soldier.GetComponent<NavMeshAgent>() is { } agent)
+            {
+                // Above the walkable ground (a roof): it holds its post rather than being pulled down to the path.
+                agent.Enabled = false;
+            }
+
+            var points = MapPlacer.Group($"Terrorist {i + 1} Points", root);
+            soldier.WalkingPoints = Points(level, field, "walk", t.Walk, points.Transform);
+            soldier.AlertPoints = Points(level, field, "alert", t.Alert, points.Transform);
+            soldier.CoverPoints = Points(level, field, "cover", t.Cover, points.Transform);
+            soldier.MoveWhileFire = Points(level, field, "moveAndFire", t.MoveAndFire, points.Transform);
+            Apply(soldier, t.Tactics);
+            RadarWidgetBuilder.MarkEnemy(art, soldier.GameObject);
+            placed.Add(soldier);
+        }
+
+        return placed;
+    }
+
+    private ObjectTemplate Rocket()
+    {
+        var blast = new ObjectTemplate("Rocket Blast", go =>
+        {
+            SceneEffects.RocketBlast(art, go);
+            if (sounds.Get(GameSounds.Explosion) is { } boom)
+            {
+                Engine.Audio.AudioSource.PlayClipAtPoint(boom, go.Transform.Position, 0.8f);
+            }
+        });
+        var mesh = new Engine.Rendering.MeshBuilder()
+            .AddCylinder(new Vector3(0f, 0f, -0.35f), 0.06f, 0.06f, 0.6f, 8, Palette.OliveDrab, rotation: Engine.Mathematics.Rotation.Euler(90f, 0f, 0f))
+            .AddCone(new Vector3(0f, 0f, 0.25f), 0.06f, 0.16f, 8, Palette.SteelDark, Engine.Mathematics.Rotation.Euler(90f, 0f, 0f))
+            .Build("Rocket");
+        return new ObjectTemplate("Rocket", go =>
+        {
+            var look = go.AddComponent<Engine.Rendering.MeshRenderer>();
+            look.Mesh = mesh;
+            look.Material = GameArt.VertexColorMaterial;
+            SceneEffects.RocketTrail(art, go.Transform);
+            var flight = go.AddComponent<bulletNormal>();
+            flight.speed = RocketSpeed;
+            flight.lifeTime = 4f;
+            flight.blastRadius = RocketBlastRadius;
+            flight.blastEffect = blast;
+        });
+    }
+
+    private static void Apply(TerroristController s, TerroristTactics t)
+    {
+        s.OnStartGoCover = t.OnStartGoCover;
+        s.HideFireAfterCover = t.HideFireAfterCover;
+        s.AttackCoverThenAttack = t.AttackCoverThenAttack;
+        s.isFireWhileRunning = t.FireWhileRunning;
+        s.AttackToCover_Hide = t.AttackToCoverHide;
+        s.isCoverInOut = t.CoverInOut;
+        s.AlertTime = t.AlertTime;
+        s.AttackDelay = [.. t.AttackDelay];
+        s.CoverDelay = [.. t.CoverDelay];
+        s.FireTime = [.. t.FireTime];
+        s.Hide_And_Fire = [.. t.HideAndFire];
+        s.Up_Down = [.. t.UpDown];
+        s.CoverInOut = [.. t.LeanSides];
+    }
+
+    private Transform[] Points(LevelDefinition level, string field, string name, IReadOnlyList<MapPoint> points, Transform parent)
+    {
+        var result = new List<Transform>(points.Count);
+        for (var i = 0; i < points.Count; i++)
+        {
+            var at = ground(points[i]);
+            if (!NavMesh.SamplePosition(at, out var hit, NavigationReach))
+            {
+                Log.Warning($"{level.File}: {field}.{name}[{i}] {points[i]} is off the walkable ground, so the soldier cannot go there; it is left out. Move the point onto open ground the soldiers can walk.");
+                continue;
+            }
+
+            var go = new GameObject($"{name} {i + 1}");
+            go.Transform.SetParent(parent, false);
+            go.Transform.Position = hit.Position;
+            result.Add(go.Transform);
+        }
+
+        return [.. result];
+    }
+
+    private Func<GameObject> Look()
+    {
+        var random = Engine.Randomness.GameRandom.Shared;
+        var model = art.Model($"character/enemy/{random.Range(0, GameArt.Variants)}");
+        var rifle = art.Model(GameArt.WeaponName(WeaponKind.AssaultRifle));
+        return () =>
+        {
+            var body = model is null ? Engine.Animation.HumanoidRig.Build() : CharacterBuilder.Instantiate(model, GameArt.VertexColorMaterial);
+            if (rifle is not null && TerroristFactory.Find(body.Transform, Engine.Animation.HumanoidPart.RightLowerArm) is { } hand)
+            {
+                var gun = rifle.Instantiate(GameArt.VertexColorMaterial, hand);
+                gun.Transform.LocalPosition = new Vector3(0f, -0.25f, 0.1f);
+                gun.Transform.LocalRotation = Engine.Mathematics.Rotation.Euler(90f, 0f, 0f);
+                gun.Transform.LocalScale = new Vector3(1.2f);
+            }
+
+            return body;
+        };
+    }
+}
