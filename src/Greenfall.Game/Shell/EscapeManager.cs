@@ -1,12 +1,14 @@
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Input;
 using Greenfall.Game.Frontend;
+using Greenfall.Game.State;
 
 namespace Greenfall.Game.Shell;
 
 /// <summary>
-/// Maps the back key (Escape, or the gamepad's east button) in the main menu to the quit
-/// confirmation, or to the settings screen's Done while settings are open.
+/// Maps the back key (Escape, or the gamepad's east button) in the main menu to one step back:
+/// a popup closes, the settings' Done, a sub-screen's way back, and on the menu's own screen the
+/// quit confirmation.
 /// </summary>
 public class EscapeManager : Behaviour
 {
@@ -29,19 +31,42 @@ public class EscapeManager : Behaviour
     protected override void Update()
     {
         var backKey = Input.BackKeyDown || Input.GetKeyDown(KeyCode.GamepadEast);
-        if (currentMenu == MenuType.Setting && backKey)
+        if (!backKey)
+        {
+            return;
+        }
+
+        // Back goes one step: the topmost popup closes, a sub-screen returns, and only the main
+        // menu's own screen asks to quit (where the same key dismisses the question again).
+        var manager = UIManager.Instance;
+        if (Promo.RateUS_Popup.instance is { popUp.ActiveInHierarchy: true } rating && Exists(rating))
+        {
+            GameConfiguration.PlayButtonSound();
+            rating.btnNoClick();
+        }
+        else if (manager?.popup is { targetScale: > 0f })
+        {
+            GameConfiguration.PlayButtonSound();
+            manager.DismissPopup();
+        }
+        else if (currentMenu == MenuType.Setting)
         {
             if (Exists(UISetting.Instance))
             {
                 UISetting.Instance.OnDone();
             }
         }
-        else if (currentMenu == MenuType.Main && backKey)
+        else if (manager?.activeScreen is { } screen && screen.screenID != UIScreenType.MainMenu)
         {
-            if (Exists(UIMainMenu.Instance))
+            if (screen.screenID != UIScreenType.Loading)
             {
-                UIMainMenu.Instance.OnQuit();
+                GameConfiguration.PlayButtonSound();
+                manager.GoBack();
             }
+        }
+        else if (Exists(UIMainMenu.Instance))
+        {
+            UIMainMenu.Instance.OnQuit();
         }
     }
 

@@ -79,7 +79,9 @@ public sealed class FocusPauseScenarios
 
     private static bool EscapeManagerWorks(MenuPlayer player)
     {
+        // One step back: a sub-screen returns to the menu, the menu itself asks to quit.
+        var from = player.Shown;
         player.Tap(KeyCode.Escape);
-        return player.Text("Popup/Inner/Title") == "Confirmation";
+        return from == UIScreenType.MainMenu ? player.Text("Popup/Inner/Title") == "Confirmation" : player.Shown == UIScreenType.MainMenu;
     }
 }

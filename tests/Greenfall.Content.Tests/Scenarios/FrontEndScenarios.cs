@@ -229,6 +229,9 @@ public sealed class FrontEndScenarios
         player.Tap(KeyCode.Enter);
         Assert.Equal(UIScreenType.LevelSelection, player.Shown);
 
+        // Back one step to the menu, then the menu's own screen asks to quit.
+        player.Tap(KeyCode.Escape);
+        Assert.Equal(UIScreenType.MainMenu, player.Shown);
         player.Tap(KeyCode.Escape);
         Assert.True(player.PopupIsUp);
         Assert.True(ReferenceEquals(player.Popup.button1, EventSystem.Current.Selected), EventSystem.Current.Selected?.Name);

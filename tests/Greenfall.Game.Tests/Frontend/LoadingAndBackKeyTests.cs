@@ -64,7 +64,7 @@ public sealed class LoadingAndBackKeyTests : IDisposable
     }
 
     [Fact]
-    public void TheBackKeyOpensTheQuitConfirmationOnTheMainMenuAndActsAsDoneInSettings()
+    public void TheBackKeyOpensAndDismissesTheQuitConfirmationOnTheMainMenuAndActsAsDoneInSettings()
     {
         rig.Screen(UIScreenType.MainMenu, visible: true);
         rig.Screen(UIScreenType.Setting);
@@ -79,6 +79,11 @@ public sealed class LoadingAndBackKeyTests : IDisposable
         Assert.Equal("Confirmation", popup.title!.Content);
         Assert.Equal(1f, popup.targetScale);
 
+        // The back key on the question dismisses it; once more, it asks again.
+        rig.Host.Input.Tap(KeyCode.Escape);
+        rig.Settle();
+        Assert.Equal(0f, popup.Transform.LocalScale.X);
+        Assert.False(rig.Host.App.IsQuitRequested);
         rig.Host.Input.Tap(KeyCode.Escape);
         rig.Settle();
         Assert.Equal(1f, popup.Transform.LocalScale.X);
