@@ -94,7 +94,7 @@ public sealed partial class ScriptedPlayer
     private bool Use(PlanStep step, in FrameView frame, ref Intent intent)
     {
         useTarget ??= NearestPickUp(step.Target);
-        if (useTarget is null || useTarget.IsTaken || !useTarget.GameObject.ActiveInHierarchy)
+        if (useTarget is null || useTarget is PickUp { IsTaken: true } || !useTarget.GameObject.ActiveInHierarchy)
         {
             NextStep();
             return false;
@@ -238,22 +238,35 @@ public sealed partial class ScriptedPlayer
         return found;
     }
 
-    private static PickUp? NearestPickUp(Vector2 near)
+    private static Behaviour? NearestPickUp(Vector2 near)
     {
-        PickUp? best = null;
+        Behaviour? best = null;
         var bestDistance = 6f;
         foreach (var pickUp in GameObject.FindObjectsOfType<PickUp>())
         {
-            var p = pickUp.Transform.Position;
-            var d = Vector2.Distance(near, new Vector2(p.X, p.Z));
-            if (!pickUp.IsTaken && d < bestDistance)
+            if (!pickUp.IsTaken)
             {
-                bestDistance = d;
-                best = pickUp;
+                Closer(pickUp, near, ref best, ref bestDistance);
             }
         }
 
+        foreach (var bomb in GameObject.FindObjectsOfType<PickupBomb>())
+        {
+            Closer(bomb, near, ref best, ref bestDistance);
+        }
+
         return best;
+    }
+
+    private static void Closer(Behaviour candidate, Vector2 near, ref Behaviour? best, ref float bestDistance)
+    {
+        var p = candidate.Transform.Position;
+        var d = Vector2.Distance(near, new Vector2(p.X, p.Z));
+        if (d < bestDistance)
+        {
+            bestDistance = d;
+            best = candidate;
+        }
     }
 
     private static SecurityMachine? NearestConsole(Vector2 near)

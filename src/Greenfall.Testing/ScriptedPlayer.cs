@@ -63,7 +63,7 @@ public sealed partial class ScriptedPlayer
     private float sightTimer;
     private bool chose;
     private bool hackDown;
-    private PickUp? useTarget;
+    private Behaviour? useTarget;
     private SecurityMachine? hackTarget;
 
     public ScriptedPlayer(GameHost host, IReadOnlyList<PlanStep> plan)

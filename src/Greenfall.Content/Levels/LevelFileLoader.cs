@@ -23,7 +23,7 @@ public static class LevelFileLoader
     private static readonly (string, LevelKind)[] Kinds = [("enemies", LevelKind.Enemies), ("objectives", LevelKind.Objectives), ("both", LevelKind.Both)];
     private static readonly (string, EnemyAppearance)[] Appearances = [("atStart", EnemyAppearance.AtStart), ("atCenter", EnemyAppearance.AtCenter), ("onRoute", EnemyAppearance.OnRoute)];
     private static readonly (string, ZoneKind)[] ZoneKinds = [("objective", ZoneKind.Objective), ("range", ZoneKind.Range), ("plantBomb", ZoneKind.PlantBomb), ("center", ZoneKind.Center)];
-    private static readonly (string, PickUpKind)[] PickUpKinds = [("health", PickUpKind.Health), ("ammo", PickUpKind.Ammo), ("weapon", PickUpKind.Weapon), ("touchBomb", PickUpKind.TouchBomb), ("radar", PickUpKind.Radar)];
+    private static readonly (string, PickUpKind)[] PickUpKinds = [("health", PickUpKind.Health), ("ammo", PickUpKind.Ammo), ("weapon", PickUpKind.Weapon), ("touchBomb", PickUpKind.TouchBomb), ("radar", PickUpKind.Radar), ("bomb", PickUpKind.Bomb)];
 
     /// <summary>
     /// Reads the level file at <paramref name="path"/>. Its weapon indices must be weapons of
@@ -141,7 +141,7 @@ public static class LevelFileLoader
             PickUpKind.Health => p.Int("amount", 1, 100, 40),
             _ => 0,
         };
-        var objective = kind is PickUpKind.Weapon or PickUpKind.Radar ? p.Int("objective", 0, 20, 0) : 0;
+        var objective = kind is PickUpKind.Weapon or PickUpKind.Radar or PickUpKind.Bomb ? p.Int("objective", 0, 20, 0) : 0;
         return new PickUpDefinition(kind, at, weapon, amount, objective);
     }
 

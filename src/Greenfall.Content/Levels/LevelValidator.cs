@@ -6,7 +6,8 @@ namespace Greenfall.Content.Levels;
 /// The rules that make a level playable and winnable, beyond each field's own type and range:
 /// a kill target no higher than the enemies placed, no kill target on an objectives level (a
 /// kill would complete its last objective), objective numbers that exist, a route that wakes
-/// exactly its route enemies, a bomb level with explosives, a planting zone and a charge, and
+/// exactly its route enemies, a bomb level with explosives, a planting zone and a charge, a
+/// carried bomb only on a carried-bomb level and a plant-bomb console never without one, and
 /// enemy groups with the zone that switches them.
 /// </summary>
 public static class LevelValidator
@@ -56,6 +57,7 @@ public static class LevelValidator
         CheckRoute(level, Fail);
         CheckCenter(level, Fail);
         CheckBomb(level, Fail);
+        CheckCarriedBomb(level, Fail);
 
         if (level.Marker is not null && !level.NoMap)
         {
@@ -176,6 +178,34 @@ public static class LevelValidator
             {
                 fail("bomb", "The level has a bomb but no place for the charge.", "Add \"bomb\": { \"at\": [x, z] } inside the planting zone.");
             }
+        }
+    }
+
+    private static void CheckCarriedBomb(LevelDefinition level, Action<string, string, string> fail)
+    {
+        var carried = -1;
+        for (var i = 0; i < level.PickUps.Count; i++)
+        {
+            if (level.PickUps[i].Kind == PickUpKind.Bomb)
+            {
+                carried = i;
+            }
+        }
+
+        var console = false;
+        foreach (var c in level.Consoles)
+        {
+            console |= c.Kind == ConsoleKind.PlantBomb;
+        }
+
+        if (carried >= 0 && !level.PlantBomb)
+        {
+            fail($"pickUps[{carried}].kind", "The carried bomb only counts on a carried-bomb level, so taking it changes nothing.", "Add \"plantBomb\": true to the level, or remove the \"bomb\" pick-up.");
+        }
+
+        if (console && carried < 0)
+        {
+            fail("pickUps", "The level has a plant-bomb console but no bomb to carry, so the console refuses the player for ever.", "Add a pick-up of kind \"bomb\".");
         }
     }
 

@@ -15,6 +15,9 @@ public enum PickUpKind
     /// <summary>The explosives: touching them shows the bomb button ("touchBomb").</summary>
     TouchBomb,
 
+    /// <summary>The carried bomb, taken with the use button; a plant-bomb console then accepts the player ("bomb").</summary>
+    Bomb,
+
     /// <summary>The radar set a level asks the player to recover, used with the use button ("radar").</summary>
     Radar,
 }

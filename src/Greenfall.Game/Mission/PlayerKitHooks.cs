@@ -251,6 +251,11 @@ public class PlayerKitHooks : Behaviour
             return ammo.IsGrenades ? p.grenadeSprite : p.amoSprite;
         }
 
+        if (usable.GetComponentInParent<PickupBomb>(true) is not null)
+        {
+            return p.bombSprite;
+        }
+
         return null;
     }
 

@@ -50,6 +50,16 @@ public sealed class LevelFileTests
         { Edit(j => j["enemies"]![1]!["patrol"]![0] = Json("[1]")), "enemies[1].patrol[0]", "not a map point" },
         { Edit(j => j["pickUps"] = Json("""[{ "kind": "ammo", "at": [1, 1], "weapon": 40 }]""")), "pickUps[0].weapon", "no weapon 40" },
         { Edit(j => j["enemies"]![0]!["soldier"] = "ninja"), "enemies[0].soldier", "no soldier \"ninja\"" },
+        { Edit(j => j["pickUps"] = Json("""[{ "kind": "bomb", "at": [1, 1] }]""")), "pickUps[0].kind", "changes nothing" },
+        {
+            Edit(j =>
+            {
+                j["plantBomb"] = true;
+                j["consoles"] = Json("""[{ "kind": "plantBomb", "at": [3, 3] }]""");
+            }),
+            "pickUps",
+            "no bomb to carry"
+        },
     };
 
     [Fact]
@@ -58,7 +68,7 @@ public sealed class LevelFileTests
         var library = LevelLibrary.Load(LevelLibrary.ShippedFolder);
 
         Assert.Empty(library.Errors);
-        Assert.Equal([1, 2, 3, 4, 6, 7], library.Levels.Select(l => l.Number));
+        Assert.Equal([1, 2, 3, 4, 6, 7, 12], library.Levels.Select(l => l.Number));
         Assert.All(library.Levels, l => Assert.True(l.Number == 1 || l.Briefing.Length > 0, $"level {l.Number} has no briefing"));
     }
 

@@ -245,6 +245,13 @@ internal sealed class LevelBuilder
                 case PickUpKind.Radar:
                     ConsoleBuilder.BuildRadarPickUp(art, root.Transform, at, p.Objective);
                     break;
+                case PickUpKind.Bomb:
+                    var carried = Usable(root, "Carried Bomb", at, Explosives(), new Vector3(0.9f, 0.55f, 0.55f));
+                    var bomb = carried.AddComponent<PickupBomb>();
+                    bomb.isObjectiveType = p.Objective > 0;
+                    bomb.objectiveIndex = p.Objective;
+                    RadarWidgetBuilder.MarkObjective(art, carried);
+                    break;
                 case PickUpKind.TouchBomb:
                     var charge = new GameObject("Explosives");
                     charge.Transform.SetParent(root.Transform, false);
