@@ -1,3 +1,4 @@
+using Greenfall.Content.Levels;
 using Greenfall.Content.Tests.Playthrough;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.UI;
@@ -27,9 +28,11 @@ public sealed class LevelSelectionScenarios
 
         player.Click("Missions");
 
+        var built = LevelLibrary.Load(LevelLibrary.ShippedFolder).Levels.Select(l => l.Number).ToHashSet();
+        Assert.DoesNotContain(5, built);
         for (var level = 1; level <= 20; level++)
         {
-            var playable = level is >= 1 and <= 4 or 6 or 7;
+            var playable = built.Contains(level);
             Assert.Equal(playable, player.Find<Button>("Level" + level).IsInteractable());
             Assert.Equal(!playable, GameObject.Find("Level" + level)!.Transform.Find("Coming Soon")!.GameObject.ActiveSelf);
         }
