@@ -12,6 +12,7 @@ var benchmarks = new SortedDictionary<string, Action>(StringComparer.OrdinalIgno
     ["physics"] = PhysicsBenchmark.Run,
     ["content"] = ContentBenchmark.Run,
     ["kit"] = KitBenchmark.Run,
+    ["soldiers"] = SoldierBenchmark.Run,
     ["mission"] = MissionBenchmark.Run,
     ["render"] = RenderBenchmark.Run,
     ["screens"] = ScreensBenchmark.Run,

@@ -243,7 +243,8 @@ public sealed partial class TerroristController
             yield return null;
         }
 
-        yield return Wait.Seconds(GameRandom.Shared.Range(0.5f, 2f));
+        // In tenths of a second, so the few waits there are get reused instead of made afresh.
+        yield return Wait.Seconds(GameRandom.Shared.Range(5, 21) / 10f);
         Run(nameof(RocketLauncherBehaviour));
     }
 

@@ -149,14 +149,25 @@ internal sealed class TerroristPlacer
         return [.. result];
     }
 
+    // Tints over the models' own colours, so two soldiers of one model need not match.
+    private static readonly Lazy<Engine.Rendering.Material[]> Tints = new(() =>
+    [
+        GameArt.VertexColorMaterial,
+        new Engine.Rendering.Material("Terrorist Dusty", new Engine.Rendering.Color(1f, 0.92f, 0.78f)),
+        new Engine.Rendering.Material("Terrorist Dark", new Engine.Rendering.Color(0.72f, 0.74f, 0.72f)),
+        new Engine.Rendering.Material("Terrorist Green", new Engine.Rendering.Color(0.82f, 0.95f, 0.8f)),
+    ]);
+
     private Func<GameObject> Look()
     {
+        // Drawn from the run's seeded numbers, so one seed dresses a level the same way every time.
         var random = Engine.Randomness.GameRandom.Shared;
         var model = art.Model($"character/enemy/{random.Range(0, GameArt.Variants)}");
+        var tint = Tints.Value[random.Range(0, Tints.Value.Length)];
         var rifle = art.Model(GameArt.WeaponName(WeaponKind.AssaultRifle));
         return () =>
         {
-            var body = model is null ? Engine.Animation.HumanoidRig.Build() : CharacterBuilder.Instantiate(model, GameArt.VertexColorMaterial);
+            var body = model is null ? Engine.Animation.HumanoidRig.Build() : CharacterBuilder.Instantiate(model, tint);
             if (rifle is not null && TerroristFactory.Find(body.Transform, Engine.Animation.HumanoidPart.RightLowerArm) is { } hand)
             {
                 var gun = rifle.Instantiate(GameArt.VertexColorMaterial, hand);
