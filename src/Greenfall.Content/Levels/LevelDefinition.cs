@@ -60,6 +60,9 @@ public sealed record LevelDefinition(
     /// <summary>The game's own terrorist soldiers ("terrorists", optional); they count as enemies placed.</summary>
     public IReadOnlyList<TerroristDefinition> Terrorists { get; init; } = [];
 
+    /// <summary>The jet an air-strike console calls in ("airStrike", optional).</summary>
+    public AirStrikeDefinition? AirStrike { get; init; }
+
     /// <summary>Route mode: the player is walked from point to point and enemies wake there.</summary>
     public bool IsRouteLevel => Route.Count > 0;
 }

@@ -87,12 +87,14 @@ public static class LevelFileLoader
         var bomb = f.Object("bomb", ReadPlacement, required: false);
         var consoles = f.Objects("consoles", ConsoleReader.Read);
         var terrorists = f.Objects("terrorists", t => TerroristReader.Read(t, soldiers), entryName: "a terrorist");
+        var airStrike = f.Object("airStrike", AirStrikeReader.Read, required: false);
         return new LevelDefinition(
             number, name, kind, reward, briefing, hint, start ?? new Placement(default, 0f), kills, headShots,
             plantBomb, assignGun, noMap, separately, marker, objectives, enemies, figures, route, zones, pickUps, bomb, f.File)
         {
             Consoles = consoles,
             Terrorists = terrorists,
+            AirStrike = airStrike,
         };
     }
 

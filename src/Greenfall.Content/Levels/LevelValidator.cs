@@ -54,6 +54,7 @@ public static class LevelValidator
 
         ConsoleReader.Validate(file, level.Consoles, objectives, level.PlantBomb, errors);
         TerroristReader.Validate(file, level.Terrorists, errors);
+        AirStrikeReader.Validate(file, level.AirStrike, level.Consoles, objectives, errors);
         CheckRoute(level, Fail);
         CheckCenter(level, Fail);
         CheckBomb(level, Fail);

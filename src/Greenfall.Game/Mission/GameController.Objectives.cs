@@ -219,9 +219,8 @@ public partial class GameController
         }
     }
 
-    public void AirStrike()
-    {
-    }
+    /// <summary>The strike itself is carried by the objects the console shows (the jet and its missiles).</summary>
+    public void AirStrike() => Log.Info("Radar Enabled");
 
     public void AirStrikeLevelComplete() => SetActive(airStrike, false);
 

@@ -93,9 +93,15 @@ internal sealed class LevelBuilder
         new TerroristPlacer(art, sounds, Ground).Place(level, root.Transform);
         BuildZones(level, root, c);
         BuildPickUps(level, root);
+        var consoles = new List<SecurityMachine>(level.Consoles.Count);
         for (var i = 0; i < level.Consoles.Count; i++)
         {
-            ConsoleBuilder.Build(art, sounds, root.Transform, level.Consoles[i], Ground, i + 1);
+            consoles.Add(ConsoleBuilder.Build(art, sounds, root.Transform, level.Consoles[i], Ground, i + 1));
+        }
+
+        if (level.AirStrike is { } strike)
+        {
+            AirStrikeBuilder.Build(art, sounds, root.Transform, strike, Ground, consoles);
         }
 
         BuildBomb(level, root, c);
