@@ -92,7 +92,7 @@ public sealed class EnemyLocator : Behaviour
 
     public void changeMainCamera(Camera cam)
     {
-        Log.Info("camera is assigned");
+        Log.Debug("camera is assigned");
         View = cam;
     }
 

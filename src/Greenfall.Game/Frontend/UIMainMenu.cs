@@ -43,7 +43,7 @@ public class UIMainMenu : Behaviour
     protected override void Start()
     {
         var levelIndex = Preferences.GetInt("LevelIndex");
-        Log.Info(levelIndex + "is Level Index");
+        Log.Debug(levelIndex + "is Level Index");
         if (StoreNotice.Take() is { } notice)
         {
             UIManager.Instance?.ShowPopup(UIPopupType.OneButtonPopup, "Saved progress", notice,
@@ -58,7 +58,7 @@ public class UIMainMenu : Behaviour
         GameConfiguration.PlayButtonSound();
         if (Preferences.GetInt("LevelIndex") != 0)
         {
-            Log.Info("twobtnPopup");
+            Log.Debug("twobtnPopup");
             UIManager.Instance?.ShowPopup(UIPopupType.TwoButtonPopup, "Mode", "Select Mode to Load",
             [
                 new ButtonParam("Start Game", New),
@@ -67,7 +67,7 @@ public class UIMainMenu : Behaviour
         }
         else
         {
-            Log.Info("OnebtnPopup");
+            Log.Debug("OnebtnPopup");
             UIManager.Instance?.ShowPopup(UIPopupType.OneButtonPopup, "Welcome", "Press button to start new game",
             [
                 new ButtonParam("Start Game", New),
@@ -81,10 +81,10 @@ public class UIMainMenu : Behaviour
         GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedLevelKey, 1);
         GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedWeapon, 0);
         StartGameplayLoad();
-        Log.Info(GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedWeapon).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Debug(GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedWeapon).ToString(System.Globalization.CultureInfo.InvariantCulture));
         GameConfiguration.PlayButtonSound();
         GameConfiguration.SetStringGameKeyValue(GameConfiguration.radarKey, "unequipped");
-        Log.Info("NewGAme");
+        Log.Debug("NewGAme");
     }
 
     public void SavedGame()
@@ -95,9 +95,9 @@ public class UIMainMenu : Behaviour
         Globals.currentLevelNumber = level;
         GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedWeapon, 15);
         StartGameplayLoad();
-        Log.Info(GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedWeapon).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Debug(GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedWeapon).ToString(System.Globalization.CultureInfo.InvariantCulture));
         GameConfiguration.PlayButtonSound();
-        Log.Info("Saved Game");
+        Log.Debug("Saved Game");
     }
 
     public void OnSetting()
@@ -178,7 +178,7 @@ public class UIMainMenu : Behaviour
 
     public void OnRateUs()
     {
-        Log.Info("rate");
+        Log.Debug("rate");
         GameConfiguration.PlayButtonSound();
         if (Exists(Promo.RateUS_Popup.instance))
         {

@@ -31,7 +31,7 @@ public class UIManager : Singleton<UIManager>
             screenRefs.Add(type, null);
         }
 
-        Log.Info("initFirst");
+        Log.Debug("initFirst");
         if (Transform.ChildCount < 2)
         {
             return;

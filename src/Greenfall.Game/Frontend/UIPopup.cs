@@ -135,7 +135,7 @@ public class UIPopup : Behaviour
             canvasGroup.Interactable = false;
         }
 
-        Log.Info("Dismissed");
+        Log.Debug("Dismissed");
     }
 
     public void ResetPopup()

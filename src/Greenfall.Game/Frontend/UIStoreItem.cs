@@ -20,6 +20,9 @@ public class UIStoreItem : Behaviour
     /// <summary>Most the player may own; the Buy button rests while the count is there.</summary>
     public int maxOwned = 99;
 
+    /// <summary>How visible BUY is while the player cannot afford the item.</summary>
+    public const float DimmedAlpha = 0.45f;
+
     public Button? btn_Buy;
     public Text? txt_Owned;
     public Text? txt_Price;
@@ -52,7 +55,7 @@ public class UIStoreItem : Behaviour
         {
             UIManager.Instance?.ShowPopup(UIPopupType.OneButtonPopup, "SORRY", "You don't have enough cash to purchase this item.",
             [
-                new ButtonParam("CANCEL", () => UIManager.Instance?.DismissPopup()),
+                new ButtonParam("OK", () => UIManager.Instance?.DismissPopup()),
             ]);
         }
 
@@ -75,6 +78,11 @@ public class UIStoreItem : Behaviour
         if (btn_Buy is not null)
         {
             btn_Buy.Interactable = owned < maxOwned;
+
+            // Short of cash, BUY is dimmed but still answers, with the reason.
+            var affordable = GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.gameCashKey) >= price;
+            var dim = btn_Buy.GetComponent<CanvasGroup>() ?? btn_Buy.GameObject.AddComponent<CanvasGroup>();
+            dim.Alpha = affordable ? 1f : DimmedAlpha;
         }
     }
 }

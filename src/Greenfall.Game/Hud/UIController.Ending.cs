@@ -19,7 +19,7 @@ public partial class UIController
         var director = Current();
         var n = director?.NextLevelNumber()
             ?? GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey) + 1;
-        Log.Info("levelcompletee");
+        Log.Debug("levelcompletee");
         if (UsesSceneScreens)
         {
             // The end screen pays by its own rates; the unlock goes with that payment, as below.
@@ -86,7 +86,7 @@ public partial class UIController
             Globals.levelsFailedOnTrot = 0;
         }
 
-        Log.Info("Showgameover");
+        Log.Debug("Showgameover");
     }
 
     public void showHostageLevelComplete()

@@ -26,7 +26,7 @@ public partial class UIController
             SetActive(pauseMenuParent, true);
         }
 
-        Log.Info("sens = " + value.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("sens = " + value.ToString(CultureInfo.InvariantCulture));
     }
 
     public void hidePauseMenu()

@@ -179,7 +179,7 @@ public partial class UIController : Behaviour
 
     protected override void LateUpdate() => UpdateIdentifier();
 
-    private void LogDelay() => Log.Info("delay");
+    private void LogDelay() => Log.Debug("delay");
 
     private GameController? Current()
     {

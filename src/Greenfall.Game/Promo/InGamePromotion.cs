@@ -107,7 +107,7 @@ public class InGamePromotion : Singleton<InGamePromotion>
             }
         }
 
-        Log.Info("Invoke call");
+        Log.Debug("Invoke call");
     }
 
     /// <summary>A tile at random, from the priority entries when there are any.</summary>

@@ -48,7 +48,7 @@ public class MissionItem : Behaviour
             yield break;
         }
 
-        Log.Info("WWW Ok! and Sprite Downloaded");
+        Log.Debug("WWW Ok! and Sprite Downloaded");
         txt_Loading?.GameObject.SetActive(false);
         if (btn_Mission is not null)
         {

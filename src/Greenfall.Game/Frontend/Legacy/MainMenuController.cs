@@ -229,7 +229,7 @@ public class MainMenuController : Behaviour
     public void soundsBtnOnClick()
     {
         Preferences.SetInt(SoundKey, Preferences.GetInt(SoundKey, 1) != 1 ? 1 : 0);
-        Log.Info("Called");
+        Log.Debug("Called");
         setUpSound();
     }
 

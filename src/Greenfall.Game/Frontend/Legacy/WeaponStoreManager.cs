@@ -405,8 +405,8 @@ public class WeaponStoreManager : Behaviour
 
     private void LogEquipped()
     {
-        Log.Info("secondary : " + GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedSecondaryWeapon).ToString(CultureInfo.InvariantCulture));
-        Log.Info("primary : " + GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedWeapon).ToString(CultureInfo.InvariantCulture));
+        Log.Debug("secondary : " + GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedSecondaryWeapon).ToString(CultureInfo.InvariantCulture));
+        Log.Debug("primary : " + GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedWeapon).ToString(CultureInfo.InvariantCulture));
     }
 
     private MainMenuController? Menu()
