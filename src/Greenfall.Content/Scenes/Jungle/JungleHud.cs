@@ -193,7 +193,8 @@ internal static class JungleHud
         var radar = RadarWidgetBuilder.Build(w.Art, hud, player.Transform, new Vector2(30f, -86f));
         gc.radar = radar.GameObject;
         gc.Map = radar.GameObject;
-        var progress = HudWidgets.Label(hud, "Objective Progress", string.Empty, HudWidgets.BodySize, TopLeft, new Vector2(30f, -268f), new Vector2(320f, 30f), TextAnchor.MiddleLeft);
+        // The kill count beside the health bar, where it shows with or without the radar.
+        var progress = HudWidgets.Label(hud, "Objective Progress", string.Empty, HudWidgets.BodySize, TopLeft, new Vector2(372f, -30f), new Vector2(300f, 40f), TextAnchor.MiddleLeft);
         progress.RectTransform.Pivot = new Vector2(0f, 1f);
         var readout = progress.GameObject.AddComponent<ObjectiveProgressReadout>();
         readout.Label = progress;
