@@ -14,6 +14,7 @@ var benchmarks = new SortedDictionary<string, Action>(StringComparer.OrdinalIgno
     ["kit"] = KitBenchmark.Run,
     ["soldiers"] = SoldierBenchmark.Run,
     ["mission"] = MissionBenchmark.Run,
+    ["menu-feed"] = MenuFeedBenchmark.Run,
     ["render"] = RenderBenchmark.Run,
     ["screens"] = ScreensBenchmark.Run,
     ["monkey"] = MonkeyBenchmark.Run,

@@ -48,6 +48,11 @@ public class DynamicMissionScreen : Behaviour
             yield break;
         }
 
+        if (fetch.FromCache)
+        {
+            Log.Info($"The mission feed from '{address}' could not be fetched; its last good copy is shown.");
+        }
+
         var records = FeedReader.ReadMissions(fetch.Text);
         if (records.Count > 0)
         {

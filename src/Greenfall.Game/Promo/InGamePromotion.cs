@@ -49,6 +49,11 @@ public class InGamePromotion : Singleton<InGamePromotion>
             yield break;
         }
 
+        if (fetch.FromCache)
+        {
+            Log.Info($"The promotion feed from '{address}' could not be fetched; its last good copy is shown.");
+        }
+
         var records = FeedReader.ReadPromotion(fetch.Text);
         if (records.Count > 0)
         {

@@ -155,6 +155,36 @@ public sealed class PromotionFeedTests : IDisposable
     }
 
     [Fact]
+    public void WithoutNetworkTheNextStartShowsTheLastGoodFeedAndPicturesFromTheCache()
+    {
+        var folder = Directory.CreateTempSubdirectory("greenfall-promo-cache-");
+        try
+        {
+            rig.Web.Cache = new Engine.Platform.Web.WebCache(folder.FullName);
+            ServeFeed(new { thumbnail_url = rig.Picture("a"), game_link = "https://a.example.org/" });
+            var first = rig.Feed("/feed.json");
+            rig.Settle();
+            rig.Until(() => Directory.GetFiles(folder.FullName).Length == 2, "the cache to be written");
+            Engine.Core.EngineObject.Destroy(first.GameObject);
+            rig.Host.Step();
+
+            rig.Server.Serve("/feed.json", [], "503 Service Unavailable");
+            rig.Server.Serve("/p/a.png", [], "503 Service Unavailable");
+            rig.Feed("/feed.json");
+            var slot = rig.StaticSlot();
+            rig.Settle();
+            rig.Host.RunGameSeconds(0.2f);
+
+            Assert.Equal("https://a.example.org/", Shown(slot));
+            Assert.True(rig.Host.Logged("its last good copy is shown"));
+        }
+        finally
+        {
+            folder.Delete(true);
+        }
+    }
+
+    [Fact]
     public void AFeedThatNeverArrivesLeavesTheSlotsHiddenAndSaysWhy()
     {
         var feed = rig.Feed("/missing.json");

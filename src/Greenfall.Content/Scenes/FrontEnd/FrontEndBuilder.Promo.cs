@@ -57,7 +57,6 @@ internal sealed partial class FrontEndBuilder
     /// <summary>The main menu's way to the other games: a carousel of every banner, one featured banner, more missions and the rating prompt.</summary>
     private void BuildMainMenuPromotion(Transform screen, UIMainMenu menu)
     {
-        ui.Label(screen, "MoreGamesLabel", "MORE GAMES", MenuStyle.SmallSize, new Vector2(400f, 222f), new Vector2(440f, 24f), TextAnchor.MiddleLeft).RaycastTarget = false;
         BannerCarousel(screen, "Carousel", new Vector2(400f, 95f), BannerSize);
         var more = ui.Button(screen, "MoreMissions", "MORE MISSIONS", new Vector2(310f, -55f), new Vector2(260f, 56f), fontSize: MenuStyle.BodySize, icon: Icons.Objectives);
         var rate = ui.Button(screen, "RateUs", "RATE US", new Vector2(535f, -55f), new Vector2(170f, 56f), fontSize: MenuStyle.BodySize, icon: Icons.Star);
@@ -73,6 +72,7 @@ internal sealed partial class FrontEndBuilder
         var copies = MenuWidgets.Rect(slot, "Copies", Vector2.Zero, size);
         var group = copies.GameObject.AddComponent<CanvasGroup>();
         var frame = ui.Box(slot, "Frame", Vector2.Zero, size + new Vector2(10f, 10f), Style.FocusFrame, MenuStyle.Primary);
+        ui.Label(frame.RectTransform, "Title", "MORE GAMES", MenuStyle.SmallSize, new Vector2(0f, (size.Y * 0.5f) + 22f), new Vector2(size.X, 24f), TextAnchor.MiddleLeft).RaycastTarget = false;
         frame.GameObject.SetActive(false);
         return slot.GameObject.AddComponent<ItemPromotionGame>(s =>
         {
@@ -113,7 +113,7 @@ internal sealed partial class FrontEndBuilder
         var t = screen.Transform;
         ui.Box(t, "Shade", Vector2.Zero, new Vector2(1280f, 720f), Style.White, MenuStyle.Dim with { A = 0.55f });
         ui.Label(t, "Title", "MORE MISSIONS", MenuStyle.TitleSize, new Vector2(0f, 300f), new Vector2(700f, 64f));
-        var container = MenuWidgets.Rect(t, "MissionItems", new Vector2(0f, 20f), new Vector2(1160f, 480f));
+        var container = MenuWidgets.Rect(t, "MissionItems", new Vector2(0f, -15f), new Vector2(1160f, 480f));
         container.GameObject.AddComponent<GridPlacement>(g =>
         {
             g.Cell = new Vector2(280f, 230f);
@@ -148,9 +148,9 @@ internal sealed partial class FrontEndBuilder
             button.TargetGraphic = plate;
             button.Colors = MenuStyle.ButtonColors;
             var picture = widgets.Picture(rt, "Picture", null, new Vector2(0f, 22f), new Vector2(244f, 122f), new Color(0.1f, 0.12f, 0.1f, 1f));
-            var number = widgets.Label(rt, "Number", "", MenuStyle.CaptionSize, new Vector2(-104f, 70f), new Vector2(40f, 40f), color: MenuStyle.Primary);
+            var number = widgets.Label(rt, "Number", "", MenuStyle.CaptionSize, new Vector2(-104f, -72f), new Vector2(40f, 40f), color: MenuStyle.Primary);
             var loading = widgets.Label(rt, "Loading", "", MenuStyle.SmallSize, new Vector2(0f, 22f), new Vector2(240f, 30f), color: MenuStyle.Muted);
-            var title = widgets.Label(rt, "Name", "", MenuStyle.BodySize, new Vector2(0f, -72f), new Vector2(244f, 48f));
+            var title = widgets.Label(rt, "Name", "", MenuStyle.BodySize, new Vector2(16f, -72f), new Vector2(208f, 48f));
             title.Wrap = true;
             go.AddComponent<MissionItem>(m =>
             {

@@ -13,7 +13,7 @@ internal sealed partial class FrontEndBuilder
     {
         var bar = MenuWidgets.Rect(root, "TopBar", new Vector2(440f, 310f), new Vector2(400f, 64f));
         var store = ui.Button(bar, "Store", "STORE", new Vector2(-105f, 0f), new Vector2(170f, 56f), MenuStyle.Primary, MenuStyle.CaptionSize);
-        var freeCash = ui.Button(bar, "FreeCash", "FREE CASH", new Vector2(-305f, 0f), new Vector2(210f, 56f), MenuStyle.Success, MenuStyle.BodySize, Icons.Cash);
+        var freeCash = ui.Button(bar, "FreeCash", "FREE CASH", new Vector2(95f, -58f), new Vector2(210f, 44f), MenuStyle.Success, MenuStyle.SmallSize, Icons.Cash);
         var plate = ui.Panel(bar, "CashPanel", new Vector2(95f, 0f), new Vector2(210f, 56f)).RectTransform;
         ui.Picture(plate, "CashIcon", Style.Icon(Icons.Cash), new Vector2(-76f, 0f), new Vector2(38f, 38f), MenuStyle.Primary);
         var cash = ui.Label(plate, "Cash", "0", MenuStyle.HeadingSize, new Vector2(18f, 0f), new Vector2(150f, 44f), TextAnchor.MiddleRight);
