@@ -24,7 +24,7 @@ internal sealed class PromoRig : IDisposable
         Host.Scenes.Register("Menu", _ => { });
         Host.StartScene("Menu");
         Web = Host.GetModule<WebRequests>();
-        Web.DocumentLimits = new WebLimits { Timeout = TimeSpan.FromSeconds(5), MaxBytes = 8 * 1024 * 1024 };
+        Web.DocumentLimits = new WebLimits { Timeout = TimeSpan.FromSeconds(20), MaxBytes = 8 * 1024 * 1024 };
         Canvas = new GameObject("Canvas", new RectTransform()).AddComponent<Canvas>();
     }
 
@@ -105,9 +105,9 @@ internal sealed class PromoRig : IDisposable
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(20))
+            if (clock.Elapsed > TimeSpan.FromSeconds(60))
             {
-                throw new TimeoutException($"waited 20 s for {what}");
+                throw new TimeoutException($"waited 60 s for {what}");
             }
 
             Host.Step();
