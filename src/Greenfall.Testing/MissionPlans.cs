@@ -19,6 +19,8 @@ public static class MissionPlans
         7 => [PlanStep.MoveTo(152.5f, 50f, 0.8f), PlanStep.Clear(), PlanStep.MoveTo(129f, 17f, 2f), PlanStep.PlantBomb(), PlanStep.MoveTo(152f, 52f, 6f), PlanStep.Hold()],
         // The charge in the scrub, the bunker yard cleared, then the arming panel.
         12 => [PlanStep.Use(-80f, 0f), PlanStep.MoveTo(-92f, -20f, 3f), PlanStep.Clear(), PlanStep.Hack(-102.5f, -32f), PlanStep.Hold()],
+        // Up the track to the treeline, the patrol off the pad, then onto the landing zone.
+        13 => [PlanStep.MoveTo(45f, 122f, 3f), PlanStep.Clear(), PlanStep.MoveTo(50f, 152f, 2f), PlanStep.Hold()],
         // A level without its own plan: hunt everything, then hold.
         _ => [PlanStep.Clear(), PlanStep.Hold()],
     };

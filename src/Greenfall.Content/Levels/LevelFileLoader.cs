@@ -22,7 +22,7 @@ public static class LevelFileLoader
 
     private static readonly (string, LevelKind)[] Kinds = [("enemies", LevelKind.Enemies), ("objectives", LevelKind.Objectives), ("both", LevelKind.Both)];
     private static readonly (string, EnemyAppearance)[] Appearances = [("atStart", EnemyAppearance.AtStart), ("atCenter", EnemyAppearance.AtCenter), ("onRoute", EnemyAppearance.OnRoute)];
-    private static readonly (string, ZoneKind)[] ZoneKinds = [("objective", ZoneKind.Objective), ("range", ZoneKind.Range), ("plantBomb", ZoneKind.PlantBomb), ("center", ZoneKind.Center)];
+    private static readonly (string, ZoneKind)[] ZoneKinds = [("objective", ZoneKind.Objective), ("range", ZoneKind.Range), ("plantBomb", ZoneKind.PlantBomb), ("center", ZoneKind.Center), ("endPoint", ZoneKind.EndPoint)];
     private static readonly (string, PickUpKind)[] PickUpKinds = [("health", PickUpKind.Health), ("ammo", PickUpKind.Ammo), ("weapon", PickUpKind.Weapon), ("touchBomb", PickUpKind.TouchBomb), ("radar", PickUpKind.Radar), ("bomb", PickUpKind.Bomb)];
 
     /// <summary>
@@ -129,7 +129,12 @@ public static class LevelFileLoader
         var at = z.Point("at", MapExtent);
         var size = z.Size("size", new Vector3(8f, 4f, 8f), 200f);
         var objective = kind == ZoneKind.Objective ? z.Int("objective", 1, 20) : 0;
-        return new ZoneDefinition(kind, at, size, objective);
+        var endPoint = kind == ZoneKind.EndPoint;
+        return new ZoneDefinition(kind, at, size, objective)
+        {
+            Offset = endPoint ? z.Int("offset", 0, 60, 0) : 0,
+            Helicopter = endPoint ? z.OptionalPoint("helicopter", MapExtent) : null,
+        };
     }
 
     private static PickUpDefinition ReadPickUp(DataFields p)

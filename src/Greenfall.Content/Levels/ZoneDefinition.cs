@@ -7,4 +7,11 @@ namespace Greenfall.Content.Levels;
 /// <param name="At">The centre of its floor ("at").</param>
 /// <param name="Size">Width (x), height and depth (z) in metres ("size", optional, default [8, 4, 8]).</param>
 /// <param name="Objective">The objective it completes, from 1 ("objective"; only for kind "objective").</param>
-public sealed record ZoneDefinition(ZoneKind Kind, MapPoint At, Vector3 Size, int Objective);
+public sealed record ZoneDefinition(ZoneKind Kind, MapPoint At, Vector3 Size, int Objective)
+{
+    /// <summary>Seconds from reaching an end point to the mission's completion ("offset", 0 to 60, default 0; kind "endPoint").</summary>
+    public int Offset { get; init; }
+
+    /// <summary>Where an end point's helicopter shows ("helicopter", optional; 12 m east of the point).</summary>
+    public MapPoint? Helicopter { get; init; }
+}

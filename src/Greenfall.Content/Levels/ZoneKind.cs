@@ -14,4 +14,7 @@ public enum ZoneKind
 
     /// <summary>The village centre: the story's second checkpoint and the switch of enemy groups ("center").</summary>
     Center,
+
+    /// <summary>The end point: anything reaching it shows the helicopter and, its offset later, wins the mission ("endPoint").</summary>
+    EndPoint,
 }

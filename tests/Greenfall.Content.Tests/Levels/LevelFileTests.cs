@@ -51,6 +51,7 @@ public sealed class LevelFileTests
         { Edit(j => j["pickUps"] = Json("""[{ "kind": "ammo", "at": [1, 1], "weapon": 40 }]""")), "pickUps[0].weapon", "no weapon 40" },
         { Edit(j => j["enemies"]![0]!["soldier"] = "ninja"), "enemies[0].soldier", "no soldier \"ninja\"" },
         { Edit(j => j["pickUps"] = Json("""[{ "kind": "bomb", "at": [1, 1] }]""")), "pickUps[0].kind", "changes nothing" },
+        { Edit(j => j["zones"] = Json("""[{ "kind": "endPoint", "at": [5, 5], "offset": -3 }]""")), "zones[0].offset", "outside 0 to 60" },
         {
             Edit(j =>
             {
@@ -68,7 +69,7 @@ public sealed class LevelFileTests
         var library = LevelLibrary.Load(LevelLibrary.ShippedFolder);
 
         Assert.Empty(library.Errors);
-        Assert.Equal([1, 2, 3, 4, 6, 7, 12], library.Levels.Select(l => l.Number));
+        Assert.Equal([1, 2, 3, 4, 6, 7, 12, 13], library.Levels.Select(l => l.Number));
         Assert.All(library.Levels, l => Assert.True(l.Number == 1 || l.Briefing.Length > 0, $"level {l.Number} has no briefing"));
     }
 

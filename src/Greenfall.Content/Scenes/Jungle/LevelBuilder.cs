@@ -205,6 +205,12 @@ internal sealed class LevelBuilder
                 case ZoneKind.Center:
                     Volume(root, "Center", at, zone.Size, "Center");
                     break;
+                case ZoneKind.EndPoint:
+                    var end = Volume(root, "End Point", at, zone.Size, "Untagged");
+                    var point = end.GameObject.AddComponent<OnPoint>();
+                    point.Offset = zone.Offset;
+                    point.heli = Helicopter(root, zone.Helicopter ?? new MapPoint(zone.At.X + 12f, zone.At.Z));
+                    break;
             }
         }
     }
@@ -316,6 +322,17 @@ internal sealed class LevelBuilder
 
         blast.SetActive(false);
         c.bombParticles = blast;
+    }
+
+    /// <summary>The helicopter waiting at an end point, hidden until the point is reached.</summary>
+    private GameObject Helicopter(GameObject root, MapPoint at)
+    {
+        var model = art.Model("vehicle/insertion-helicopter") ?? VehicleBuilder.InsertionHelicopter(1);
+        var helicopter = model.Instantiate(GameArt.VertexColorMaterial, root.Transform);
+        helicopter.Name = "Extraction Helicopter";
+        helicopter.Transform.Position = Ground(at);
+        helicopter.SetActive(false);
+        return helicopter;
     }
 
     private Vector3 Ground(MapPoint p) => new(p.X, world.Ground(p.X, p.Z) + p.Lift, p.Z);
