@@ -3,6 +3,7 @@ using Greenfall.Engine.Scenes;
 using Greenfall.Showcase.KitDemos;
 using Greenfall.Showcase.MissionMoments;
 using Greenfall.Showcase.RenderScenes;
+using Greenfall.Showcase.SoldierDemos;
 
 namespace Greenfall.Showcase;
 
@@ -19,6 +20,7 @@ public sealed class ShowcaseScenes : ISceneCatalogue
         RenderTestScene.Name,
         UiTestScene.Name,
         .. MissionMomentScenes.Names,
+        .. SoldierShowcase.Names,
     ];
 
     public IReadOnlyCollection<string> SceneNames => Names;
@@ -32,5 +34,6 @@ public sealed class ShowcaseScenes : ISceneCatalogue
         RenderTestScene.Register(scenes);
         UiTestScene.Register(scenes);
         MissionMomentScenes.Register(scenes);
+        SoldierShowcase.Register(scenes);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Greenfall.Engine.Animation;
 
 namespace Greenfall.Game.Enemies;
@@ -15,6 +16,16 @@ public static class TerroristAnimator
 
     /// <summary>Seconds a reload takes to play.</summary>
     public const float ReloadSeconds = 1.6f;
+
+    // Leaning out of cover: the upper body tilts to one side with the rifle up and the hips shift the other way.
+    private static PoseClip Lean(float side) => PoseClip.Still(side > 0f ? "Lean Left" : "Lean Right", pose =>
+    {
+        pose.SetPosition(HumanoidPart.Hips, new Vector3(-0.12f * side, -0.05f, 0f));
+        pose.SetEuler(HumanoidPart.Spine, 5f, 0f, 28f * side);
+        pose.SetEuler(HumanoidPart.Head, 0f, 0f, -12f * side);
+        pose.SetEuler(HumanoidPart.RightUpperArm, -80f, 0f, 10f);
+        pose.SetEuler(HumanoidPart.LeftUpperArm, -75f, 0f, -25f);
+    });
 
     public static AnimatorController CreateController()
     {
@@ -48,8 +59,15 @@ public static class TerroristAnimator
             .When("Vertical", AnimatorConditionMode.Greater, 0.05f).When("Vertical", AnimatorConditionMode.Less, 0.5f).WithDuration(0.2f);
         locomotion.AddAnyStateTransition(aim).IfNot("isCrouch").IfNot("IsDead").When("Vertical", AnimatorConditionMode.Less, 0.05f).WithDuration(0.25f);
 
-        var cover = c.AddLayer("Cover", 0f);
-        cover.WithDefaultState(cover.AddState("Empty"));
+        var cover = c.AddLayer("Cover");
+        var upright = cover.AddState("Empty");
+        cover.WithDefaultState(upright);
+        var left = cover.AddState("LeanLeft", Lean(1f));
+        var right = cover.AddState("LeanRight", Lean(-1f));
+        cover.AddAnyStateTransition(left).If("isCoverLeft").WithDuration(0.25f);
+        cover.AddAnyStateTransition(right).If("isCoverRight").WithDuration(0.25f);
+        left.AddTransition(upright).IfNot("isCoverLeft").WithDuration(0.25f);
+        right.AddTransition(upright).IfNot("isCoverRight").WithDuration(0.25f);
         var hit = c.AddLayer("Hit", 0f);
         var still = hit.AddState("Empty");
         hit.WithDefaultState(still);

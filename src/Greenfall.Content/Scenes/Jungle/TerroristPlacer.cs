@@ -15,7 +15,7 @@ namespace Greenfall.Content.Scenes.Jungle;
 /// radar mark and authored points. A point that is off the walkable ground is left out with a
 /// log line naming the file, the field and the fix (the soldier's routine then makes do).
 /// </summary>
-internal sealed class TerroristPlacer
+public sealed class TerroristPlacer
 {
     /// <summary>How far off the walkable ground an authored point may be and still count as on it.</summary>
     private const float NavigationReach = 1.5f;
@@ -26,7 +26,7 @@ internal sealed class TerroristPlacer
 
     private ObjectTemplate? rocket;
 
-    public TerroristPlacer(GameArt art, GameSounds sounds, Func<MapPoint, Vector3> ground)
+    internal TerroristPlacer(GameArt art, GameSounds sounds, Func<MapPoint, Vector3> ground)
     {
         this.art = art;
         this.sounds = sounds;
@@ -41,7 +41,7 @@ internal sealed class TerroristPlacer
     /// <summary>The straight-flying rifle bullet every terrorist fires.</summary>
     public static ObjectTemplate Bullet { get; } = new("Bullet", go => go.AddComponent<bulletNormal>());
 
-    public List<TerroristController> Place(LevelDefinition level, Transform root)
+    internal List<TerroristController> Place(LevelDefinition level, Transform root)
     {
         var placed = new List<TerroristController>(level.Terrorists.Count);
         var shot = sounds.Get(GameSounds.ShotRifle);
@@ -51,13 +51,13 @@ internal sealed class TerroristPlacer
         {
             var t = level.Terrorists[i];
             var field = $"terrorists[{i}]";
-            var soldier = TerroristFactory.Create(ground(t.At), t.Facing, t.Type, t.Behaviour, t.Soldier, Look(), $"Terrorist {i + 1} ({t.Type})");
+            var soldier = TerroristFactory.Create(ground(t.At), t.Facing, t.Type, t.Behaviour, t.Soldier, Look(art), $"Terrorist {i + 1} ({t.Type})");
             soldier.Transform.SetParent(root, true);
             soldier.MyName = t.Name;
             soldier.bullet = Bullet;
             if (t.Type == Game.Enemies.TerroristController.Enemies.rocketLauncher)
             {
-                soldier.rocket = rocket ??= Rocket();
+                soldier.rocket = rocket ??= Rocket(art, sounds);
                 soldier.FireSound = sounds.Get(GameSounds.Explosion) is { } launch ? [launch] : [];
             }
             soldier.FireSound = shot is null ? [] : [shot];
@@ -83,12 +83,13 @@ internal sealed class TerroristPlacer
         return placed;
     }
 
-    private ObjectTemplate Rocket()
+    /// <summary>A rocket: a slow projectile with a smoke trail whose blast shows fire and smoke (and sounds, given the sounds).</summary>
+    public static ObjectTemplate Rocket(GameArt art, GameSounds? sounds)
     {
         var blast = new ObjectTemplate("Rocket Blast", go =>
         {
             SceneEffects.RocketBlast(art, go);
-            if (sounds.Get(GameSounds.Explosion) is { } boom)
+            if (sounds?.Get(GameSounds.Explosion) is { } boom)
             {
                 Engine.Audio.AudioSource.PlayClipAtPoint(boom, go.Transform.Position, 0.8f);
             }
@@ -158,7 +159,8 @@ internal sealed class TerroristPlacer
         new Engine.Rendering.Material("Terrorist Green", new Engine.Rendering.Color(0.82f, 0.95f, 0.8f)),
     ]);
 
-    private Func<GameObject> Look()
+    /// <summary>A look drawn from the run's seeded numbers: one of the enemy models in one of the tints, with its rifle.</summary>
+    public static Func<GameObject> Look(GameArt art)
     {
         // Drawn from the run's seeded numbers, so one seed dresses a level the same way every time.
         var random = Engine.Randomness.GameRandom.Shared;
