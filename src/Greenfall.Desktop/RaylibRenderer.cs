@@ -330,6 +330,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         private readonly int lit;
         private readonly int fogged;
         private readonly int textured;
+        private readonly int ripple;
+        private readonly int time;
+        private float lastRipple = -1f;
         private float lastVertexColorMix = -1f;
         private float lastTextured = -1f;
         private float lastLit = -1f;
@@ -349,6 +352,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             lit = Raylib.GetShaderLocation(shader, "lit");
             fogged = Raylib.GetShaderLocation(shader, "fogged");
             textured = Raylib.GetShaderLocation(shader, "textured");
+            ripple = Raylib.GetShaderLocation(shader, "ripple");
+            time = Raylib.GetShaderLocation(shader, "time");
         }
 
         public Shader Shader { get; }
@@ -363,7 +368,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             SetVec3(Shader, cameraPosition, camera);
             SetColor3(Shader, fogColor, l.FogColor);
             SetFloat(Shader, fogDensity, l.Fog ? l.FogDensity : 0f);
-            lastVertexColorMix = lastLit = lastFogged = lastTextured = -1f;
+            // Wrapped so the phase keeps its precision in a long session; the jump once an hour is one frame.
+            SetFloat(Shader, time, (float)(Raylib.GetTime() % 3600.0));
+            lastVertexColorMix = lastLit = lastFogged = lastTextured = lastRipple = -1f;
         }
 
         public void SetMaterial(Engine.Rendering.Material m)
@@ -372,6 +379,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Set(lit, m.Unlit ? 0f : 1f, ref lastLit);
             Set(fogged, m.Fogged ? 1f : 0f, ref lastFogged);
             Set(textured, m.Texture is null ? 0f : 1f, ref lastTextured);
+            Set(ripple, m.Rippled ? 1f : 0f, ref lastRipple);
         }
 
         private void Set(int location, float value, ref float last)

@@ -25,6 +25,8 @@ internal static class Shaders
         uniform float vertexColorMix;
         uniform float lit;
         uniform float fogged;
+        uniform float ripple;
+        uniform float time;
         out vec2 fragUv;
         out vec4 fragFront;
         out vec3 fragBack;
@@ -36,15 +38,32 @@ internal static class Shaders
         }
         void main()
         {
-            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 local = vertexPosition;
+            vec3 world = (matModel * vec4(local, 1.0)).xyz;
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec3 glint = vec3(0.0);
+            if (ripple > 0.5)
+            {
+                // Three slow crossing swells: a few centimetres of lift, and a tilt of the normal
+                // so the light shimmers across the flat low-poly surface.
+                float a = world.x * 0.09 + time * 0.8;
+                float b = world.z * 0.07 - time * 0.55;
+                float c = (world.x - world.z) * 0.05 + time * 1.1;
+                float lift = 0.06 * sin(a) + 0.05 * sin(b) + 0.03 * sin(c);
+                local.y += lift;
+                world.y += lift;
+                n = normalize(n + vec3(0.16 * cos(a) + 0.08 * cos(c), 0.0, 0.14 * cos(b) - 0.08 * cos(c)));
+                vec3 view = normalize(cameraPosition - world);
+                glint = sunColor * 0.45 * pow(max(dot(reflect(sunDirection, n), view), 0.0), 18.0) * lit;
+            }
+
             vec4 albedo = colDiffuse * mix(vec4(1.0), vertexColor, vertexColorMix);
-            fragFront = vec4(albedo.rgb * light(n), albedo.a);
+            fragFront = vec4(albedo.rgb * light(n) + glint, albedo.a);
             fragBack = albedo.rgb * light(-n);
             fragKeep = mix(1.0, exp(-fogDensity * length(world - cameraPosition)), fogged);
             // Meshes put v = 0 at the bottom of a picture; textures keep their top row first.
             fragUv = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(local, 1.0);
         }
         """;
 

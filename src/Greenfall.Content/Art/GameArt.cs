@@ -21,7 +21,7 @@ public sealed class GameArt
 
     private static readonly Lazy<GameArt> SharedInstance = new(() => new GameArt(1));
     private static readonly Lazy<Material> VertexColorShared = new(() => new Material("Vertex colours", Color.White) { UseVertexColors = true });
-    private static readonly Lazy<Material> WaterShared = new(() => new Material("Water", Color.White) { UseVertexColors = true, Transparent = true });
+    private static readonly Lazy<Material> WaterShared = new(() => new Material("Water", Color.White) { UseVertexColors = true, Transparent = true, Rippled = true });
 
     private readonly Dictionary<string, Lazy<PixelImage>> images = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Lazy<Mesh>> meshes = new(StringComparer.Ordinal);

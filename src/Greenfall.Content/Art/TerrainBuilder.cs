@@ -175,8 +175,8 @@ public sealed class TerrainBuilder
     }
 
     /// <summary>
-    /// The water surface over one chunk (two triangles at the water level), or null when no
-    /// ground in the chunk lies below it.
+    /// The water surface over one chunk (a coarse grid at the water level coloured by depth, only
+    /// where the ground comes near the water), or null when no ground in the chunk lies below it.
     /// </summary>
     public Mesh? BuildWater(int chunkX, int chunkZ)
     {
@@ -197,12 +197,7 @@ public sealed class TerrainBuilder
             return null;
         }
 
-        var y = options.WaterLevel;
-        var a = new Vector3(origin.X, y, origin.Y);
-        var b = new Vector3(origin.X + ChunkSize.X, y, origin.Y);
-        var c = new Vector3(origin.X + ChunkSize.X, y, origin.Y + ChunkSize.Y);
-        var d = new Vector3(origin.X, y, origin.Y + ChunkSize.Y);
-        return new MeshBuilder().AddQuadFacing(a, b, c, d, Vector3.UnitY, Palette.Water).Build($"Water {chunkX},{chunkZ}");
+        return WaterBuilder.Grid($"Water {chunkX},{chunkZ}", (x, z) => Sanitize(height(x, z)), options.WaterLevel, origin, ChunkSize, options.WaterCellsPerChunk);
     }
 
     /// <summary>

@@ -15,6 +15,9 @@ public sealed record TerrainOptions
     /// <summary>The height of still water: below it is river bed, just above it sand.</summary>
     public float WaterLevel { get; init; }
 
+    /// <summary>Cells along a chunk's side of its water surface (coarse: the water is coloured by depth per corner).</summary>
+    public int WaterCellsPerChunk { get; init; } = 8;
+
     /// <summary>How far the walls hung under each chunk's edge reach down, to hide cracks between levels of detail.</summary>
     public float SkirtDepth { get; init; } = 3f;
 

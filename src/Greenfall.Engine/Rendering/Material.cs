@@ -42,6 +42,9 @@ public sealed class Material
     /// <summary>Whether fog tints it with distance (off for things beyond the fog, such as a sun disc).</summary>
     public bool Fogged { get; set; } = true;
 
+    /// <summary>A gently moving surface (water): the renderer sways its vertices and their light with time.</summary>
+    public bool Rippled { get; set; }
+
     public bool IsTransparent => Transparent || Additive;
 
     /// <summary>A number unique to this material, so draws can be grouped by it.</summary>

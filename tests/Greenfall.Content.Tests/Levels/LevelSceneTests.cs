@@ -37,6 +37,20 @@ public sealed class LevelSceneTests
     }
 
     [Fact]
+    public void WaterAndTheSeaAreDrawnOnlyNeverSolid()
+    {
+        using var run = new MissionRun(1);
+        var water = GameObject.FindObjectsOfType<Engine.Rendering.MeshRenderer>(includeInactive: true)
+            .Where(r => r.GameObject.Layer == Layers.Water)
+            .ToList();
+
+        Assert.Contains(water, r => r.GameObject.Name == "Sea");
+        Assert.Contains(water, r => r.GameObject.Name.StartsWith("Water ", StringComparison.Ordinal));
+        Assert.All(water, r => Assert.Null(r.GameObject.GetComponent<Collider>()));
+        Assert.All(water, r => Assert.True(r.Material!.Rippled, r.GameObject.Name));
+    }
+
+    [Fact]
     public void StartsEnemiesAndPickUpsStandOnOpenWalkableGround()
     {
         using var run = new MissionRun(1);

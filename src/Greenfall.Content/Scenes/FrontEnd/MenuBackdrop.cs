@@ -79,15 +79,24 @@ internal static class MenuBackdrop
         }
     }
 
+    /// <summary>Water over the shallows inside the land's square and open sea from there to the horizon, coloured by depth.</summary>
     private static void Sea()
     {
-        var half = Extent * 2f;
-        var sea = new MeshBuilder()
-            .AddQuadFacing(new Vector3(-half, 0f, -half), new Vector3(-half, 0f, half), new Vector3(half, 0f, half), new Vector3(half, 0f, -half), Vector3.UnitY, Palette.Water)
-            .Build("Sea");
-        var renderer = new GameObject("Sea").AddComponent<MeshRenderer>();
-        renderer.Mesh = sea;
-        renderer.Material = GameArt.WaterMaterial;
+        var half = Extent * 0.5f;
+        var inshore = WaterBuilder.Grid("Sea inshore", MenuIsland.Height, MenuIsland.SeaLevel, new Vector2(-half), new Vector2(Extent), 20);
+        var offshore = WaterBuilder.Ring("Sea", MenuIsland.Height, MenuIsland.SeaLevel, half, Extent * 4f, 6, 4);
+        foreach (var mesh in new[] { inshore, offshore })
+        {
+            if (mesh is null)
+            {
+                continue;
+            }
+
+            var renderer = new GameObject(mesh.Name).AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.Material = GameArt.WaterMaterial;
+            renderer.CastShadows = false;
+        }
     }
 
     /// <summary>Trees scattered over the land, merged into a few meshes so they cost a few draws.</summary>

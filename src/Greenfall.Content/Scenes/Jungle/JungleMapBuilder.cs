@@ -109,6 +109,15 @@ public static class JungleMapBuilder
                 waterRenderer.CastShadows = false;
             }
         }
+
+        // Open sea from the map's edge to past the far clip, so the island sits in water; drawn only, never walked or hit.
+        var sea = new GameObject("Sea") { Layer = Layers.Water };
+        sea.Transform.SetParent(root.Transform, false);
+        var seaRenderer = sea.AddComponent<MeshRenderer>();
+        seaRenderer.Mesh = WaterBuilder.Ring("Sea", JungleMap.Height, JungleMap.WaterLevel, JungleMap.HalfSize, JungleMap.HalfSize * 5f, 6, 3);
+        seaRenderer.Material = GameArt.WaterMaterial;
+        seaRenderer.IsStatic = true;
+        seaRenderer.CastShadows = false;
     }
 
     private static void BuildBridges(MapPlacer placer, JungleWorld world)
