@@ -19,7 +19,7 @@ public static class Palette
     public static readonly Color RockDark = Hex(0x58544E);
     public static readonly Color RiverBed = Hex(0x5A5A3C);
     public static readonly Color Water = Hex(0x3E6E6A, 0.8f);
-    public static readonly Color WaterShore = Hex(0xCFE3D6, 0.85f);
+    public static readonly Color WaterShore = Hex(0xA6D4C8, 0.85f);
     public static readonly Color WaterShallow = Hex(0x3FA59C, 0.7f);
     public static readonly Color WaterDeep = Hex(0x1C4E72, 0.92f);
 

@@ -37,6 +37,8 @@ public static class JungleMapBuilder
             CellsPerChunk = 32,
             LevelsOfDetail = 3,
             WaterLevel = JungleMap.WaterLevel,
+            // Fine enough that the narrow river gets its deep middle, not only its pale edges.
+            WaterCellsPerChunk = 16,
             Seed = JungleMap.Seed,
             MudMask = JungleMap.MudMask,
         });
