@@ -34,6 +34,8 @@ public class UIStoreItem : Behaviour
 
     protected override void Start() => Refresh();
 
+    protected override void OnEnable() => Refresh();
+
     public void OnBuy()
     {
         var cash = GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.gameCashKey);
@@ -48,7 +50,12 @@ public class UIStoreItem : Behaviour
         {
             GameConfiguration.SetVariableIntegerGameKeyValue(GameConfiguration.gameCashKey, -price);
             GameConfiguration.SetVariableIntegerGameKeyValue(amountKey, Math.Min(amountPerPurchase, maxOwned - owned));
-            Refresh();
+            // Less cash may dim the other items' BUY too.
+            foreach (var item in GameObject.FindObjectsOfType<UIStoreItem>())
+            {
+                item.Refresh();
+            }
+
             topBar?.InitCashInHand();
         }
         else

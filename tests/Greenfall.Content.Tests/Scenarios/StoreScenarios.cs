@@ -26,4 +26,16 @@ public sealed class StoreScenarios
             Assert.Equal("OK", player.Popup.button1Text!.Content);
         }
     }
+
+    [Fact]
+    public void A_purchase_that_leaves_too_little_cash_dims_the_other_items_buy()
+    {
+        using var player = new MenuPlayer(store => store.SetInt("Dollars", 400));
+        player.Click("TopBar/Store");
+        Assert.Equal(1f, player.Find<Button>("FlashBangs/Buy").GetComponent<CanvasGroup>()!.Alpha);
+
+        player.Click("Grenades/Buy");
+
+        Assert.Equal(UIStoreItem.DimmedAlpha, player.Find<Button>("FlashBangs/Buy").GetComponent<CanvasGroup>()!.Alpha);
+    }
 }

@@ -34,7 +34,9 @@ internal sealed partial class FrontEndBuilder
             var button = frame.GameObject.AddComponent<Button>();
             button.TargetGraphic = plate;
             button.Colors = MenuStyle.ButtonColors;
-            var soon = ui.Label(frame.RectTransform, "Coming Soon", UILevelItem.ComingSoonText, MenuStyle.SmallSize - 2, new Vector2(0f, -20f), new Vector2(86f, 24f));
+            // One short line across the top of the plate, clear of the padlock and the number.
+            var soon = ui.Label(frame.RectTransform, "Coming Soon", UILevelItem.ComingSoonText.ToUpperInvariant(), MenuStyle.SmallSize - 5, new Vector2(0f, 26f), new Vector2(86f, 18f), color: MenuStyle.Primary);
+            soon.Wrap = false;
             soon.GameObject.SetActive(false);
             items[i] = frame.GameObject.AddComponent<UILevelItem>(item =>
             {

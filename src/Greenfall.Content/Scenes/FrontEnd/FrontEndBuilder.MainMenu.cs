@@ -27,7 +27,9 @@ internal sealed partial class FrontEndBuilder
         var quit = ui.Button(t, "Quit", "QUIT", new Vector2(-410f, -182f), size, icon: Icons.Close);
         var privacy = ui.Button(t, "Privacy", "PRIVACY POLICY", new Vector2(-410f, -290f), new Vector2(240f, 44f), new Color(0.2f, 0.2f, 0.2f, 0.7f), MenuStyle.SmallSize);
         var classic = ui.Button(t, "ClassicMenu", "CLASSIC MENU", new Vector2(490f, -290f), new Vector2(240f, 44f), new Color(0.2f, 0.2f, 0.2f, 0.7f), MenuStyle.SmallSize);
-        ui.Label(t, "Version", "VERSION " + Engine.Modules.HostContext.Current.App.Version, MenuStyle.SmallSize, new Vector2(520f, -330f), new Vector2(200f, 24f), TextAnchor.MiddleRight, MenuStyle.Muted);
+        // On a dark plate, so it reads over the bright sky.
+        ui.Box(t, "VersionPlate", new Vector2(515f, -330f), new Vector2(220f, 30f), Style.White, MenuStyle.Dim with { A = 0.6f });
+        ui.Label(t, "Version", "VERSION " + Engine.Modules.HostContext.Current.App.Version, MenuStyle.SmallSize, new Vector2(510f, -330f), new Vector2(200f, 24f), TextAnchor.MiddleRight, Color.White);
 
         screen.ButtonToScreenList.Add(new NavigationPair { button = missions, screen = UIScreenType.LevelSelection });
         var menu = screen.GameObject.AddComponent<UIMainMenu>(m =>

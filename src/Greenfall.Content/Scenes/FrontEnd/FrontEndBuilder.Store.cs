@@ -24,7 +24,7 @@ internal sealed partial class FrontEndBuilder
         var screen = ShadedScreen(UIScreenType.Store, 0.45f, "STORE");
         var t = screen.Transform;
         var grenade = StoreCard(t, "Grenades", new Vector2(-220f, -10f), Icons.Grenade, "HAND GRENADE", "Throw it behind cover: the blast reaches round corners.", GameConfiguration.grenadeAmo, GrenadePrice);
-        ui.Label(grenade.Transform.Parent!, "Rule", Game.Hud.UIController.GrenadesFromText, MenuStyle.SmallSize, new Vector2(0f, -118f), new Vector2(340f, 24f), color: MenuStyle.Primary);
+        ui.Label(grenade.Transform.Parent!, "Rule", Game.Hud.UIController.GrenadesFromText, MenuStyle.SmallSize, new Vector2(0f, -110f), new Vector2(340f, 22f), color: MenuStyle.Primary);
         StoreCard(t, "FlashBangs", new Vector2(220f, -10f), Icons.FlashBang, "FLASH-BANG", "Blinds every enemy that looks its way for a few seconds.", FlashBangKey, FlashBangPrice);
         var back = CornerButton(t, "Back", "BACK", right: false, Icons.Back);
         screen.GameObject.AddComponent<UIStore>(s => s.btn_Back = back);
@@ -39,7 +39,7 @@ internal sealed partial class FrontEndBuilder
         ui.Label(card, "Name", title, MenuStyle.HeadingSize, new Vector2(0f, 20f), new Vector2(380f, 40f));
         var description = ui.Label(card, "Description", text, MenuStyle.BodySize - 2, new Vector2(0f, -35f), new Vector2(340f, 56f), color: MenuStyle.Muted);
         description.Wrap = true;
-        var owned = ui.Label(card, "Owned", "", MenuStyle.BodySize, new Vector2(0f, -90f), new Vector2(340f, 30f));
+        var owned = ui.Label(card, "Owned", "", MenuStyle.BodySize, new Vector2(0f, -82f), new Vector2(340f, 28f));
         ui.Picture(card, "CashIcon", Style.Icon(Icons.Cash), new Vector2(-130f, -160f), new Vector2(34f, 34f), MenuStyle.Primary);
         var cost = ui.Label(card, "Price", "", MenuStyle.HeadingSize, new Vector2(-60f, -160f), new Vector2(110f, 40f), TextAnchor.MiddleLeft, MenuStyle.Primary);
         var buy = ui.Button(card, "Buy", "BUY", new Vector2(95f, -160f), new Vector2(160f, 58f), MenuStyle.Success, icon: Icons.Cash);
