@@ -105,7 +105,8 @@ public sealed partial class ScriptedPlayer
     /// <summary>True once the mission has ended and its end panel is up.</summary>
     public static bool EndPanelShown =>
         Hud is { } hud && (hud.missionCompleteParent is { ActiveSelf: true } || hud.gameOverParent is { ActiveSelf: true }
-            || hud.hostageLevelCompleteParent is { ActiveSelf: true });
+            || hud.hostageLevelCompleteParent is { ActiveSelf: true })
+        || Game.SkyDiver.SkyDiver.Instance is { MissionFailed.ActiveSelf: true };
 
     /// <summary>Plays frames until an end panel shows or <paramref name="maxFrames"/> pass; true when a panel shows.</summary>
     public bool PlayToEnd(int maxFrames)
@@ -137,6 +138,11 @@ public sealed partial class ScriptedPlayer
             // A tap is a touch and a lift: this frame only lifts.
             host.Input.TouchEnd(TapFinger);
             tapPending = -1;
+            return;
+        }
+
+        if (PlaySkydive())
+        {
             return;
         }
 

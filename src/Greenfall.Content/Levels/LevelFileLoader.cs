@@ -21,6 +21,7 @@ public static class LevelFileLoader
     public const int MaxLevelNumber = 99;
 
     private static readonly (string, LevelKind)[] Kinds = [("enemies", LevelKind.Enemies), ("objectives", LevelKind.Objectives), ("both", LevelKind.Both)];
+    private static readonly (string, bool)[] InsertionModes = [("helicopter", false), ("dive", true)];
     private static readonly (string, EnemyAppearance)[] Appearances = [("atStart", EnemyAppearance.AtStart), ("atCenter", EnemyAppearance.AtCenter), ("onRoute", EnemyAppearance.OnRoute)];
     private static readonly (string, ZoneKind)[] ZoneKinds = [("objective", ZoneKind.Objective), ("range", ZoneKind.Range), ("plantBomb", ZoneKind.PlantBomb), ("center", ZoneKind.Center), ("endPoint", ZoneKind.EndPoint)];
     private static readonly (string, PickUpKind)[] PickUpKinds = [("health", PickUpKind.Health), ("ammo", PickUpKind.Ammo), ("weapon", PickUpKind.Weapon), ("touchBomb", PickUpKind.TouchBomb), ("radar", PickUpKind.Radar), ("bomb", PickUpKind.Bomb)];
@@ -88,6 +89,7 @@ public static class LevelFileLoader
         var consoles = f.Objects("consoles", ConsoleReader.Read);
         var terrorists = f.Objects("terrorists", t => TerroristReader.Read(t, soldiers), entryName: "a terrorist");
         var airStrike = f.Object("airStrike", AirStrikeReader.Read, required: false);
+        var insertion = f.Object("insertion", ReadInsertion, required: false);
         return new LevelDefinition(
             number, name, kind, reward, briefing, hint, start ?? new Placement(default, 0f), kills, headShots,
             plantBomb, assignGun, noMap, separately, marker, objectives, enemies, figures, route, zones, pickUps, bomb, f.File)
@@ -95,6 +97,7 @@ public static class LevelFileLoader
             Consoles = consoles,
             Terrorists = terrorists,
             AirStrike = airStrike,
+            Insertion = insertion,
         };
     }
 
@@ -121,6 +124,18 @@ public static class LevelFileLoader
             SightRange = e.Float("sight", 5f, 300f, profile.SightRange),
         };
         return new EnemyDefinition(at, facing, patrol, appears, profile, e.Bool("alerted"));
+    }
+
+    private static InsertionDefinition ReadInsertion(DataFields i)
+    {
+        var dive = i.Choice("mode", InsertionModes, false, required: false);
+        var pad = i.Object("pad", ReadPlacement, required: !dive);
+        var drop = i.Object("drop", ReadPlacement, required: true);
+        var height = i.Float("height", 40f, 400f, 120f);
+        var speed = i.Float("speed", 2f, 80f, 18f);
+        var zone = i.Object("zone", z => new LandingZoneDefinition(z.Point("at", MapExtent), z.Float("radius", 3f, 30f, 8f)), required: true);
+        var fallback = new Placement(default, 0f);
+        return new InsertionDefinition(dive, pad ?? drop ?? fallback, drop ?? fallback, height, speed, zone ?? new LandingZoneDefinition(default, 8f));
     }
 
     private static ZoneDefinition ReadZone(DataFields z)

@@ -1,4 +1,5 @@
 using Greenfall.Content.Data;
+using Greenfall.Content.Scenes.Jungle;
 
 namespace Greenfall.Content.Levels;
 
@@ -59,6 +60,7 @@ public static class LevelValidator
         CheckCenter(level, Fail);
         CheckBomb(level, Fail);
         CheckCarriedBomb(level, Fail);
+        CheckInsertion(level, Fail);
 
         if (level.Marker is not null && !level.NoMap)
         {
@@ -67,6 +69,29 @@ public static class LevelValidator
         else if (level.Marker is null && level.NoMap)
         {
             Fail("marker", "A level without radar shows a distance marker, but it has nothing to point at.", "Add \"marker\": [x, z] where the player should head.");
+        }
+    }
+
+    private static void CheckInsertion(LevelDefinition level, Action<string, string, string> fail)
+    {
+        if (level.Insertion is not { } insertion)
+        {
+            return;
+        }
+
+        void OverLand(string field, MapPoint p, string what)
+        {
+            if (JungleMap.Height(p.X, p.Z) <= JungleMap.WaterLevel + 0.5f)
+            {
+                fail(field, $"The {what} at [{p.X}, {p.Z}] is over the sea, not the island.", "Move it onto the island.");
+            }
+        }
+
+        OverLand("insertion.drop.at", insertion.Drop.At, "drop point");
+        OverLand("insertion.zone.at", insertion.Zone.At, "landing zone");
+        if (!insertion.StartsAtDropPoint)
+        {
+            OverLand("insertion.pad.at", insertion.Pad.At, "helicopter's pad");
         }
     }
 

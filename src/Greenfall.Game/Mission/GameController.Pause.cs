@@ -1,7 +1,9 @@
 using Greenfall.Engine.Audio;
 using Greenfall.Engine.Scenes;
 using Greenfall.Engine.Timing;
+using Greenfall.Engine.Core;
 using Greenfall.Game.State;
+using Diver = Greenfall.Game.SkyDiver.SkyDiver;
 
 namespace Greenfall.Game.Mission;
 
@@ -15,6 +17,7 @@ public partial class GameController
         PlayClick();
         Time.TimeScale = 0f;
         ui?.showPauseMenu();
+        HoldDiver(true);
         GamePaused = true;
     }
 
@@ -24,15 +27,33 @@ public partial class GameController
         // The objectives screen does not hold the game; the pause takes its place rather than covering it.
         SetActive(objectiveScreen, false);
         ui?.showPauseMenu();
+        HoldDiver(true);
         GamePaused = true;
     }
 
     public void resumeGameOnclick()
     {
         PlayClick();
+        HoldDiver(false);
         Time.TimeScale = HoldingForBriefing ? 0f : 1f;
         ui?.hidePauseMenu();
         GamePaused = false;
+    }
+
+    /// <summary>The skydive's diver, if the scene has one, stops its controller while paused and takes it up again on resume.</summary>
+    private void HoldDiver(bool paused)
+    {
+        diver = GameObject.FindObjectOfType<Diver>();
+        if (diver is null)
+        {
+            return;
+        }
+
+        diver.isPaused = paused;
+        if (!paused)
+        {
+            diver.StartController();
+        }
     }
 
     public void soundsBtnOnClick()

@@ -81,6 +81,9 @@ public partial class GameController : Behaviour
     public GameObject? Map;
     public AudioSource? RadarEnabledSound;
     public bool GamePaused;
+
+    /// <summary>The skydive's diver as found at the last pause or resume.</summary>
+    public SkyDiver.SkyDiver? diver;
     public Image? soundsImg;
     public Sprite? soundsOn;
     public Sprite? soundsOff;

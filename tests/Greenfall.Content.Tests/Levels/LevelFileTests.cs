@@ -61,6 +61,9 @@ public sealed class LevelFileTests
             "pickUps",
             "no bomb to carry"
         },
+        { Edit(j => j["insertion"] = Json("""{ "mode": "dive", "drop": { "at": [-190, -190] }, "zone": { "at": [0, 0] } }""")), "insertion.drop.at", "over the sea" },
+        { Edit(j => j["insertion"] = Json("""{ "mode": "dive", "drop": { "at": [0, 0] } }""")), "insertion.zone", "missing" },
+        { Edit(j => j["insertion"] = Json("""{ "drop": { "at": [0, 0] }, "zone": { "at": [0, 0] } }""")), "insertion.pad", "missing" },
     };
 
     [Fact]

@@ -21,6 +21,7 @@ public sealed class LevelRadarTests
     {
         using var run = new MissionRun(number, prepare: s => s.SetString(GameConfiguration.radarKey, "equipped"));
         var level = GamePlayJungleScene.LastLevels!.Get(number)!;
+        run.SkipInsertion();
         run.Director.startMissionOnClick();
         run.Host.RunFrames(3);
 

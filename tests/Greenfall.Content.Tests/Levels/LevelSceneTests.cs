@@ -104,6 +104,7 @@ public sealed class LevelSceneTests
     public void WalkingIntoAShrubHidesThePlayerAndWalkingOutShowsIt()
     {
         using var run = new MissionRun(1);
+        run.SkipInsertion();
         run.Host.RunFrames(2);
         var shrub = GameObject.FindGameObjectsWithTag(JungleMapBuilder.ShrubTag)
             .First(s => s.ActiveInHierarchy && s.GetComponent<BoxCollider>() is { IsTrigger: true });
@@ -125,9 +126,13 @@ public sealed class LevelSceneTests
         using var run = new MissionRun(1);
         run.Host.RunSeconds(5f);
 
+        // The skydive is its briefing: the HUD waits for the hand-over.
         Assert.False(run.Hud.levelStartParent!.ActiveSelf);
-        Assert.True(run.Hud.hudParent!.ActiveSelf);
+        Assert.False(run.Hud.hudParent!.ActiveSelf);
         Assert.Same(run.Director, run.Controller.gc);
+        run.SkipInsertion();
+        Assert.True(run.Hud.hudParent!.ActiveSelf);
+        Assert.False(run.Hud.levelStartParent!.ActiveSelf);
     }
 
     [Fact]

@@ -52,5 +52,23 @@ internal sealed class MissionRun : IDisposable
         return player;
     }
 
+    /// <summary>Ends a level's skydive as a landing at the cover point would, so the mission starts on the ground at once.</summary>
+    public void SkipInsertion()
+    {
+        if (Game.SkyDiver.SkyDiver.Instance is not { HasHandedOver: false } diver)
+        {
+            return;
+        }
+
+        if (diver.groundCoverTarget?.target is { } cover)
+        {
+            diver.Transform.SetParent(null, true);
+            diver.Transform.SetPositionAndRotation(cover.Position, cover.Rotation);
+        }
+
+        diver.NextController(true);
+        Host.Step();
+    }
+
     public void Dispose() => Host.Dispose();
 }

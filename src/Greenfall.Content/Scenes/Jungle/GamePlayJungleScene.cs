@@ -176,6 +176,13 @@ public static class GamePlayJungleScene
         desktop.Hud = ui;
         desktop.PlayerInput = player.Input;
         desktop.Touch = touch;
+        if (levels.Get(selected) is { Insertion: { } skydive } played)
+        {
+            // The level begins in the air: the first-person player, its HUD and the level wait for the hand-over.
+            GameObject?[] mission = [player.GameObject, ui.hudParent, roots[selected - 1]];
+            SkydiveBuilder.Build(world, art, sounds, played, skydive, player, mission);
+        }
+
         yield return 1f;
     }
 

@@ -2,13 +2,14 @@ using Greenfall.Engine.Core;
 using Greenfall.Game.Hud;
 using Greenfall.Game.Mission;
 using Greenfall.Game.State;
+using SkyDiver = Greenfall.Game.SkyDiver.SkyDiver;
 
 namespace Greenfall.Content.Scenes.Jungle;
 
 /// <summary>
 /// The gameplay scene's own start-up, after the director's: hides the regions the level does not
 /// use (the director's environment set-up), sets the throwable buttons for the level, and on the
-/// insertion level, which has no briefing, shows the HUD at once. The throwables carried are the
+/// insertion level, which has no briefing, shows the HUD at once unless its skydive hands over to it. The throwables carried are the
 /// stored counts ("Grenades", "Flashbang"): the director's counters, the kit's throwables and the HUD.
 /// </summary>
 public sealed class JungleMissionStart : Behaviour
@@ -32,7 +33,11 @@ public sealed class JungleMissionStart : Behaviour
         if (Globals.currentLevelNumber == 1)
         {
             Hud.levelStartParent?.SetActive(false);
-            Hud.hudParent?.SetActive(true);
+            // With a skydive the HUD comes up at its hand-over; without one, at once.
+            if (GameObject.FindObjectOfType<SkyDiver>() is null)
+            {
+                Hud.hudParent?.SetActive(true);
+            }
         }
     }
 

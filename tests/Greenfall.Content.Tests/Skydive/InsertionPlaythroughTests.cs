@@ -1,0 +1,68 @@
+using System.Numerics;
+using Greenfall.Content.Scenes.Jungle;
+using Greenfall.Content.Tests.Playthrough;
+using Greenfall.Content.Tests.Scenarios;
+using Greenfall.Engine.Navigation;
+using Greenfall.Game.State;
+using Greenfall.Kit.Npc;
+using Greenfall.Testing;
+using Diver = Greenfall.Game.SkyDiver.SkyDiver;
+
+namespace Greenfall.Content.Tests.Skydive;
+
+/// <summary>
+/// Level 1's skydive in the real scene, played by the scripted player through its buttons and
+/// stick: boarding, the flight, the jump, the canopy, the landing and the run to cover; and a
+/// landing outside the zone.
+/// </summary>
+[Collection(GameSceneCollection.Name)]
+public sealed class InsertionPlaythroughTests
+{
+    [Fact]
+    public void LevelOneBeginsInTheHelicopterAndHandsOverAtTheCoverPointUnseen()
+    {
+        using var run = new MissionRun(1);
+        var diver = Diver.Instance!;
+        var insertion = GamePlayJungleScene.LastLevels!.Get(1)!.Insertion!;
+        Assert.False(run.Player.GameObject.ActiveSelf);
+        Assert.False(run.Hud.hudParent!.ActiveSelf);
+
+        var player = new ScriptedPlayer(run.Host, MissionPlans.Win(1));
+        var seen = new HashSet<Game.SkyDiver.States>();
+        for (var i = 0; i < 60 * 120 && !diver.HasHandedOver; i++)
+        {
+            player.Step();
+            seen.Add(diver.currentState);
+        }
+
+        Assert.True(diver.HasHandedOver, $"no hand-over: the diver is {diver.currentState} at {diver.Transform.Position}");
+        Assert.True(diver.LandedInZone);
+        Assert.Superset(new HashSet<Game.SkyDiver.States> { Game.SkyDiver.States.GetHeli, Game.SkyDiver.States.OnHeli, Game.SkyDiver.States.FreeFall, Game.SkyDiver.States.ParachuteControl, Game.SkyDiver.States.Land }, seen);
+        Assert.Equal(Game.SkyDiver.SkyDiverHelicopter.States.Jump, diver.heliController!.currentState);
+
+        var start = GamePlayJungleScene.LastLevels.Get(1)!.Start.At;
+        var at = run.Player.Transform.Position;
+        Assert.True(run.Player.GameObject.ActiveSelf);
+        Assert.True(run.Hud.hudParent.ActiveSelf);
+        Assert.True(new Vector2(at.X - start.X, at.Z - start.Z).Length() < 1.5f, $"the mission starts at {at}, not at the cover point");
+        Assert.Equal(diver.Transform.EulerAngles.Y, run.Player.Transform.EulerAngles.Y, 0.5f);
+        Assert.DoesNotContain(NpcRegistry.CurrentOrNull!.Soldiers, n => n.IsAlerted);
+        Assert.True(NavMesh.SamplePosition(new Vector3(insertion.Zone.At.X, at.Y, insertion.Zone.At.Z), out _, 1.5f));
+    }
+
+    [Fact]
+    public void ALandingOutsideTheZoneShowsTheFailedPanelAndPaysNothing()
+    {
+        using var run = new MissionRun(1, cash: 300);
+        var player = new ScriptedPlayer(run.Host, MissionPlans.Win(1)) { LandingOffset = new Vector2(0f, 35f) };
+        Assert.True(player.PlayToEnd(60 * 120), $"no end panel: the diver is {player.DiverState}");
+
+        var diver = Diver.Instance!;
+        Assert.True(diver.MissionFailed!.ActiveSelf);
+        Assert.False(diver.LandedInZone);
+        Assert.False(diver.HasHandedOver);
+        Assert.False(run.Director.IsMissionLost);
+        Assert.Equal(300, run.Store.GetInt(GameConfiguration.gameCashKey));
+        Assert.Equal(0, run.Store.GetInt(GameConfiguration.levelKey + "2"));
+    }
+}

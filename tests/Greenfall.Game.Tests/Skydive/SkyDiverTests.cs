@@ -1,0 +1,202 @@
+using System.Numerics;
+using Greenfall.Engine.Mathematics;
+using Greenfall.Game.SkyDiver;
+
+namespace Greenfall.Game.Tests.Skydive;
+
+public sealed class SkyDiverTests
+{
+    [Fact]
+    public void TheDiveGoesFromTheDoorThroughTheCanopyToAHandOverAtTheDiversPlace()
+    {
+        using var rig = new SkydiveRig();
+        var diver = rig.Diver;
+        Assert.Equal(States.Land, diver.currentState);
+        Assert.True(diver.IsReadyForJump);
+        Assert.True(rig.Jump.ActiveSelf);
+        Assert.Same(rig.Helicopter.Transform, diver.Transform.Parent);
+        Assert.False(rig.Mission.Player.GameObject.ActiveSelf);
+
+        rig.Ui.OnJumpButtonClick();
+        rig.Host.Step();
+        Assert.Equal(States.Jump, diver.currentState);
+        Assert.False(rig.Jump.ActiveSelf);
+        Assert.True(rig.Chute.ActiveSelf);
+        rig.RunUntil(() => diver.currentState == States.FreeFall, 1f, "free fall");
+
+        rig.RunUntil(() => rig.Height < 40f, 20f, "the fall to 40 m");
+        rig.Ui.OnParachuteButtonClick();
+        rig.Host.Step();
+        Assert.Equal(States.ParachuteControl, diver.currentState);
+        Assert.True(rig.Slider.ActiveSelf);
+        Assert.True(rig.Steering[0].ActiveSelf);
+        Assert.True(diver.parachuteTransform!.GameObject.ActiveSelf);
+        rig.RunUntil(() => diver.parachuteTransform.LocalScale.X == 1f, 0.6f, "the canopy's full size");
+
+        rig.RunUntil(() => diver.HasLanded, 60f, "touch-down");
+        Assert.Equal(States.Land, diver.currentState);
+        Assert.False(diver.parachuteTransform.GameObject.ActiveSelf);
+        Assert.False(rig.Slider.ActiveSelf || rig.Chute.ActiveSelf || rig.Jump.ActiveSelf);
+
+        // The verdict comes 2 s of game time after touch-down.
+        var frames = rig.RunUntil(() => diver.ObjectiveStatus!.ActiveSelf, 3f, "the landed panel");
+        Assert.InRange(frames, 119, 122);
+        Assert.False(diver.MissionFailed!.ActiveSelf);
+
+        diver.Transform.Rotation = Rotation.Euler(0f, 37f, 0f);
+        diver.TakeCover();
+        rig.Host.Step();
+        var player = rig.Mission.Player;
+        Assert.True(diver.HasHandedOver);
+        Assert.True(player.GameObject.ActiveSelf);
+        Assert.False(diver.GameObject.ActiveSelf);
+        Assert.False(rig.Ui.GameObject.ActiveSelf);
+        // Where the diver stood (the player's controller then settles its feet on the ground).
+        var from = diver.Transform.Position;
+        var to = player.Transform.Position;
+        Assert.Equal(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z));
+        Assert.InRange(to.Y - from.Y, -0.01f, 0.3f);
+        var euler = player.Transform.EulerAngles;
+        Assert.Equal(37f, euler.Y, 0.01f);
+        Assert.Equal(0f, Mathf.DeltaAngle(0f, euler.X), 0.01f);
+        Assert.Equal(0f, Mathf.DeltaAngle(0f, euler.Z), 0.01f);
+
+        // Once only: a second hand-over leaves the player where it went on.
+        player.Teleport(new Vector3(20f, 0f, 20f), Quaternion.Identity);
+        diver.NextController(true);
+        Assert.Equal(new Vector3(20f, 0f, 20f), player.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(true, 40f, true)]
+    [InlineData(false, 40f, false)]
+    [InlineData(true, null, false)]
+    [InlineData(true, 4f, false)]
+    public void OnlyACanopyLandingInTheZoneCounts(bool zone, float? openAt, bool counts)
+    {
+        using var rig = new SkydiveRig(zone: zone);
+        rig.JumpAndOpenAt(openAt);
+        rig.RunUntil(() => rig.Diver.HasLanded, 60f, "touch-down");
+        if (!counts)
+        {
+            // A missed landing shows the failed panel at once and does not end the mission.
+            Assert.True(rig.Diver.MissionFailed!.ActiveSelf);
+            Assert.False(rig.Mission.Director.IsMissionLost);
+        }
+
+        rig.Host.RunFrames(130);
+        Assert.Equal(counts, rig.Diver.ObjectiveStatus!.ActiveSelf);
+        Assert.Equal(!counts, rig.Diver.MissionFailed!.ActiveSelf);
+        rig.Diver.TakeCover();
+        Assert.Equal(counts, rig.Diver.HasHandedOver);
+    }
+
+    [Fact]
+    public void ALandingInAZoneThatDoesNotCountIsAGameOverAfterTwoSeconds()
+    {
+        using var rig = new SkydiveRig(countsZone: false);
+        rig.JumpAndOpenAt(40f);
+        rig.RunUntil(() => rig.Diver.HasLanded, 60f, "touch-down");
+        Assert.False(rig.Mission.Director.IsMissionLost);
+        rig.Host.RunFrames(125);
+        Assert.True(rig.Mission.Director.IsMissionLost);
+        Assert.True(rig.Diver.MissionFailed!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheButtonsOnlyActWhereTheyMeanSomething()
+    {
+        using var rig = new SkydiveRig();
+        var diver = rig.Diver;
+        // The parachute cannot open in the door, nor in the push-off before the fall.
+        rig.Ui.OnParachuteButtonClick();
+        Assert.Equal(States.Land, diver.currentState);
+        rig.Ui.OnJumpButtonClick();
+        rig.Host.RunFrames(3);
+        rig.Ui.OnParachuteButtonClick();
+        rig.RunUntil(() => diver.currentState == States.FreeFall, 1f, "free fall");
+        rig.Host.RunFrames(2);
+        Assert.Equal(States.FreeFall, diver.currentState);
+
+        // A second jump in the air neither restarts the jump nor pushes again.
+        var velocity = diver.rb!.Velocity;
+        rig.Ui.OnJumpButtonClick();
+        rig.Host.Step();
+        Assert.Equal(States.FreeFall, diver.currentState);
+        Assert.True(MathF.Abs(diver.rb.Velocity.X) <= MathF.Abs(velocity.X) + 0.01f);
+    }
+
+    [Theory]
+    [InlineData("hanging")]
+    [InlineData("pushing off")]
+    [InlineData("falling")]
+    [InlineData("under the canopy")]
+    public void PauseFreezesTheDiverAndResumeTakesUpItsMotion(string moment)
+    {
+        using var rig = new SkydiveRig();
+        var diver = rig.Diver;
+        switch (moment)
+        {
+            case "pushing off":
+                rig.Ui.OnJumpButtonClick();
+                rig.Host.RunFrames(8);
+                break;
+            case "falling":
+                rig.JumpAndOpenAt(null);
+                rig.Host.RunFrames(30);
+                break;
+            case "under the canopy":
+                rig.JumpAndOpenAt(50f);
+                rig.Host.RunFrames(60);
+                break;
+        }
+
+        var state = diver.currentState;
+        var position = diver.Transform.Position;
+        var velocity = diver.rb!.Velocity;
+        rig.Mission.Director.pauseGameOnClick();
+        rig.Host.RunFrames(40);
+        Assert.True(diver.isPaused);
+        Assert.Same(diver, rig.Mission.Director.diver);
+        Assert.Equal(position, diver.Transform.Position);
+        Assert.Equal(state, diver.currentState);
+
+        rig.Mission.Director.resumeGameOnclick();
+        Assert.False(diver.isPaused);
+        Assert.Equal(velocity, diver.rb.Velocity);
+        rig.Host.RunFrames(2);
+        Assert.Equal(diver.currentState != States.Land, diver.IsControllerRunning);
+        if (moment == "hanging")
+        {
+            Assert.Equal(position, diver.Transform.Position);
+            Assert.True(diver.IsReadyForJump);
+            return;
+        }
+
+        Assert.NotEqual(position, diver.Transform.Position);
+        if (moment == "pushing off")
+        {
+            // The push-off is applied once however the pause fell: about 13 m/s out of the door.
+            rig.RunUntil(() => diver.currentState == States.FreeFall, 1f, "free fall");
+            Assert.InRange(diver.rb.Velocity.X, 8f, 14f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0.25f, 0f)]
+    [InlineData(0f, -1f, 0f, -10f)]
+    [InlineData(0f, 0.6f, 0.6f, 6f)]
+    [InlineData(1f, 1f, 1f, 10f)]
+    public void SteeringDrivesForwardAndTiltsTowardTheStick(float x, float y, float drive, float pitch)
+    {
+        using var rig = new SkydiveRig();
+        var diver = rig.Diver;
+        diver.Transform.SetParent(null, true);
+        diver.Transform.Rotation = Quaternion.Identity;
+        diver.Move(x, y);
+        Assert.Equal(drive, diver.horizontalValue);
+        Assert.Equal(pitch, diver.angleX);
+        Assert.Equal(10f * x, diver.angleZ);
+        Assert.Equal(20f * x, Mathf.DeltaAngle(0f, diver.angleY), 0.01f);
+    }
+}
