@@ -46,8 +46,8 @@ public static class LevelTrial
             Idle = idle,
             Aim = headShots || ReferenceEquals(skill, PlayerSkill.Perfect) ? AimPoint.Head : AimPoint.Chest,
         };
-        // The briefing holds the mission, so its frames are not counted; a generous cap keeps a stuck briefing from looping.
-        var frames = (int)((maxSeconds + 30f) / MathF.Max(host.FrameTime, 1e-3f));
+        // The briefing and the skydive come before play, so their frames are not counted; a generous cap keeps a stuck one from looping.
+        var frames = (int)((maxSeconds + 150f) / MathF.Max(host.FrameTime, 1e-3f));
         for (var i = 0; i < frames && player.PlayTime < maxSeconds && !ScriptedPlayer.EndPanelShown; i++)
         {
             player.Step();

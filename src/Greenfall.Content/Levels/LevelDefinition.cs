@@ -59,6 +59,7 @@ public sealed record LevelDefinition(
 
     /// <summary>The game's own terrorist soldiers ("terrorists", optional); they count as enemies placed.</summary>
     public IReadOnlyList<TerroristDefinition> Terrorists { get; init; } = [];
+
     /// <summary>The skydive that opens the level, if it has one ("insertion", optional).</summary>
     public InsertionDefinition? Insertion { get; init; }
 

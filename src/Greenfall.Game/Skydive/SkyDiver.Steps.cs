@@ -26,6 +26,8 @@ public sealed partial class SkyDiver
             autoCam.Transform.LocalPosition = pose.LocalPosition;
             autoCam.Transform.LocalEulerAngles = pose.LocalEulerAngles;
             autoCam.Transform.SetParent(null, true);
+            // It stays in the door with the diver until the jump (the ride along ends here).
+            SetCameraTarget(pose);
         }
 
         heliController ??= SkyDiverHelicopter.Find();
@@ -208,6 +210,12 @@ public sealed partial class SkyDiver
             GroundAnimation(false);
             Transform.LocalRotation = hangingTrans.LocalRotation;
             uiController?.ChangeUI(States.Land);
+            // The camera rides along, beside the helicopter, looking at it (the helicopter turns it).
+            if (heliController?.cameraPosition is { } ride)
+            {
+                SetCameraTarget(ride);
+                SetRig(true, cameraMoveSpeed);
+            }
         }
     }
 

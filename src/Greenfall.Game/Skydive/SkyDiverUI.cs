@@ -1,6 +1,8 @@
 using System.Collections;
 using Greenfall.Engine.Core;
+using System.Numerics;
 using Greenfall.Engine.Diagnostics;
+using Greenfall.Engine.Physics;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.Timing;
 using Greenfall.Engine.UI;
@@ -26,6 +28,20 @@ public sealed class SkyDiverUI : Behaviour
     public Text? prompt;
 
     public Dictionary<States, string> prompts = new();
+
+    /// <summary>The height above the ground, shown from the jump to the landing; red below <see cref="lowAltitude"/>.</summary>
+    public Text? altitude;
+
+    public float lowAltitude = 30f;
+
+    public int altitudeMask = ~0;
+
+    /// <summary>The landing zone's centre: under the canopy the line adds how far it is and which way.</summary>
+    public Transform? zoneTarget;
+
+    private int shownAltitude = -1;
+
+    private static readonly Color LowColor = new(1f, 0.3f, 0.25f);
 
     private Coroutine? fade;
 
@@ -55,6 +71,49 @@ public sealed class SkyDiverUI : Behaviour
             gravitySlider.MinValue = diver.verticalSpeedMin;
             gravitySlider.MaxValue = diver.verticalSpeedMax;
             gravitySlider.SetValueWithoutNotify(diver.verticalSpeed);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (altitude is null)
+        {
+            return;
+        }
+
+        var diver = SkyDiver.Instance;
+        var falling = diver is { HasLanded: false, currentState: States.Jump or States.FreeFall or States.Parachute or States.ParachuteControl };
+        if (altitude.GameObject.ActiveSelf != falling)
+        {
+            altitude.GameObject.SetActive(falling);
+        }
+
+        if (!falling)
+        {
+            return;
+        }
+
+        var position = diver!.Transform.Position;
+        var metres = Physics.Raycast(position, -Vector3.UnitY, out var hit, 2000f, altitudeMask, QueryTriggerInteraction.Ignore) ? (int)hit.Distance : 0;
+        var zone = -1;
+        var side = 0;
+        if (zoneTarget is not null && diver.currentState == States.ParachuteControl)
+        {
+            var to = zoneTarget.Position - position;
+            to.Y = 0f;
+            zone = (int)to.Length();
+            var forward = diver.Transform.Forward;
+            var turn = MathF.Atan2((forward.Z * to.X) - (forward.X * to.Z), (forward.X * to.X) + (forward.Z * to.Z)) * (180f / MathF.PI);
+            side = zone < 3 ? 0 : MathF.Abs(turn) > 135f ? 3 : turn > 30f ? 2 : turn < -30f ? 1 : 0;
+        }
+
+        var key = (metres * 4096) + ((zone + 1) * 4) + side;
+        if (key != shownAltitude)
+        {
+            shownAltitude = key;
+            // Few distinct values, each made once: heights and distances change by whole metres.
+            altitude.Content = AltitudeTexts.Get(metres, zone, side);
+            altitude.Color = metres < lowAltitude && diver.currentState == States.FreeFall ? LowColor : Color.White;
         }
     }
 
@@ -96,6 +155,11 @@ public sealed class SkyDiverUI : Behaviour
                 Show(uiElements.updownSlider, false);
                 Show(uiElements.jumpButton, false);
                 Show(uiElements.parachuteButton, false);
+                if (SkyDiver.Instance is { HasLanded: true })
+                {
+                    DeactiveInputsControl();
+                }
+
                 break;
         }
 
@@ -185,6 +249,24 @@ public sealed class SkyDiverUI : Behaviour
         if (o is not null && EngineObject.Exists(o))
         {
             o.SetActive(shown);
+        }
+    }
+
+    /// <summary>"ALTITUDE n m" (and the zone's distance and side under the canopy), each made on first use.</summary>
+    private static class AltitudeTexts
+    {
+        private static readonly Dictionary<(int, int, int), string> Made = new();
+        private static readonly string[] Sides = ["ahead", "to the left", "to the right", "behind"];
+
+        public static string Get(int metres, int zone, int side)
+        {
+            if (!Made.TryGetValue((metres, zone, side), out var text))
+            {
+                text = zone < 0 ? $"ALTITUDE {metres} m" : $"ALTITUDE {metres} m\nZONE {zone} m {Sides[side]}";
+                Made[(metres, zone, side)] = text;
+            }
+
+            return text;
         }
     }
 

@@ -44,10 +44,11 @@ internal static class SkydiveBuilder
         diver.heliStairsLayer = LayerMask.Of(Layers.Vehicle);
         diver.hitLayer = LayerMask.Of(Layers.Default, Layers.Ground);
         diver.targetLayer = LayerMask.Of(LandingZoneLayer);
-        BuildLandingZone(world, insertion.Zone);
+        var zone = BuildLandingZone(world, insertion.Zone);
         diver.groundCoverTarget = BuildCover(world, level.Start);
 
         var ui = SkydiveControls.Build(art, diver, level);
+        ui.zoneTarget = zone;
         diver.uiController = ui;
         foreach (var o in missionObjects)
         {
@@ -187,7 +188,7 @@ internal static class SkydiveBuilder
         diver.cameraFollowTransform.Add(Anchor(go.Transform, "Fall View", new Vector3(0f, 7f, -6f), new Vector3(0f, 0.6f, 1.5f)));
         diver.cameraFollowTransform.Add(Anchor(go.Transform, "Canopy View", new Vector3(-2.5f, 4.5f, -12f), new Vector3(0f, 2.8f, 0f)));
         diver.cameraFollowTransform.Add(Anchor(go.Transform, "Near View", new Vector3(0.6f, 2.3f, -4.5f), new Vector3(0f, 1.3f, 0f)));
-        diver.cameraFollowTransform.Add(Anchor(go.Transform, "Door View", new Vector3(-0.7f, 2.1f, -2.4f), new Vector3(0f, -4f, 7f)));
+        diver.cameraFollowTransform.Add(Anchor(go.Transform, "Door View", new Vector3(0.35f, 2.0f, -1.9f), new Vector3(0f, -5f, 8f)));
 
         diver.flayerEffect = SkydiveArt.SpeedLines(go.Transform);
         diver.flayerEffect.SetActive(false);
@@ -211,7 +212,7 @@ internal static class SkydiveBuilder
         return go.Transform;
     }
 
-    private static void BuildLandingZone(JungleWorld world, LandingZoneDefinition zone)
+    private static Transform BuildLandingZone(JungleWorld world, LandingZoneDefinition zone)
     {
         var go = new GameObject("Landing Zone");
         var centre = new Vector3(zone.At.X, 0f, zone.At.Z);
@@ -226,6 +227,10 @@ internal static class SkydiveBuilder
         plate.Transform.SetParent(go.Transform, false);
         var (vertices, indices) = SkydiveArt.LandingZonePlate(world.Ground, centre, zone.Radius, 0.03f);
         plate.AddComponent<MeshCollider>().SetMesh(vertices, indices);
+        var centreMark = new GameObject("Zone Centre");
+        centreMark.Transform.Position = centre with { Y = world.Ground(centre.X, centre.Z) };
+        centreMark.Transform.SetParent(go.Transform, true);
+        return centreMark.Transform;
     }
 
     private static GroundTarget BuildCover(JungleWorld world, Placement start)

@@ -48,11 +48,15 @@ internal static class SkydiveControls
         var prompt = HudWidgets.Label(root, "Prompt", string.Empty, HudWidgets.CaptionSize, TopCentre, new Vector2(0f, -70f), new Vector2(1100f, 44f));
         prompt.GameObject.SetActive(false);
         ui.prompt = prompt;
+        var altitude = HudWidgets.Label(root, "Altitude", string.Empty, HudWidgets.CaptionSize + 6, new Vector2(1f, 1f), new Vector2(-40f, -120f), new Vector2(560f, 90f), TextAnchor.UpperRight);
+        altitude.GameObject.SetActive(false);
+        ui.altitude = altitude;
+        ui.altitudeMask = LayerMask.Of(Layers.Default, Layers.Ground);
         ui.prompts[States.GetHeli] = "Boarding the helicopter";
         ui.prompts[States.OnHeli] = "Flying to the drop zone";
         ui.prompts[States.Hang] = $"Over the drop zone: JUMP ({key})";
         ui.prompts[States.Jump] = $"Falling! Open the PARACHUTE ({key}) in good time";
-        ui.prompts[States.Parachute] = "Steer to the orange ring: stick, W A S D or arrows; the slider sets the descent";
+        ui.prompts[States.Parachute] = "Steer to the orange ring: stick, W A S D or arrows";
         ui.prompts[States.Land] = string.Empty;
 
         var jump = w.TextButton(root, JumpButtonName, $"JUMP  [{key}]", BottomRight, new Vector2(-190f, 150f), new Vector2(300f, 96f), HudWidgets.Accent);
@@ -66,7 +70,7 @@ internal static class SkydiveControls
         chute.GameObject.SetActive(false);
 
         var descent = HudWidgets.Rect(root, "Descent", RightCentre, new Vector2(-200f, 0f), new Vector2(320f, 90f), Centre);
-        HudWidgets.Label(descent, "Caption", "DESCENT", HudWidgets.SmallSize, TopCentre, new Vector2(0f, -12f), new Vector2(300f, 24f), TextAnchor.MiddleCenter, HudWidgets.Muted);
+        HudWidgets.Label(descent, "Caption", "DESCENT", HudWidgets.BodySize, TopCentre, new Vector2(0f, -12f), new Vector2(300f, 28f), TextAnchor.MiddleCenter);
         var slider = JungleHud.Slider(w, descent, "Descent Slider", Centre, new Vector2(0f, -10f), new Vector2(280f, 22f), HudWidgets.Accent);
         slider.OnValueChanged.AddListener(_ => ui.OnSliderValueChange());
         descent.GameObject.SetActive(false);
