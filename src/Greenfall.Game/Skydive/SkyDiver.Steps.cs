@@ -292,7 +292,8 @@ public sealed partial class SkyDiver
         if (rb is not null)
         {
             rb.FreezeRotation = false;
-            rb.Drag = parachuteDrag;
+            rb.Drag = parachuteOpeningDrag;
+            canopyTime = 0f;
         }
 
         FlayerEffect(false);
@@ -377,6 +378,12 @@ public sealed partial class SkyDiver
         if (rb is null)
         {
             return;
+        }
+
+        canopyTime += Time.DeltaTime;
+        if (canopyTime > parachuteOpeningTime)
+        {
+            rb.Drag = parachuteDrag;
         }
 
         var mass = rb.Mass;

@@ -78,6 +78,11 @@ public sealed partial class SkyDiver : Behaviour
 
     public float parachuteDrag = 1f;
 
+    /// <summary>The canopy's opening shock: a stronger drag for its first moments, so it stops a fast fall quickly.</summary>
+    public float parachuteOpeningDrag = 3f;
+
+    public float parachuteOpeningTime = 1f;
+
     /// <summary>A touch-down faster than this (metres a second, downward) is a crash, wherever it is.</summary>
     public float safeLandingSpeed = 6f;
 
@@ -87,6 +92,7 @@ public sealed partial class SkyDiver : Behaviour
     private Coroutine? speedRamp;
     private bool readyForJump;
     private bool pushedOff;
+    private float canopyTime;
 
     /// <summary>The registered diver; found in the scene when none is registered.</summary>
     public static SkyDiver? Instance
