@@ -205,8 +205,9 @@ public sealed class SkyDiverUI : Behaviour
         }
 
         fadeImage.GameObject.SetActive(true);
-        StopCoroutine(fade);
-        fade = StartCoroutine(ScreenFade());
+        // The fade runs on the picture itself: the hand-over hides this layer while the screen is dark.
+        fadeImage.StopCoroutine(fade);
+        fade = fadeImage.StartCoroutine(ScreenFade());
     }
 
     private IEnumerator ScreenFade()

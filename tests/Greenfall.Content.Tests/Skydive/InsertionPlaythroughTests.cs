@@ -48,6 +48,10 @@ public sealed class InsertionPlaythroughTests
         Assert.Equal(diver.Transform.EulerAngles.Y, run.Player.Transform.EulerAngles.Y, 0.5f);
         Assert.DoesNotContain(NpcRegistry.CurrentOrNull!.Soldiers, n => n.IsAlerted);
         Assert.True(NavMesh.SamplePosition(new Vector3(insertion.Zone.At.X, at.Y, insertion.Zone.At.Z), out _, 1.5f));
+
+        // The fade that covered the hand-over clears, leaving the first-person view.
+        run.Host.RunSeconds(1.5f);
+        Assert.False(diver.uiController!.fadeImage!.GameObject.ActiveSelf);
     }
 
     [Fact]

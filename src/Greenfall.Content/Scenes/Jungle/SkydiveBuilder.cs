@@ -60,7 +60,7 @@ internal static class SkydiveBuilder
 
         diver.PostionObjects.Add(player.Transform);
         diver.RotationObjects.Add(player.Transform);
-        CheckZoneIsWalkable(insertion, level);
+        CheckZoneIsWalkable(world, insertion, level);
         return diver;
     }
 
@@ -242,10 +242,10 @@ internal static class SkydiveBuilder
         return target;
     }
 
-    private static void CheckZoneIsWalkable(InsertionDefinition insertion, LevelDefinition level)
+    private static void CheckZoneIsWalkable(JungleWorld world, InsertionDefinition insertion, LevelDefinition level)
     {
-        var at = new Vector3(insertion.Zone.At.X, 0f, insertion.Zone.At.Z);
-        if (!NavMesh.SamplePosition(at with { Y = 50f }, out var hit, 60f) || new Vector2(hit.Position.X - at.X, hit.Position.Z - at.Z).Length() > 1.5f)
+        var at = new Vector3(insertion.Zone.At.X, world.Ground(insertion.Zone.At.X, insertion.Zone.At.Z), insertion.Zone.At.Z);
+        if (!NavMesh.SamplePosition(at, out var hit, 2f) || new Vector2(hit.Position.X - at.X, hit.Position.Z - at.Z).Length() > 1.5f)
         {
             Log.Error($"{level.File}: the landing zone at [{at.X}, {at.Z}] is not on walkable ground; the diver cannot run to cover from it.");
         }
