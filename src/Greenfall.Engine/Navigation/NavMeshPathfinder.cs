@@ -59,6 +59,15 @@ internal sealed class NavMeshPathfinder
             Interlocked.Increment(ref mesh.CellSearchesWithoutCarving);
         }
 
+        return FindCellPath(startSpan, start, goalSpan, goal, corners);
+    }
+
+    /// <summary>
+    /// The search over every floor cell (eight neighbours, no corner cutting), then string pulling:
+    /// what carved surfaces use, and what the navigation benchmark compares the rectangles with.
+    /// </summary>
+    internal bool FindCellPath(int startSpan, Vector3 start, int goalSpan, Vector3 goal, List<Vector3> corners)
+    {
         corners.Clear();
         if (mesh.WalkLine(startSpan, start, goal, out var end, out _, out _) && end == goalSpan)
         {
