@@ -19,7 +19,7 @@ internal sealed record CommandLineOptions
     private static readonly Option<string> ScreenshotOption = Valued("--screenshot", "PATH", "write a PNG of the last frame to PATH before quitting");
     private static readonly Option<string> SeedOption = Valued("--seed", "N", "seed the game's random numbers with N");
     private static readonly Option<string> RecordOption = Valued("--record", "FILE", "write the run's seed and every input event by frame to FILE");
-    private static readonly Option<string> ReplayOption = Valued("--replay", "FILE", "play a recorded run again, headless, from its seed and input");
+    private static readonly Option<string> ReplayOption = Valued("--replay", "FILE", "play a recorded run again from its seed, store and input: headless,\nor in a window with --windowed or --fullscreen");
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "no window and no sound: run the game loop only" };
     private static readonly Option<bool> HelpOption = new("--help", "-h", "-?") { Description = "show this text" };
 

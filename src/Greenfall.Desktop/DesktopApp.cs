@@ -25,6 +25,19 @@ internal static class DesktopApp
             return 1;
         }
 
+        InputRecording? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            replay = InputRecording.Load(replayPath, out var unreadable);
+            if (replay is null)
+            {
+                error.WriteLine($"greenfall: {unreadable}");
+                return 1;
+            }
+
+            options = options with { Seed = replay.Seed, Scene = replay.Scene, Level = replay.Level, Frames = replay.Frames.Count };
+        }
+
         using var self = Process.GetCurrentProcess();
         var started = self.StartTime;
         var width = options.WindowWidth ?? RenderModule.DefaultWidth;
@@ -55,7 +68,9 @@ internal static class DesktopApp
         using (var renderer = new RaylibRenderer())
         {
             var clock = Stopwatch.StartNew();
-            var session = GameSession.Start(options, RaylibAudioBackend.Create, () => clock.Elapsed.TotalSeconds, out var problem);
+            var session = replay is null
+                ? GameSession.Start(options, RaylibAudioBackend.Create, () => clock.Elapsed.TotalSeconds, out var problem)
+                : GameSession.Start(options, replay, RaylibAudioBackend.Create, out problem);
             if (session is null)
             {
                 error.WriteLine($"greenfall: {problem}");
@@ -65,11 +80,15 @@ internal static class DesktopApp
             {
                 using (session)
                 {
-                    var recording = options.RecordPath is null ? null : new InputRecording(session.Seed, session.SceneName, options.Level);
+                    var recording = options.RecordPath is null ? null : new InputRecording(session.Seed, session.SceneName, options.Level, session.StartingStore);
                     recording?.Attach(session.Host);
                     try
                     {
-                        exitCode = Loop(session, renderer, options, width, height, started, recording, error);
+                        exitCode = Loop(session, renderer, options, width, height, started, recording, replay, error);
+                        if (replay is not null)
+                        {
+                            output.WriteLine($"Replayed {replay.Frames.Count} frames and {replay.EventCount} input events from {options.ReplayPath}.");
+                        }
                     }
                     catch (Exception e) when (recording is not null)
                     {
@@ -88,8 +107,9 @@ internal static class DesktopApp
         return exitCode;
     }
 
-    private static int Loop(GameSession session, RaylibRenderer renderer, CommandLineOptions options, int windowedWidth, int windowedHeight, DateTime started, InputRecording? recording, TextWriter error)
+    private static int Loop(GameSession session, RaylibRenderer renderer, CommandLineOptions options, int windowedWidth, int windowedHeight, DateTime started, InputRecording? recording, InputRecording? replay, TextWriter error)
     {
+        var lost = options.RecordPath is { } recordPath ? new LostMissionNotice(recordPath) : null;
         var host = session.Host;
         var module = host.GetModule<RenderModule>();
         module.Backend = renderer;
@@ -127,7 +147,8 @@ internal static class DesktopApp
                 Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
             }
 
-            bool nowFocused = Raylib.IsWindowFocused();
+            // A replay brings its own focus changes and input; the window's own are not the run's.
+            bool nowFocused = replay is not null || Raylib.IsWindowFocused();
             if (nowFocused != focused)
             {
                 focused = nowFocused;
@@ -154,19 +175,28 @@ internal static class DesktopApp
             }
 
             module.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            input.Poll(host.Input, bindings, Raylib.GetRenderHeight(), cursorCaptured);
-            var delta = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+            if (replay is null)
+            {
+                input.Poll(host.Input, bindings, Raylib.GetRenderHeight(), cursorCaptured);
+            }
+
+            var delta = replay is null ? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds) : replay.Frames[frames];
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             var stepStart = Stopwatch.GetTimestamp();
-            if (recording is null)
+            if (replay is not null)
+            {
+                replay.Replay(host, frames);
+            }
+            else if (recording is null)
             {
                 host.Step(delta);
             }
             else
             {
                 recording.Step(host, delta);
+                lost?.Check();
             }
 
             var stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;

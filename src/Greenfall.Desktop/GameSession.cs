@@ -37,11 +37,25 @@ internal sealed class GameSession : IDisposable
     /// <summary>The scene the run started in.</summary>
     public string SceneName { get; private set; } = string.Empty;
 
+    /// <summary>Every stored value as the first scene found it: what a recording of this run starts from.</summary>
+    public IReadOnlyList<StoredPreference> StartingStore { get; private set; } = [];
+
+    /// <summary>Starts the run a recording was made of, on a copy of the store it started from when the file has one.</summary>
+    public static GameSession? Start(CommandLineOptions options, InputRecording replay, Func<IAudioBackend> openAudio, out string? problem)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        options = options with { Seed = replay.Seed, Scene = replay.Scene, Level = replay.Level };
+        return Start(options, openAudio, null, out problem, replay.HasStartingStore ? replay.StartingStore : null);
+    }
+
     /// <summary>
     /// Opens the log, the store and the sound device, makes the host and starts the first scene. Returns null with
     /// a message for the player in <paramref name="problem"/> when the game cannot start.
     /// </summary>
-    public static GameSession? Start(CommandLineOptions options, Func<IAudioBackend> openAudio, Func<double>? realTime, out string? problem)
+    public static GameSession? Start(CommandLineOptions options, Func<IAudioBackend> openAudio, Func<double>? realTime, out string? problem) =>
+        Start(options, openAudio, realTime, out problem, null);
+
+    private static GameSession? Start(CommandLineOptions options, Func<IAudioBackend> openAudio, Func<double>? realTime, out string? problem, IReadOnlyList<StoredPreference>? replayStore)
     {
         var console = new ConsoleLogSink();
         Log.AddSink(console);
@@ -58,11 +72,20 @@ internal sealed class GameSession : IDisposable
             Log.Warning($"The log file cannot be written in {folder} ({e.Message}); logging to the console only.");
         }
 
-        SqlitePreferenceStore store;
+        IPreferenceStore store;
         try
         {
-            store = SqlitePreferenceStore.Open(folder, out var storeProblem);
-            StoreNotice.Set(storeProblem);
+            if (replayStore is null)
+            {
+                store = SqlitePreferenceStore.Open(folder, out var storeProblem);
+                StoreNotice.Set(storeProblem);
+            }
+            else
+            {
+                // A replay plays on a copy of the store it was recorded from: the player's own progress is never touched.
+                store = MemoryPreferenceStore.From(replayStore);
+                Log.Info($"Replaying on a copy of the {replayStore.Count} stored values the recorded run started from; nothing is saved.");
+            }
         }
         catch (PreferenceStoreLockedException e)
         {
@@ -127,6 +150,7 @@ internal sealed class GameSession : IDisposable
 
         session.Seed = seed;
         session.SceneName = scene;
+        session.StartingStore = store is IPreferenceSnapshot snapshot ? snapshot.Snapshot() : [];
         host.StartScene(scene);
         problem = null;
         Log.Info($"Greenfall started in scene '{scene}' with data in {folder}.");

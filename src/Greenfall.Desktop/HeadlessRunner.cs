@@ -27,7 +27,9 @@ internal static class HeadlessRunner
         }
 
         var clock = Stopwatch.StartNew();
-        using var session = GameSession.Start(options, static () => new NullAudioBackend(), options.Frames is null ? () => clock.Elapsed.TotalSeconds : null, out var problem);
+        using var session = replay is null
+            ? GameSession.Start(options, static () => new NullAudioBackend(), options.Frames is null ? () => clock.Elapsed.TotalSeconds : null, out var problem)
+            : GameSession.Start(options, replay, static () => new NullAudioBackend(), out problem);
         if (session is null)
         {
             error.WriteLine($"greenfall: {problem}");
@@ -35,8 +37,9 @@ internal static class HeadlessRunner
         }
 
         var host = session.Host;
-        var recording = options.RecordPath is null ? null : new InputRecording(session.Seed, session.SceneName, options.Level);
+        var recording = options.RecordPath is null ? null : new InputRecording(session.Seed, session.SceneName, options.Level, session.StartingStore);
         recording?.Attach(host);
+        var lost = options.RecordPath is { } recordPath ? new LostMissionNotice(recordPath) : null;
         try
         {
             if (replay is not null)
@@ -106,6 +109,7 @@ internal static class HeadlessRunner
             else
             {
                 recording.Step(host, deltaTime);
+                lost?.Check();
             }
         }
     }

@@ -37,6 +37,8 @@ public static class Program
             return 0;
         }
 
-        return options.Headless || options.ReplayPath is not null ? HeadlessRunner.Run(options, output, error) : DesktopApp.Run(options, output, error);
+        // A replay is watched in a window only when one is asked for.
+        var headless = options.Headless || (options.ReplayPath is not null && options.WindowWidth is null && !options.FullScreen);
+        return headless ? HeadlessRunner.Run(options, output, error) : DesktopApp.Run(options, output, error);
     }
 }

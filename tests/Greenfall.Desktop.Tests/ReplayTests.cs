@@ -2,7 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Greenfall.Engine.Audio;
 using Greenfall.Engine.Core;
+using Greenfall.Engine.Diagnostics;
+using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Input;
+using Greenfall.Engine.Persistence;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Hud;
 using Greenfall.Game.Mission;
@@ -30,14 +33,22 @@ public sealed class ReplayTests : IDisposable
     {
         var file = Path.Join(folder.FullName, "run.replay");
         var recorded = new List<string>();
-        using (var session = Start(new CommandLineOptions { Scene = GameController.GameplaySceneName, Level = 3, Seed = 11, DataDir = Fresh("record") }))
+        var recordFolder = Fresh("record");
+        using (var store = SqlitePreferenceStore.Open(recordFolder, out _))
         {
-            var recording = new InputRecording(session.Seed, session.SceneName, 3);
+            // Progress the replay must start from, though its own folder holds none of it.
+            store.SetInt(GameConfiguration.gameCashKey, 4321);
+        }
+
+        using (var session = Start(new CommandLineOptions { Scene = GameController.GameplaySceneName, Level = 3, Seed = 11, DataDir = recordFolder }))
+        {
+            var recording = new InputRecording(session.Seed, session.SceneName, 3, session.StartingStore);
             recording.Attach(session.Host);
             var random = new Random(5);
             for (var frame = 0; frame < Frames; frame++)
             {
                 Poke(session.Host.Input, random, frame);
+                PokeWindowAndPad(session.Host, frame);
                 recording.Step(session.Host, 1f / 60f);
                 recorded.Add(State(session, frame));
             }
@@ -49,7 +60,8 @@ public sealed class ReplayTests : IDisposable
         var replay = InputRecording.Load(file, out var problem) ?? throw new InvalidOperationException(problem);
         Assert.Equal(Frames, replay.Frames.Count);
         Assert.True(replay.EventCount > 100, $"only {replay.EventCount} events were recorded");
-        using (var session = Start(new CommandLineOptions { Scene = replay.Scene, Level = replay.Level, Seed = replay.Seed, DataDir = Fresh("replay") }))
+        var replayFolder = Fresh("replay");
+        using (var session = GameSession.Start(new CommandLineOptions { DataDir = replayFolder }, replay, static () => new NullAudioBackend(), out var notStarted) ?? throw new InvalidOperationException(notStarted))
         {
             for (var frame = 0; frame < Frames; frame++)
             {
@@ -57,6 +69,9 @@ public sealed class ReplayTests : IDisposable
                 Assert.Equal(recorded[frame], State(session, frame));
             }
         }
+
+        Assert.Contains("cash 4321", recorded[0]);
+        Assert.False(File.Exists(Path.Join(replayFolder, SqlitePreferenceStore.FileName)), "the replay wrote a store of its own");
 
         // The run did something worth replaying: the player moved.
         Assert.NotEqual(recorded[StartFrame][recorded[StartFrame].IndexOf(' ', StringComparison.Ordinal)..], recorded[^1][recorded[^1].IndexOf(' ', StringComparison.Ordinal)..]);
@@ -84,6 +99,72 @@ public sealed class ReplayTests : IDisposable
         var output = new StringWriter();
         Assert.Equal(0, Program.Run(["--replay", file, "--data-dir", Fresh("cli-replay")], output, new StringWriter()));
         Assert.Contains("Replayed 30 frames", output.ToString());
+    }
+
+    [Fact]
+    public void ARecordedRunThatLosesItsMissionNamesItsReplay()
+    {
+        var file = Path.Join(folder.FullName, "lost.replay");
+        var log = new LogLines();
+        Log.AddSink(log);
+        try
+        {
+            using var session = Start(new CommandLineOptions { Scene = GameController.GameplaySceneName, Level = 2, Seed = 3, DataDir = Fresh("lost") });
+            var notice = new LostMissionNotice(file);
+            for (var frame = 0; frame < 10; frame++)
+            {
+                session.Host.Step(1f / 60f);
+                notice.Check();
+            }
+
+            Assert.DoesNotContain(log.Lines, l => l.Contains(file, StringComparison.Ordinal));
+            (GameController.instance ?? throw new InvalidOperationException("no mission director")).setGameOver();
+            for (var frame = 0; frame < 10; frame++)
+            {
+                session.Host.Step(1f / 60f);
+                notice.Check();
+            }
+
+            Assert.Single(log.Lines, l => l.Contains($"Level 2 was lost; its replay is {file}", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    // The left stick walks a while, then focus goes away and comes back (the held walk key is let go, the game pauses).
+    private static void PokeWindowAndPad(GameHost host, int frame)
+    {
+        if (frame == StartFrame + 200)
+        {
+            host.App.NotifyFocus(false);
+        }
+        else if (frame == StartFrame + 230)
+        {
+            host.App.NotifyFocus(true);
+        }
+        else if (frame == StartFrame + 100)
+        {
+            host.GetModule<InputBindings>().SetGamepadSticks(new Vector2(0.4f, 0.9f), new Vector2(0.3f, 0f));
+        }
+        else if (frame == StartFrame + 160)
+        {
+            host.GetModule<InputBindings>().SetGamepadSticks(Vector2.Zero, Vector2.Zero);
+        }
+    }
+
+    private sealed class LogLines : ILogSink
+    {
+        public List<string> Lines { get; } = [];
+
+        public void Write(LogLevel level, string message)
+        {
+            lock (Lines)
+            {
+                Lines.Add(message);
+            }
+        }
     }
 
     private static void Poke(InputState input, Random random, int frame)

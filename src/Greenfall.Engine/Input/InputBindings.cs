@@ -240,8 +240,37 @@ public sealed class InputBindings : HostModule
     /// </summary>
     public void SetGamepadSticks(Vector2 left, Vector2 right)
     {
-        leftStick = Finite(left);
-        rightStick = Finite(right);
+        left = Finite(left);
+        right = Finite(right);
+        if (Host.Input.Recorder is { } recorder)
+        {
+            // Only changes are written down: a stick at rest costs a recording nothing.
+            if (left != leftStick)
+            {
+                recorder.Record(new InputEvent(InputEventKind.GamepadStick, 0, left));
+            }
+
+            if (right != rightStick)
+            {
+                recorder.Record(new InputEvent(InputEventKind.GamepadStick, 1, right));
+            }
+        }
+
+        leftStick = left;
+        rightStick = right;
+    }
+
+    /// <summary>One recorded stick position: <paramref name="stick"/> 0 is the left stick, 1 the right.</summary>
+    public void ReplayGamepadStick(int stick, Vector2 value)
+    {
+        if (stick == 0)
+        {
+            SetGamepadSticks(value, rightStick);
+        }
+        else
+        {
+            SetGamepadSticks(leftStick, value);
+        }
     }
 
     protected override void OnAttached()

@@ -13,4 +13,10 @@ public enum InputEventKind
     MouseDelta,
     Scroll,
     Tilt,
+
+    /// <summary>The window gained (code 1) or lost (code 0) the focus.</summary>
+    Focus,
+
+    /// <summary>The gamepad's left stick (code 0) or right stick (code 1) moved to the value.</summary>
+    GamepadStick,
 }

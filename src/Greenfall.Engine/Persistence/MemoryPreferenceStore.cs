@@ -3,9 +3,24 @@ using Greenfall.Engine.Diagnostics;
 namespace Greenfall.Engine.Persistence;
 
 /// <summary>A preference store that lives in memory only: for tests and runs without a data folder.</summary>
-public sealed class MemoryPreferenceStore : IPreferenceStore
+public sealed class MemoryPreferenceStore : IPreferenceStore, IPreferenceSnapshot
 {
     private readonly PreferenceValues values = new();
+
+    /// <summary>A store holding exactly <paramref name="entries"/>.</summary>
+    public static MemoryPreferenceStore From(IEnumerable<StoredPreference> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        var store = new MemoryPreferenceStore();
+        foreach (var entry in entries)
+        {
+            entry.WriteTo(store);
+        }
+
+        return store;
+    }
+
+    public IReadOnlyList<StoredPreference> Snapshot() => values.Snapshot();
 
     public int GetInt(string key, int defaultValue = 0) => values.GetInt(key, defaultValue);
 

@@ -38,6 +38,23 @@ internal sealed class PreferenceValues
 
     public void Clear() => entries.Clear();
 
+    public List<StoredPreference> Snapshot()
+    {
+        var copy = new List<StoredPreference>(entries.Count);
+        foreach (var (key, value) in entries)
+        {
+            copy.Add(value.Kind switch
+            {
+                PreferenceKind.Int => StoredPreference.OfInt(key, value.IntValue),
+                PreferenceKind.Float => StoredPreference.OfFloat(key, value.FloatValue),
+                _ => StoredPreference.OfString(key, value.Text ?? string.Empty),
+            });
+        }
+
+        copy.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return copy;
+    }
+
     private bool TryGet(string? key, PreferenceKind kind, out PreferenceValue value)
     {
         if (key is not null && entries.TryGetValue(key, out value) && value.Kind == kind)

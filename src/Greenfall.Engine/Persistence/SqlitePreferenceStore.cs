@@ -14,7 +14,7 @@ namespace Greenfall.Engine.Persistence;
 /// (FileShare.None; an advisory flock on Unix) that keeps a second copy of the game out; the system
 /// releases it when the process ends, however it ends.
 /// </summary>
-public sealed class SqlitePreferenceStore : IPreferenceStore
+public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceSnapshot
 {
     public const string FileName = "preferences.db";
     public const string LockFileName = "preferences.lock";
@@ -95,6 +95,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             lockFile?.Dispose();
             throw;
+        }
+    }
+
+    public IReadOnlyList<StoredPreference> Snapshot()
+    {
+        lock (gate)
+        {
+            return values.Snapshot();
         }
     }
 
