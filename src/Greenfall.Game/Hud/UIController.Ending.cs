@@ -17,15 +17,15 @@ public partial class UIController
     public void showMissionCompleteUI(int enemiesKilled, int enemiesReward, int headShots, int headshotsReward, float healthRemaining, int healthBonusReward, LevelType type)
     {
         var director = Current();
-        var n = director?.NextLevelNumber()
-            ?? GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey) + 1;
+        var next = GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey) + 1;
+        var (first, last) = director?.LevelsUnlockedByCompletion() ?? (next, next);
         Log.Debug("levelcompletee");
         if (UsesSceneScreens)
         {
             // The end screen pays by its own rates; the unlock goes with that payment, as below.
             Preferences.Batch(() =>
             {
-                GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.levelKey + n.ToString(CultureInfo.InvariantCulture), 1);
+                UnlockLevels(first, last);
                 ShowSceneEnd(true, director?.level?.levelReward ?? 0, enemiesKilled, director?.headShots ?? 0);
             });
             return;
@@ -55,10 +55,18 @@ public partial class UIController
         var earned = totalRewardEarned;
         Preferences.Batch(() =>
         {
-            GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.levelKey + n.ToString(CultureInfo.InvariantCulture), 1);
+            UnlockLevels(first, last);
             GameConfiguration.SetVariableIntegerGameKeyValue(GameConfiguration.gameCashKey, earned);
         });
         Invoke(LogDelay, 1f);
+    }
+
+    private static void UnlockLevels(int first, int last)
+    {
+        for (var n = first; n <= last; n++)
+        {
+            GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.levelKey + n.ToString(CultureInfo.InvariantCulture), 1);
+        }
     }
 
     public void doubleReward()

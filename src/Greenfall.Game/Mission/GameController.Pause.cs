@@ -102,12 +102,32 @@ public partial class GameController
         SceneManager.LoadScene(GameplaySceneName);
     }
 
-    /// <summary>The level that completing this mission unlocks and that "next" starts.</summary>
+    /// <summary>
+    /// The level that "next" starts: the first after the one played here that has a level to play.
+    /// A number without a level in between is passed over, so a campaign with a mission still to
+    /// come goes on past it; after the last level this is the number after it, which has none.
+    /// </summary>
     public int NextLevelNumber()
     {
-        var played = playingLevelNumber > 0
-            ? playingLevelNumber
-            : GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey);
+        var played = PlayedLevelNumber();
+        for (var n = played + 1; n <= levels.Count; n++)
+        {
+            if (PlayableLevels.Has(n))
+            {
+                return n;
+            }
+        }
+
         return played + 1;
     }
+
+    /// <summary>
+    /// The levels completing this mission unlocks: the next one to play and every number passed
+    /// over on the way, so a mission that comes later between them is open to a player who got past it.
+    /// </summary>
+    public (int First, int Last) LevelsUnlockedByCompletion() => (PlayedLevelNumber() + 1, NextLevelNumber());
+
+    private int PlayedLevelNumber() => playingLevelNumber > 0
+        ? playingLevelNumber
+        : GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey);
 }

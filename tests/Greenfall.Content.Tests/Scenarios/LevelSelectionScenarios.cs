@@ -9,8 +9,8 @@ namespace Greenfall.Content.Tests.Scenarios;
 
 /// <summary>
 /// The level selection shows which missions can be played: one without a level is locked with
-/// "Coming soon", a locked one says why when clicked, and Next after the last playable mission
-/// comes back to the selection instead of failing to load.
+/// "Coming soon", a locked one says why when clicked, Next passes over a mission still to come,
+/// and Next after the last playable mission comes back to the selection instead of failing to load.
 /// </summary>
 [Collection(GameSceneCollection.Name)]
 public sealed class LevelSelectionScenarios
@@ -60,15 +60,32 @@ public sealed class LevelSelectionScenarios
         Assert.Equal(1, GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey));
     }
 
-    [Theory]
-    [InlineData(4, "NewMainMenu")]
-    [InlineData(3, "GamePlayJungle")]
-    public void Next_after_a_won_mission_plays_the_next_level_or_comes_back_to_the_selection(int won, string opens)
+    /// <summary>The last shipped level (after which Next comes back to the selection), one with a number still to come after it, and one followed at once.</summary>
+    public static TheoryData<int, int?> NextCases()
     {
+        var built = LevelLibrary.Load(LevelLibrary.ShippedFolder).Levels.Select(l => l.Number).Order().ToList();
+        var cases = new TheoryData<int, int?> { { built[^1], null }, { 3, 4 } };
+        for (var i = 0; i < built.Count - 1; i++)
+        {
+            if (built[i + 1] > built[i] + 1)
+            {
+                cases.Add(built[i], built[i + 1]);
+                break;
+            }
+        }
+
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(NextCases))]
+    public void Next_after_a_won_mission_plays_the_next_shipped_level_or_comes_back_to_the_selection(int won, int? plays)
+    {
+        var opens = plays is null ? "NewMainMenu" : "GamePlayJungle";
         using var run = new MissionRun(won);
         run.Host.Step();
         run.Director.LoadNewScene();
-        run.Host.RunUntil(() => run.Host.Scenes.ActiveScene.Name == opens && (opens != "NewMainMenu" || UIManager.Instance?.activeScreen is not null), 3000, "the next scene");
+        run.Host.RunUntil(() => run.Host.Scenes.ActiveScene.Name == opens && (plays is null ? UIManager.Instance?.activeScreen is not null : Game.Mission.GameController.instance?.PlayingLevelNumber == plays), 3000, "the next scene");
         run.Host.RunFrames(30);
 
         if (opens == "NewMainMenu")
@@ -78,7 +95,8 @@ public sealed class LevelSelectionScenarios
         }
         else
         {
-            Assert.Equal(won + 1, GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey));
+            Assert.Equal(plays, GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.selectedLevelKey));
+            Assert.Equal(plays, Game.Mission.GameController.instance?.PlayingLevelNumber);
         }
 
         Assert.DoesNotContain(run.Host.RecentLog, l => l.Level == Engine.Diagnostics.LogLevel.Error);

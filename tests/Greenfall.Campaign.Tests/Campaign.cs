@@ -1,0 +1,92 @@
+using System.Globalization;
+using Greenfall.Content.Levels;
+using Greenfall.Engine.Core;
+using Greenfall.Engine.UI;
+using Greenfall.Game.Frontend;
+using Greenfall.Game.Hud;
+using Greenfall.Game.Mission;
+using Greenfall.Game.State;
+using Greenfall.Testing;
+
+namespace Greenfall.Campaign.Tests;
+
+/// <summary>What one won mission paid and how it was won.</summary>
+internal readonly record struct MissionResult(int Level, int Kills, int HeadShots, float Health, int Reward, float Seconds)
+{
+    /// <summary>Kills × 100, head shots × 50, half the health left (whole cash) and the level's reward.</summary>
+    public int Paid => (Kills * 100) + (HeadShots * 50) + (int)(Health * 0.5f) + Reward;
+}
+
+/// <summary>
+/// Plays the shipped missions of a <see cref="FreshInstall"/> through the front end: into a mission
+/// from the menu, the mission itself by the scripted player through the touch controls (the skydive
+/// of level 1 included), and out again through the completion panel's buttons.
+/// </summary>
+internal sealed class Campaign(FreshInstall game)
+{
+    /// <summary>Ten minutes of play at 60 frames a second: far more than any level takes the scripted player.</summary>
+    private const int MissionFrames = 60 * 600;
+
+    /// <summary>The shipped levels, lowest number first.</summary>
+    public static IReadOnlyList<LevelDefinition> ShippedLevels { get; } = [.. LevelLibrary.Load(LevelLibrary.ShippedFolder).Levels];
+
+    public static GameController Director => GameController.instance ?? throw new InvalidOperationException("no mission director");
+
+    public static UIController Hud => UIController.instanse ?? throw new InvalidOperationException("no mission HUD");
+
+    /// <summary>Runs frames until the gameplay scene plays <paramref name="level"/> (its briefing up, or level 1's helicopter waiting).</summary>
+    public void WaitForMission(int level)
+    {
+        game.Host.RunUntil(
+            () => game.Scene == GameController.GameplaySceneName && GameController.instance is { } gc && gc.PlayingLevelNumber == level && gc.Enabled,
+            60 * 120,
+            $"mission {level} to load");
+        game.Host.Step();
+    }
+
+    /// <summary>Plays the mission on screen to its end panel and answers what the completion paid; fails the test on a loss.</summary>
+    public MissionResult Win(int level)
+    {
+        var bot = new ScriptedPlayer(game.Host, MissionPlans.Win(level));
+        var ended = bot.PlayToEnd(MissionFrames);
+        var gc = Director;
+        var lc = gc.level;
+        var health = gc._fpsPlayer?.HitPoints ?? 0f;
+        Assert.True(ended, $"mission {level} did not end in {MissionFrames / 60} s: plan step {bot.StepIndex}, {lc?.enemiesKilled} kills, health {health}, {bot.LastNote}");
+        Assert.True(Hud.missionCompleteParent is { ActiveSelf: true }, $"mission {level} was lost: {lc?.enemiesKilled} kills, health {health}, plan step {bot.StepIndex}, {bot.LastNote}");
+        var file = ShippedLevels.Single(l => l.Number == level);
+        return new MissionResult(level, lc!.enemiesKilled, gc.headShots, gc.playerHP, file.Reward, bot.PlayTime);
+    }
+
+    /// <summary>Presses a button of the completion panel once it stands on screen, ready to be pressed.</summary>
+    public void PressOnCompletionPanel(string name)
+    {
+        var button = Hud.missionCompleteParent!.GetComponentsInChildren<Button>(includeInactive: false).Single(b => b.GameObject.Name == name);
+        game.Host.RunUntil(
+            () => button.IsInteractable() && EventSystem.Current.Raycast(button.ScreenCenter())?.GetComponentInParent<Selectable>()?.GameObject == button.GameObject,
+            600,
+            $"the completion panel's {name} to be pressable");
+        game.Press(button);
+    }
+
+    /// <summary>Runs frames until the main menu shows <paramref name="screen"/>.</summary>
+    public void WaitForMenu(UIScreenType screen)
+    {
+        game.Host.RunUntil(() => game.Scene == "NewMainMenu" && game.Shown == screen, 60 * 60, $"the main menu's {screen} screen");
+        game.Settle();
+    }
+
+    public int StoredInt(string key) => game.Store.GetInt(key);
+
+    public static string LevelKey(int level) => GameConfiguration.levelKey + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Whether the radar widget of the mission HUD is switched on (it shows whenever the HUD does).</summary>
+    public static bool RadarShown => Director.radar is { ActiveSelf: true };
+
+    /// <summary>The button of mission <paramref name="level"/> in the level selection.</summary>
+    public Button LevelButton(int level) => game.Find<Button>("Level" + level.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Whether the "Coming soon" caption of mission <paramref name="level"/> shows.</summary>
+    public static bool ComingSoonShown(int level) =>
+        GameObject.Find("Level" + level.ToString(CultureInfo.InvariantCulture))?.Transform.Find("Coming Soon")?.GameObject.ActiveSelf == true;
+}
