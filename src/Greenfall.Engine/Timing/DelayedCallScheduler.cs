@@ -11,6 +11,7 @@ internal sealed class DelayedCallScheduler(Clock clock)
 {
     private readonly List<Entry> entries = new(64);
     private readonly List<Entry> due = new(16);
+    private int running = -1;
 
     public int Count => entries.Count;
 
@@ -27,8 +28,26 @@ internal sealed class DelayedCallScheduler(Clock clock)
 
     public void AddEngine(Action action, float delay) => entries.Add(new Entry(null, action, clock.GameTime + Math.Max(0f, delay), 0f, null));
 
-    public void Cancel(Behaviour owner, Action? action, string? name) =>
-        entries.RemoveAll(e => Matches(e, owner, action, name));
+    public void Cancel(Behaviour owner, Action? action, string? name)
+    {
+        // A plain loop rather than a predicate, so cancelling allocates nothing.
+        for (var i = entries.Count - 1; i >= 0; i--)
+        {
+            if (Matches(entries[i], owner, action, name))
+            {
+                entries.RemoveAt(i);
+            }
+        }
+
+        // Calls already found due this frame but not yet run are cancelled too.
+        for (var i = running + 1; i < due.Count; i++)
+        {
+            if (due[i].Action is not null && Matches(due[i], owner, action, name))
+            {
+                due[i] = default;
+            }
+        }
+    }
 
     public bool IsPending(Behaviour owner, Action? action, string? name)
     {
@@ -76,9 +95,10 @@ internal sealed class DelayedCallScheduler(Clock clock)
 
         // Oldest first, so calls made for the same moment run in the order they were asked for.
         due.Sort(static (a, b) => a.Due.CompareTo(b.Due));
-        foreach (var e in due)
+        for (running = 0; running < due.Count; running++)
         {
-            if (e.Owner is { IsDestroyed: true })
+            var e = due[running];
+            if (e.Action is null || e.Owner is { IsDestroyed: true })
             {
                 continue;
             }
@@ -94,6 +114,7 @@ internal sealed class DelayedCallScheduler(Clock clock)
         }
 
         due.Clear();
+        running = -1;
     }
 
     public void Clear() => entries.Clear();

@@ -9,6 +9,7 @@ namespace Greenfall.Game.Enemies;
 /// Dresses a kit NPC at random when it is created: one of the character models carried under
 /// it and one of that model's materials, drawn from the run's seeded random numbers, so a squad
 /// does not look like clones. The other models are hidden; the choice is the NPC's for life.
+/// A scripted enemy (<see cref="Scripted.EnemyBase"/>) in place of the kit NPC is dressed the same way.
 /// </summary>
 public sealed class SciFiRandomCharacter : Behaviour
 {
@@ -47,6 +48,12 @@ public sealed class SciFiRandomCharacter : Behaviour
 
         if (aiComponent is null)
         {
+            if (GetComponent<Scripted.EnemyBase>() is { } scripted)
+            {
+                scripted.SetAttributes(soldier[a].soldier, materials[b]);
+                return;
+            }
+
             Log.Error($"NPC '{Name}' has no NPC component to dress.");
             return;
         }

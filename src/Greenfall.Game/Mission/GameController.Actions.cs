@@ -2,6 +2,7 @@ using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Diagnostics;
 using Greenfall.Engine.Randomness;
+using Greenfall.Game.Enemies.Scripted;
 using Greenfall.Game.State;
 
 namespace Greenfall.Game.Mission;
@@ -275,7 +276,7 @@ public partial class GameController
 
     public void clearBombLevel() => level?.SetLevelObjectiveStatus(2, true);
 
-    /// <summary>A hit reported against one of the game's scripted enemies: it puts the level in range and counts head shots.</summary>
+    /// <summary>A hit on one of the game's scripted enemies: it puts the level in range, counts a head shot and passes the hit to the enemy.</summary>
     public void hitEnemy(int damage, GameObject? enemyObj, Vector3 direction)
     {
         if (level is not null && !level.allEnemiesActive && !level.isSaperatelyTriggered)
@@ -283,11 +284,19 @@ public partial class GameController
             level.playerEnterInRange(fpsPlayer?.GameObject);
         }
 
-        if (enemyObj is not null && enemyObj.CompareTag("EnemyHead"))
+        if (enemyObj is null)
         {
-            SetActive(ui?.headShotEffect, true);
-            headShots += 1;
+            return;
         }
+
+        var enemy = enemyObj.GetComponentInParent<EnemyBase>(true);
+        if (enemyObj.CompareTag("EnemyHead") && enemy is not { isDead: true })
+        {
+            // Through the level's own count too, so a head-shot level sees these head shots.
+            AddHeadShot();
+        }
+
+        enemy?.takeHit(damage, enemyObj, direction);
     }
 
     public void InitPlayerWeapon()

@@ -138,6 +138,23 @@ public sealed class TimedSequenceTests : IDisposable
     }
 
     [Fact]
+    public void ACallCancelledByAnotherDueTheSameFrameDoesNotRun()
+    {
+        var calls = new List<string>();
+        void Later() => calls.Add("later");
+        runner.Invoke(() =>
+        {
+            calls.Add("first");
+            runner.CancelInvoke(Later);
+        }, 0.49f);
+
+        // Due a moment later, inside the same frame.
+        runner.Invoke(Later, 0.495f);
+        host.RunFrames(40);
+        Assert.Equal(["first"], calls);
+    }
+
+    [Fact]
     public void DelayedCallOfADestroyedBehaviourNeverRuns()
     {
         var calls = 0;

@@ -1,0 +1,52 @@
+using Greenfall.Engine.Core;
+using Greenfall.Game.Mission;
+using Greenfall.Kit.Combat;
+
+namespace Greenfall.Game.Enemies.Scripted;
+
+/// <summary>
+/// A scripted enemy's hit box (a box on layer "NpcHitBox" riding on a body part): the player's
+/// bullets and blades that strike it go, scaled by <see cref="damageMultiplier"/>, through the
+/// mission director's <c>hitEnemy</c>, which counts a head shot when this box is tagged
+/// "EnemyHead" and passes the hit on to the enemy. Blasts are left to the enemy's own grenade
+/// rule, so a grenade hurts it once and by that rule.
+/// </summary>
+public sealed class ScriptedHitBox : Behaviour, IDamageable
+{
+    public const string HeadTag = "EnemyHead";
+
+    public float damageMultiplier = 1f;
+
+    public EnemyBase? owner;
+
+    public object DamageOwner => Owner() ?? (object)this;
+
+    public void ApplyDamage(in DamageHit hit)
+    {
+        if (hit.IsExplosion || !float.IsFinite(hit.Damage) || Owner() is not { } enemy)
+        {
+            return;
+        }
+
+        var damage = (int)MathF.Round(Math.Clamp(hit.Damage * damageMultiplier, 0f, 100_000f));
+        var director = GameController.instance;
+        if (director is not null && Exists(director))
+        {
+            director.hitEnemy(damage, GameObject, hit.Direction);
+        }
+        else
+        {
+            enemy.takeHit(damage, GameObject, hit.Direction);
+        }
+    }
+
+    private EnemyBase? Owner()
+    {
+        if (owner is null || !Exists(owner))
+        {
+            owner = GameObject.GetComponentInParent<EnemyBase>(true);
+        }
+
+        return owner;
+    }
+}
