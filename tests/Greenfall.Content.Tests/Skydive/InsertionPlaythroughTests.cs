@@ -2,6 +2,7 @@ using System.Numerics;
 using Greenfall.Content.Scenes.Jungle;
 using Greenfall.Content.Tests.Playthrough;
 using Greenfall.Content.Tests.Scenarios;
+using Greenfall.Engine.Input;
 using Greenfall.Engine.Navigation;
 using Greenfall.Game.State;
 using Greenfall.Kit.Npc;
@@ -27,13 +28,22 @@ public sealed class InsertionPlaythroughTests
         Assert.False(run.Player.GameObject.ActiveSelf);
         Assert.False(run.Hud.hudParent!.ActiveSelf);
 
+        var cursor = CursorPolicy.Current;
         var player = new ScriptedPlayer(run.Host, MissionPlans.Win(1));
         var seen = new HashSet<Game.SkyDiver.States>();
+        var lookingIn = new HashSet<Game.SkyDiver.States>();
         for (var i = 0; i < 60 * 120 && !diver.HasHandedOver; i++)
         {
             player.Step();
             seen.Add(diver.currentState);
+            if (!cursor.IsBlocked && !diver.HasHandedOver)
+            {
+                lookingIn.Add(diver.currentState);
+            }
         }
+
+        // The skydive's controls are clicked and dragged (the pointer is free); mouse look starts with the mission.
+        Assert.Empty(lookingIn);
 
         Assert.True(diver.HasHandedOver, $"no hand-over: the diver is {diver.currentState} at {diver.Transform.Position}");
         Assert.True(diver.LandedInZone);
@@ -52,6 +62,7 @@ public sealed class InsertionPlaythroughTests
         // The fade that covered the hand-over clears, leaving the first-person view.
         run.Host.RunSeconds(1.5f);
         Assert.False(diver.uiController!.fadeImage!.GameObject.ActiveSelf);
+        Assert.False(cursor.IsBlocked);
     }
 
     [Fact]

@@ -41,6 +41,8 @@ internal static class SkydiveControls
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortingOrder = 5;
         canvasObject.AddComponent<CanvasScaler>();
+        // The skydive is played with the pointer (its buttons, slider and stick), not with mouse look.
+        canvasObject.AddComponent<ModalPanel>();
         var root = canvas.RectTransform!;
         var ui = canvasObject.AddComponent<SkyDiverUI>();
         var key = KeyName(InputActions.Jump);
