@@ -17,15 +17,16 @@ namespace Greenfall.Bench;
 /// A monkey soak: seeded random input (clicks, key taps and holds, touches, drags, mouse looks,
 /// focus lost and regained) through every scene of the game for ten minutes of game time,
 /// headless, on a real preference store in a scratch data folder. A game that quits is started
-/// again on the same store. It counts unhandled exceptions and error lines, measures the memory
-/// the process holds after a first tour of every scene against the end, and checks that the store still
-/// opens cleanly. Any failure writes the seed and every input event by frame beside the store.
+/// again on the same store. It counts unhandled exceptions and error lines, samples the memory
+/// the process holds every game minute after a first tour of every scene (each sample after a
+/// compacting collection), and checks that the store still opens cleanly. Any failure writes the seed and every input event by frame beside the store.
 /// </summary>
 internal static class MonkeyBenchmark
 {
     private const float FrameSeconds = 1f / 60f;
     private const int TourFramesPerScene = 60 * 5;
     private const int FramesPerScene = 60 * 45;
+    private const int FramesPerSample = 60 * 60;
     private const int Width = 1280;
     private const int Height = 720;
 
@@ -51,10 +52,10 @@ internal static class MonkeyBenchmark
         var exceptions = 0;
         var launches = 0;
         var eventCount = 0;
-        long warmRss = 0;
         long warmHeap = 0;
-        long endRss = 0;
         long endHeap = 0;
+        var rssSamples = new List<long>();
+        var warmMethods = 0L;
 
         var store = SqlitePreferenceStore.Open(folder, out var problem);
         if (problem is not null)
@@ -109,13 +110,18 @@ internal static class MonkeyBenchmark
                 exceptions += Guarded(() => host.Step(FrameSeconds));
                 if (frame == tour + TourFramesPerScene)
                 {
-                    warmRss = SettledRss();
                     warmHeap = GC.GetTotalMemory(forceFullCollection: true);
+                    warmMethods = System.Runtime.JitInfo.GetCompiledMethodCount();
+                }
+
+                if (frame >= tour + TourFramesPerScene && (frame - tour - TourFramesPerScene) % FramesPerSample == 0)
+                {
+                    rssSamples.Add(SettledRss());
                 }
             }
 
-            // Measured with the game still running, as the baseline was.
-            endRss = SettledRss();
+            // Measured with the game still running, as the samples were.
+            rssSamples.Add(SettledRss());
             endHeap = GC.GetTotalMemory(forceFullCollection: true);
         }
         finally
@@ -125,14 +131,21 @@ internal static class MonkeyBenchmark
             Log.RemoveSink(errors);
         }
 
-        var growth = (endRss - warmRss) / (1024.0 * 1024.0);
+        // The GC keeps more or less memory committed from one collection to the next (tens of MB on
+        // a heap this size), so one sample against another is noise: a leak shows as the later
+        // samples sitting above the early ones, which the medians of the first and last thirds tell.
+        var third = Math.Max(1, rssSamples.Count / 3);
+        var growth = (Median(rssSamples[^third..]) - Median(rssSamples[..third])) / (1024.0 * 1024.0);
+        var peak = (rssSamples.Max() - rssSamples[0]) / (1024.0 * 1024.0);
         var heapGrowth = (endHeap - warmHeap) / (1024.0 * 1024.0);
         var intact = StoreIsIntact(folder);
         Figure.Print("monkey_events", eventCount, "events");
         Figure.Print("monkey_exceptions", exceptions, "count");
         Figure.Print("monkey_error_lines", errors.Count, "count");
         Figure.Print("monkey_rss_growth_mb", growth, "MB");
+        Figure.Print("monkey_rss_peak_growth_mb", peak, "MB");
         Figure.Print("monkey_heap_growth_mb", heapGrowth, "MB");
+        Figure.Print("monkey_jit_methods_after_warmup", System.Runtime.JitInfo.GetCompiledMethodCount() - warmMethods, "methods");
         Figure.Print("monkey_launches", launches, "count");
         Figure.Print("monkey_store_intact", intact ? 1 : 0, "bool");
         if (exceptions > 0 || errors.Count > 0 || !intact)
@@ -261,9 +274,17 @@ internal static class MonkeyBenchmark
         }
     }
 
+    private static double Median(List<long> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2.0;
+    }
+
     private static long SettledRss()
     {
-        GC.Collect();
+        // Large arrays freed at scene changes leave holes; compacting them out measures what is held, not where it lies.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         GC.Collect();
         using var self = Process.GetCurrentProcess();
