@@ -23,6 +23,8 @@ public static class MissionPlans
         12 => [PlanStep.Use(-80f, 0f), PlanStep.MoveTo(-92f, -20f, 3f), PlanStep.Clear(), PlanStep.Hack(-102.5f, -32f), PlanStep.Hold()],
         // Up the track to the treeline, the patrol off the pad, then onto the landing zone.
         13 => [PlanStep.MoveTo(45f, 122f, 3f), PlanStep.Clear(), PlanStep.MoveTo(50f, 152f, 2f), PlanStep.Hold()],
+        // To the rise between the two yards, and every roof from there.
+        15 => [PlanStep.MoveTo(-92f, 10f, 2f), PlanStep.Clear(), PlanStep.Hold()],
         // A level without its own plan: hunt everything, then hold.
         _ => [PlanStep.Clear(), PlanStep.Hold()],
     };

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Physics;
-using Greenfall.Kit.Npc;
 using Greenfall.Kit.Player;
+using Greenfall.Testing.Foes;
 
 namespace Greenfall.Testing;
 
@@ -11,7 +11,7 @@ public sealed partial class ScriptedPlayer
 {
     private void ChooseTarget(FirstPersonPlayer player, Vector3 eye, float dt)
     {
-        if (target is not null && (!EngineObject.Exists(target) || !target.IsActiveAndEnabled || target.Health is not { IsAlive: true }))
+        if (target is not null && !FoeKinds.IsAlive(target))
         {
             target = null;
         }
@@ -41,22 +41,11 @@ public sealed partial class ScriptedPlayer
         }
 
         sightTimer = 0.15f;
-        var registry = NpcRegistry.CurrentOrNull;
-        if (registry is null)
-        {
-            return;
-        }
-
         var best = float.MaxValue;
-        var soldiers = registry.Soldiers;
-        for (var i = 0; i < soldiers.Count; i++)
+        FoeKinds.CollectAll(foes);
+        for (var i = 0; i < foes.Count; i++)
         {
-            var s = soldiers[i];
-            if (!s.IsActiveAndEnabled || s.Health is not { IsAlive: true })
-            {
-                continue;
-            }
-
+            var s = foes[i];
             var d = Vector3.Distance(player.Transform.Position, s.Transform.Position);
             if (d < best && d < 90f && SeenPart(eye, s, out var part))
             {
@@ -75,28 +64,18 @@ public sealed partial class ScriptedPlayer
         }
     }
 
-    private NpcSoldier? NearestAliveEnemy(Vector3 from)
+    private Behaviour? NearestAliveEnemy(Vector3 from)
     {
-        var registry = NpcRegistry.CurrentOrNull;
-        if (registry is null)
-        {
-            return null;
-        }
-
-        NpcSoldier? nearest = null;
+        Behaviour? nearest = null;
         var best = float.MaxValue;
-        var soldiers = registry.Soldiers;
-        for (var i = 0; i < soldiers.Count; i++)
+        FoeKinds.CollectAll(foes);
+        for (var i = 0; i < foes.Count; i++)
         {
-            var s = soldiers[i];
-            if (s.IsActiveAndEnabled && s.Health is { IsAlive: true })
+            var d = Vector3.DistanceSquared(from, foes[i].Transform.Position);
+            if (d < best)
             {
-                var d = Vector3.DistanceSquared(from, s.Transform.Position);
-                if (d < best)
-                {
-                    best = d;
-                    nearest = s;
-                }
+                best = d;
+                nearest = foes[i];
             }
         }
 
@@ -104,7 +83,7 @@ public sealed partial class ScriptedPlayer
     }
 
     /// <summary>Whether a part of <paramref name="soldier"/> is in sight: the preferred one first, then the other.</summary>
-    private bool SeenPart(Vector3 eye, NpcSoldier soldier, out AimPoint part)
+    private bool SeenPart(Vector3 eye, Behaviour soldier, out AimPoint part)
     {
         part = Aim;
         if (Visible(eye, PointOf(soldier, Aim), soldier))
@@ -116,34 +95,20 @@ public sealed partial class ScriptedPlayer
         return Visible(eye, PointOf(soldier, part), soldier);
     }
 
-    private Vector3 AimPointOf(NpcSoldier soldier) => PointOf(soldier, ReferenceEquals(soldier, target) ? targetPart : Aim);
+    private Vector3 AimPointOf(Behaviour soldier) => PointOf(soldier, ReferenceEquals(soldier, target) ? targetPart : Aim);
 
-    private Vector3 PointOf(NpcSoldier soldier, AimPoint point)
+    private Vector3 PointOf(Behaviour soldier, AimPoint point)
     {
-        if (!aimParts.TryGetValue(soldier, out var parts))
+        if (!aimParts.TryGetValue(soldier, out var parts) || !EngineObject.Exists(parts.Head) || !EngineObject.Exists(parts.Chest))
         {
-            var head = soldier.Transform;
-            var chest = soldier.Transform;
-            foreach (var part in soldier.GameObject.GetComponentsInChildren<NpcBodyPart>(true))
-            {
-                if (part.isHeadShot)
-                {
-                    head = part.Transform;
-                }
-                else if (part.Name == SoldierRig.TorsoName)
-                {
-                    chest = part.Transform;
-                }
-            }
-
-            parts = (head, chest);
+            parts = FoeKinds.FindParts(soldier);
             aimParts[soldier] = parts;
         }
 
-        return point == AimPoint.Head ? parts.Head.TransformPoint(new Vector3(0f, 0.12f, 0f)) : parts.Chest.TransformPoint(new Vector3(0f, 0.3f, 0f));
+        return parts.PointOf(point);
     }
 
-    private bool Visible(Vector3 eye, Vector3 point, NpcSoldier soldier)
+    private bool Visible(Vector3 eye, Vector3 point, Behaviour soldier)
     {
         var to = point - eye;
         var distance = to.Length();

@@ -1,15 +1,15 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Mathematics;
-using Greenfall.Kit.Npc;
 using Greenfall.Kit.Player;
+using Greenfall.Testing.Foes;
 
 namespace Greenfall.Testing;
 
 // The scripted player's limits as a person: reaction, aim that settles with spread, and what it knows.
 public sealed partial class ScriptedPlayer
 {
-    private readonly Dictionary<NpcSoldier, Vector3> lastSeen = [];
+    private readonly Dictionary<Behaviour, Vector3> lastSeen = [];
     private Random rng = new(1);
     private PlayerSkill skill = PlayerSkill.Perfect;
     private float reactLeft;
@@ -101,7 +101,7 @@ public sealed partial class ScriptedPlayer
     }
 
     /// <summary>Where it believes the enemy's aim point is: the true one, off by its aim's error now (smaller through the sights).</summary>
-    private Vector3 AimedPointOf(FirstPersonPlayer player, NpcSoldier soldier)
+    private Vector3 AimedPointOf(FirstPersonPlayer player, Behaviour soldier)
     {
         var point = AimPointOf(soldier);
         if (skill.FirstAimError <= 0f && skill.SettledAimError <= 0f)
@@ -157,7 +157,7 @@ public sealed partial class ScriptedPlayer
     /// <summary>Where the last hit came from, while the hit indicator would still show it.</summary>
     private Vector3? HitFrom() => skill.KnowsUnseenEnemies || PlayTime - heardAt > 3f ? null : heardFrom;
 
-    private void Remember(NpcSoldier soldier) => lastSeen[soldier] = soldier.Transform.Position;
+    private void Remember(Behaviour soldier) => lastSeen[soldier] = soldier.Transform.Position;
 
     /// <summary>
     /// Where a clearing player goes next: the nearest enemy when it knows them all (false when none is left); otherwise the nearest place an
@@ -182,10 +182,10 @@ public sealed partial class ScriptedPlayer
 
         var best = float.MaxValue;
         var found = false;
-        NpcSoldier? stale = null;
+        Behaviour? stale = null;
         foreach (var (soldier, place) in lastSeen)
         {
-            if (!EngineObject.Exists(soldier) || soldier.Health is not { IsAlive: true } || FlatDistance(place, from) < 2.5f)
+            if (!FoeKinds.IsAlive(soldier) || FlatDistance(place, from) < 2.5f)
             {
                 stale = soldier;
                 continue;

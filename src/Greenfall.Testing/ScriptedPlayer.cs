@@ -5,9 +5,9 @@ using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Navigation;
 using Greenfall.Game.Hud;
 using Greenfall.Game.Mission;
-using Greenfall.Kit.Npc;
 using Greenfall.Kit.PickUps;
 using Greenfall.Kit.Player;
+using Greenfall.Testing.Foes;
 
 namespace Greenfall.Testing;
 
@@ -36,7 +36,8 @@ public sealed partial class ScriptedPlayer
     private readonly IReadOnlyList<PlanStep> plan;
     private readonly NavMeshPath path = new();
     private readonly Vector3[] corners = new Vector3[64];
-    private readonly Dictionary<NpcSoldier, (Transform Head, Transform Chest)> aimParts = [];
+    private readonly Dictionary<Behaviour, FoeParts> aimParts = [];
+    private readonly List<Behaviour> foes = new(64);
     private readonly List<HealthPickUp> kits = new(16);
     private float kitSearch;
     private int stepIndex;
@@ -53,7 +54,7 @@ public sealed partial class ScriptedPlayer
     private bool fireDown;
     private int tapPending = -1;
     private float fireCooldown;
-    private NpcSoldier? target;
+    private Behaviour? target;
     private AimPoint targetPart;
     private float targetLostTime;
     private float stuckTimer;
@@ -96,7 +97,7 @@ public sealed partial class ScriptedPlayer
     public string? LastBlocker { get; private set; }
 
     /// <summary>The enemy it is fighting now, if any.</summary>
-    public NpcSoldier? Target => target;
+    public Behaviour? Target => target;
 
     private static GameController? Director => EngineObject.Exists(GameController.instance) ? GameController.instance : null;
 

@@ -202,6 +202,12 @@ public sealed partial class TerroristController : Behaviour, IDamageable, IFlash
         bulletInaccuracy = profile.Inaccuracy;
         BulletDamage = profile.Damage;
         flashTime = profile.MaxBlindTime;
+        sightRange = profile.SightRange;
+        fieldOfView = profile.FieldOfView;
+        closeSenseRange = profile.CloseSenseRange;
+        reactionTime = profile.ReactionTime;
+        senseInterval = MathF.Max(0.05f, profile.SenseInterval);
+        eyeHeight = profile.EyeHeight;
     }
 
     protected override void Awake()
@@ -326,6 +332,7 @@ public sealed partial class TerroristController : Behaviour, IDamageable, IFlash
         }
 
         Step();
+        KeepWatch(dt);
     }
 
     private void Step()

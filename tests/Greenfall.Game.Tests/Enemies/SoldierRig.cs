@@ -49,6 +49,8 @@ internal sealed class SoldierRig : IDisposable, ILogSink
         {
             var soldier = TerroristFactory.Create(at, 180f, type, behave, name: name);
             soldier.bullet = Bullet;
+            // Blind unless a test gives it eyes, so a soldier facing the player is not alerted by the sight of it.
+            soldier.sightRange = 0f;
             configure?.Invoke(soldier);
             return soldier;
         }
