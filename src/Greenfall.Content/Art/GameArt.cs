@@ -27,6 +27,7 @@ public sealed class GameArt
     private readonly Dictionary<string, Lazy<Mesh>> meshes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Lazy<Model>> models = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Lazy<Mesh?>> farMeshes = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<Mesh>> distanceForms = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> spriteBorders = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, UiSprite> sprites = new(StringComparer.Ordinal);
@@ -133,6 +134,33 @@ public sealed class GameArt
 
         var pointed = name.StartsWith("tree/jungle/", StringComparison.Ordinal);
         return farMeshes.GetOrAdd(name, n => new Lazy<Mesh?>(() => LodBuilder.FarForm(Mesh(n), crownFrom.Value, n + " far", pointed), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    }
+
+    /// <summary>
+    /// A tree's distance form (the same tree with fewer facets, see <see cref="TreeBuilder"/>),
+    /// made once; null for meshes that are not trees.
+    /// </summary>
+    public Mesh? TreeDistanceForm(string name)
+    {
+        if (name is null || !meshes.ContainsKey(name))
+        {
+            return null;
+        }
+
+        TreeKind? kind = name switch
+        {
+            _ when name.StartsWith("tree/palm/", StringComparison.Ordinal) => TreeKind.Palm,
+            _ when name.StartsWith("tree/broadleaf/", StringComparison.Ordinal) => TreeKind.Broadleaf,
+            _ when name.StartsWith("tree/jungle/", StringComparison.Ordinal) => TreeKind.Jungle,
+            _ => null,
+        };
+        if (kind is not { } k)
+        {
+            return null;
+        }
+
+        var seed = SeedFor(name);
+        return distanceForms.GetOrAdd(name, n => new Lazy<Mesh>(() => Safely("mesh", n + " far", () => TreeBuilder.Build(k, seed, distanceForm: true), () => StandIn(n)), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
     public bool HasMesh(string name) => name is not null && meshes.ContainsKey(name);

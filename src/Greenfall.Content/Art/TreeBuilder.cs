@@ -6,19 +6,32 @@ namespace Greenfall.Content.Art;
 /// <summary>
 /// Builds low-poly trees (at most 150 triangles each), standing on the origin and growing up +y,
 /// each seed a slightly different tree. The trunk is a mesh of its own part so the crown can sway.
+/// Each tree also has a distance form: the same tree from the same seed, every part where it was,
+/// with fewer facets and without the parts too small to see from a hundred metres.
 /// </summary>
 public static class TreeBuilder
 {
     public const int TriangleBudget = 150;
 
-    public static Mesh Build(TreeKind kind, int seed) => kind switch
+    /// <summary>The most triangles a tree's distance form has.</summary>
+    public const int DistanceFormBudget = 48;
+
+    public static Mesh Build(TreeKind kind, int seed, bool distanceForm = false) => kind switch
     {
-        TreeKind.Palm => Palm(seed),
-        TreeKind.Broadleaf => Broadleaf(seed),
-        _ => Jungle(seed),
+        TreeKind.Palm => Palm(seed, distanceForm),
+        TreeKind.Broadleaf => Broadleaf(seed, distanceForm),
+        _ => Jungle(seed, distanceForm),
     };
 
-    public static Mesh Palm(int seed)
+    public static Mesh Palm(int seed) => Palm(seed, false);
+
+    public static Mesh Broadleaf(int seed) => Broadleaf(seed, false);
+
+    public static Mesh Jungle(int seed) => Jungle(seed, false);
+
+    // Both forms draw the same random numbers in the same order, so they are one tree; lumps on
+    // the crowns come from their own generator because their number depends on the facets.
+    private static Mesh Palm(int seed, bool far)
     {
         var random = new ContentRandom(seed);
         var builder = new MeshBuilder();
@@ -27,6 +40,7 @@ public static class TreeBuilder
         const int segments = 4;
         var previous = Vector3.Zero;
         var radius = 0.22f;
+        var farFrom = Vector3.Zero;
         for (var s = 1; s <= segments; s++)
         {
             var t = (float)s / segments;
@@ -34,7 +48,17 @@ public static class TreeBuilder
             var point = new Vector3(0f, heightM * t, 0f) + (lean * t * t);
             var next = radius * 0.85f;
             var ring = s % 2 == 0 ? Palette.PalmBark : Palette.PalmBark.Scaled(0.85f);
-            builder.AddCylinderBetween(previous, point, radius, next, 5, ring, caps: false);
+            if (!far)
+            {
+                builder.AddCylinderBetween(previous, point, radius, next, 5, ring, caps: false);
+            }
+            else if (s % 2 == 0)
+            {
+                // Two straight lengths follow the curve closely enough at a distance.
+                builder.AddCylinderBetween(farFrom, point, s == 2 ? 0.22f : 0.18f, next, 3, Palette.PalmBark, caps: false);
+                farFrom = point;
+            }
+
             previous = point;
             radius = next;
         }
@@ -54,51 +78,66 @@ public static class TreeBuilder
             path[2] = top + (dir * length) - new Vector3(0f, random.Range(0.8f, 1.5f), 0f);
             var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
             var leaf = f % 2 == 0 ? Palette.PalmLeaf : Palette.Leaf;
-            builder.AddFrond(path, widths, side, 0.5f, leaf, leaf.Scaled(0.7f));
+            if (far)
+            {
+                // One broad blade from the crown over the frond's bend to its tip.
+                var mid = path[1] - (side * 0.35f);
+                var midOther = path[1] + (side * 0.35f);
+                builder.AddTwoSidedTriangle(path[0], mid, path[2], leaf, leaf.Scaled(0.7f));
+                builder.AddTwoSidedTriangle(path[0], path[2], midOther, leaf, leaf.Scaled(0.7f));
+            }
+            else
+            {
+                builder.AddFrond(path, widths, side, 0.5f, leaf, leaf.Scaled(0.7f));
+            }
         }
 
-        for (var c = 0; c < 3; c++)
+        for (var c = 0; c < 3 && !far; c++)
         {
             var dir = new Vector3(MathF.Sin(c * 2.1f), 0f, MathF.Cos(c * 2.1f));
             var nut = top + (dir * 0.22f) - new Vector3(0f, 0.25f, 0f);
             builder.AddSphere(nut, new Vector3(0.14f), 4, 2, Palette.Bark);
         }
 
-        return builder.Finish($"Palm {seed}", seed);
+        return builder.Finish(far ? $"Palm {seed} far" : $"Palm {seed}", seed);
     }
 
-    public static Mesh Broadleaf(int seed)
+    private static Mesh Broadleaf(int seed, bool far)
     {
         var random = new ContentRandom(seed);
         var builder = new MeshBuilder();
         var trunkHeight = random.Range(2.6f, 3.8f);
         var crownCenter = new Vector3(random.Range(-0.3f, 0.3f), trunkHeight + 1.4f, random.Range(-0.3f, 0.3f));
-        builder.AddCylinderBetween(Vector3.Zero, new Vector3(0f, trunkHeight + 0.6f, 0f), 0.32f, 0.18f, 5, Palette.Bark, caps: false);
+        builder.AddCylinderBetween(Vector3.Zero, new Vector3(0f, trunkHeight + 0.6f, 0f), 0.32f, 0.18f, far ? 3 : 5, Palette.Bark, caps: false);
         var branch = random.FlatDirection();
-        builder.AddCylinderBetween(new Vector3(0f, trunkHeight * 0.7f, 0f), (branch * 1.2f) + new Vector3(0f, trunkHeight + 0.8f, 0f), 0.12f, 0.06f, 4, Palette.Bark, caps: false);
+        if (!far)
+        {
+            builder.AddCylinderBetween(new Vector3(0f, trunkHeight * 0.7f, 0f), (branch * 1.2f) + new Vector3(0f, trunkHeight + 0.8f, 0f), 0.12f, 0.06f, 4, Palette.Bark, caps: false);
+        }
 
         var width = random.Range(2.2f, 3f);
-        builder.AddBlob(crownCenter, new Vector3(width, 1.5f, width), 6, 4, 0.18f, ref random, Palette.Leaf, Palette.LeafDark);
+        var lumps = new ContentRandom(seed * 7919);
+        builder.AddBlob(crownCenter, new Vector3(width, 1.5f, width) * (far ? FewerFacets(5) : 1f), far ? 5 : 6, far ? 3 : 4, 0.18f, ref lumps, Palette.Leaf, Palette.LeafDark);
         for (var b = 0; b < 2; b++)
         {
             var d = random.FlatDirection();
             var c = crownCenter + (d * width * 0.65f) + new Vector3(0f, random.Range(-0.5f, 0.4f), 0f);
             var r = random.Range(1.1f, 1.5f);
             var shade = b == 0 ? Palette.LeafLight : Palette.Leaf;
-            builder.AddBlob(c, new Vector3(r, r * 0.75f, r), 5, 3, 0.2f, ref random, shade, Palette.LeafDark);
+            builder.AddBlob(c, new Vector3(r, r * 0.75f, r) * (far ? FewerFacets(4) : 1f), far ? 4 : 5, far ? 2 : 3, 0.2f, ref lumps, shade, Palette.LeafDark);
         }
 
-        return builder.Finish($"Broadleaf {seed}", seed);
+        return builder.Finish(far ? $"Broadleaf {seed} far" : $"Broadleaf {seed}", seed);
     }
 
-    public static Mesh Jungle(int seed)
+    private static Mesh Jungle(int seed, bool far)
     {
         var random = new ContentRandom(seed);
         var builder = new MeshBuilder();
         var heightM = random.Range(9f, 13f);
-        builder.AddCylinderBetween(Vector3.Zero, new Vector3(0f, heightM, 0f), 0.38f, 0.14f, 5, Palette.Bark, caps: false);
+        builder.AddCylinderBetween(Vector3.Zero, new Vector3(0f, heightM, 0f), 0.38f, 0.14f, far ? 3 : 5, Palette.Bark, caps: false);
         // Buttress roots, so the trunk grips the ground.
-        for (var r = 0; r < 3; r++)
+        for (var r = 0; r < 3 && !far; r++)
         {
             var d = new Vector3(MathF.Sin(r * 2.09f), 0f, MathF.Cos(r * 2.09f));
             builder.AddTriangleFacing(new Vector3(0f, 1.4f, 0f), (d * 1.1f) + new Vector3(0f, -0.1f, 0f), d * 0.2f, Vector3.Cross(d, Vector3.UnitY), Palette.Bark);
@@ -115,10 +154,15 @@ public static class TreeBuilder
             var tierHeight = random.Range(2.2f, 3f);
             var offset = random.FlatDirection() * 0.25f;
             var color = t % 2 == 0 ? Palette.LeafDark : Palette.Leaf;
-            builder.AddCone(new Vector3(offset.X, y, offset.Z), radius, tierHeight, 7, color);
+            // Far away the tiers are seen from the side or above, never from under.
+            builder.AddCylinder(new Vector3(offset.X, y, offset.Z), radius, 0f, tierHeight, far ? 5 : 7, color, caps: !far);
         }
 
-        builder.AddBlob(new Vector3(0f, heightM + 0.4f, 0f), new Vector3(1.2f, 1f, 1.2f), 5, 3, 0.2f, ref random, Palette.Leaf, Palette.LeafDark);
-        return builder.Finish($"Jungle tree {seed}", seed);
+        var lumps = new ContentRandom(seed * 7919);
+        builder.AddBlob(new Vector3(0f, heightM + 0.4f, 0f), new Vector3(1.2f, 1f, 1.2f) * (far ? FewerFacets(4) : 1f), far ? 4 : 5, far ? 2 : 3, 0.2f, ref lumps, Palette.Leaf, Palette.LeafDark);
+        return builder.Finish(far ? $"Jungle tree {seed} far" : $"Jungle tree {seed}", seed);
     }
+
+    /// <summary>How much a crown of this many facets round grows so it covers as much as the finer one it stands for.</summary>
+    private static float FewerFacets(int segments) => segments <= 4 ? 1.25f : 1.08f;
 }

@@ -15,6 +15,7 @@ public sealed class MeshRenderer : Behaviour
     private RenderModule? module;
     private Mesh? mesh;
     private Mesh? lodMesh;
+    private DistanceForm[] distanceForms = [];
     private float cullDistance = float.PositiveInfinity;
     private Material? material;
     private bool isStatic;
@@ -45,6 +46,43 @@ public sealed class MeshRenderer : Behaviour
             lodMesh = value;
             module?.Batcher.MarkChanged(this);
         }
+    }
+
+    /// <summary>
+    /// Cheaper meshes by distance, for a large renderer drawn by itself (a region of ground with
+    /// its trees): the last form whose <see cref="DistanceForm.From"/> the camera is past replaces
+    /// <see cref="Mesh"/>, nearer than the first the full mesh is drawn. Sorted by distance when
+    /// set. They take the place of <see cref="LodMesh"/>; a static renderer merged with its
+    /// neighbours uses only <see cref="LodMesh"/>.
+    /// </summary>
+    public IReadOnlyList<DistanceForm> DistanceForms
+    {
+        get => distanceForms;
+        set
+        {
+            var forms = value?.Where(f => f.Mesh is not null && !float.IsNaN(f.From)).ToArray() ?? [];
+            Array.Sort(forms, static (a, b) => a.From.CompareTo(b.From));
+            distanceForms = forms;
+            module?.Batcher.MarkChanged(this);
+        }
+    }
+
+    /// <summary>The mesh to draw with its bounds' nearest point this far (squared) from the camera.</summary>
+    internal Mesh? MeshAt(float distanceSquared, float lodDistance)
+    {
+        var forms = distanceForms;
+        if (forms.Length > 0)
+        {
+            var picked = mesh;
+            for (var i = 0; i < forms.Length && distanceSquared >= forms[i].From * forms[i].From; i++)
+            {
+                picked = forms[i].Mesh;
+            }
+
+            return picked;
+        }
+
+        return lodMesh is not null && distanceSquared > lodDistance * lodDistance ? lodMesh : mesh;
     }
 
     /// <summary>

@@ -366,9 +366,10 @@ public sealed class RenderModule : HostModule
                 return;
             }
 
-            if (r.LodMesh is { } lod && distanceSquared > lodDistance * lodDistance)
+            mesh = r.MeshAt(distanceSquared, lodDistance);
+            if (mesh is null || mesh.TriangleCount == 0)
             {
-                mesh = lod;
+                return;
             }
         }
 

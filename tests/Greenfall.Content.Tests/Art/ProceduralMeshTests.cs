@@ -56,6 +56,29 @@ public sealed class ProceduralMeshTests
         }
     }
 
+    [Theory]
+    [InlineData(TreeKind.Palm)]
+    [InlineData(TreeKind.Broadleaf)]
+    [InlineData(TreeKind.Jungle)]
+    public void ATreesDistanceFormIsTheSameTreeWithFewerFacets(TreeKind kind)
+    {
+        for (var seed = 0; seed < 20; seed++)
+        {
+            var near = TreeBuilder.Build(kind, seed).Bounds;
+            var far = TreeBuilder.Build(kind, seed, distanceForm: true);
+
+            AssertWellFormed(far, $"{kind} {seed} far");
+            Assert.InRange(far.TriangleCount, 12, TreeBuilder.DistanceFormBudget);
+            // Same height and the crown where it was: a switch at a distance must not be seen.
+            Assert.Equal(near.Max.Y, far.Bounds.Max.Y, 0.6f);
+            Assert.True(Vector3.Distance(near.Center, far.Bounds.Center) < 0.6f, $"{kind} {seed}: {near.Center} -> {far.Bounds.Center}");
+            Assert.True(Vector3.Distance(near.Size, far.Bounds.Size) < 1.2f, $"{kind} {seed}: {near.Size} -> {far.Bounds.Size}");
+        }
+
+        Assert.Same(Art.TreeDistanceForm("tree/palm/1"), Art.TreeDistanceForm("tree/palm/1"));
+        Assert.Null(Art.TreeDistanceForm("shrub/1"));
+    }
+
     [Fact]
     public void PropsStayWithinBudgetAtTheEndsOfTheirSizeRanges()
     {

@@ -154,6 +154,31 @@ public class RenderFrameTests
     }
 
     [Theory]
+    [InlineData(20f, "Cube")]
+    [InlineData(99f, "Cube")]
+    [InlineData(101f, "Middle")]
+    [InlineData(260f, "Coarse")]
+    public void ARendererDrawsTheDistanceFormTheCameraIsPast(float distance, string drawn)
+    {
+        using var host = new GameHost();
+        var (module, camera) = Scene(host);
+        camera.FarClipPlane = 1000f;
+        module.LodDistance = 10f;
+        var region = Prop(new Vector3(0f, 0f, distance + 0.5f), new Material());
+        region.LodMesh = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, Color.White).Build("Ignored");
+        // Given out of order: the renderer sorts them.
+        region.DistanceForms =
+        [
+            new DistanceForm(new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, Color.White).Build("Coarse"), 250f),
+            new DistanceForm(new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, Color.White).Build("Middle"), 100f),
+        ];
+
+        var pass = module.BuildFrame().Passes.Single();
+
+        Assert.Equal(drawn, Assert.Single(pass.Opaque).Mesh.Name);
+    }
+
+    [Theory]
     [InlineData(70f, 2)]
     [InlineData(150f, 1)]
     [InlineData(300f, 0)]

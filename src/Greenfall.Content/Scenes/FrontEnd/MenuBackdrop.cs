@@ -16,13 +16,24 @@ internal static class MenuBackdrop
 {
     private const float Extent = 640f;
 
+    /// <summary>The side of one region of ground and trees, metres.</summary>
+    private const float RegionSize = 80f;
+
+    // Where the regions change form, measured from the camera to a region's nearest point: from
+    // the menu's height the full trees and the finest ground are only worth their triangles close by.
+    private const float FullTreesTo = 170f;
+    private const float FineGroundTo = 260f;
+    private const float MiddleGroundTo = 400f;
+
+    /// <summary>How far under the sea a region's highest ground must lie to be drawn coarse however near.</summary>
+    private const float DeepSeaBed = 2f;
+
     /// <summary>Builds the backdrop; returns its drifting camera. A scene that plays its own music leaves <paramref name="withMusic"/> off.</summary>
     public static MenuCameraDrift Build(GameArt art, GameSounds sounds, bool withMusic = true)
     {
         Lighting();
-        Ground();
+        Island(art);
         Sea();
-        Jungle(art);
         var drift = Camera();
         Helicopter(art, drift);
         if (!withMusic)
@@ -56,28 +67,61 @@ internal static class MenuBackdrop
         sun.Transform.EulerAngles = new Vector3(48f, 140f, 0f);
     }
 
-    private static void Ground()
+    /// <summary>
+    /// The ground and its trees in square regions, each one draw: the full trees only in the
+    /// regions nearest the camera, then the trees' distance forms on finer and then coarser ground.
+    /// </summary>
+    private static void Island(GameArt art)
     {
-        var builder = new TerrainBuilder(MenuIsland.Height, new Vector2(-Extent * 0.5f), new Vector2(Extent), new TerrainOptions
+        var terrain = new TerrainBuilder(MenuIsland.Height, new Vector2(-Extent * 0.5f), new Vector2(Extent), new TerrainOptions
         {
-            ChunkSize = 160f,
-            CellsPerChunk = 32,
-            LevelsOfDetail = 1,
+            ChunkSize = RegionSize,
+            CellsPerChunk = 16,
+            LevelsOfDetail = 3,
             WaterLevel = MenuIsland.SeaLevel,
             Seed = 7,
             MudMask = MenuIsland.MudMask,
         });
-        var ground = new GameObject("Island");
-        foreach (var chunk in builder.BuildAll()[0])
+        var ground = terrain.BuildAll();
+        var regions = ground[0].Length;
+        var nearTrees = new MeshBuilder[regions];
+        var farTrees = new MeshBuilder[regions];
+        for (var i = 0; i < regions; i++)
         {
+            nearTrees[i] = new MeshBuilder();
+            farTrees[i] = new MeshBuilder();
+        }
+
+        PlantJungle(art, terrain, nearTrees, farTrees);
+        var root = new GameObject("Island");
+        for (var i = 0; i < regions; i++)
+        {
+            var chunk = ground[0][i];
             var piece = new GameObject($"Island {chunk.X},{chunk.Z}");
-            piece.Transform.SetParent(ground.Transform, false);
+            piece.Transform.SetParent(root.Transform, false);
             var renderer = piece.AddComponent<MeshRenderer>();
-            renderer.Mesh = chunk.Mesh;
             renderer.Material = GameArt.VertexColorMaterial;
-            renderer.IsStatic = true;
+            var name = $"Island {chunk.X},{chunk.Z}";
+            if (chunk.Bounds.Max.Y < MenuIsland.SeaLevel - DeepSeaBed)
+            {
+                // Flat sea bed seen through metres of water: its coarsest form is the same shape at every distance.
+                renderer.Mesh = ground[^1][i].Mesh;
+                continue;
+            }
+
+            var far = farTrees[i].Build(name + " far trees");
+            renderer.Mesh = Merge(name, chunk.Mesh, nearTrees[i].Build(name + " trees"));
+            renderer.DistanceForms =
+            [
+                new DistanceForm(Merge(name + " far 1", chunk.Mesh, far), FullTreesTo),
+                new DistanceForm(Merge(name + " far 2", ground[1][i].Mesh, far), FineGroundTo),
+                new DistanceForm(Merge(name + " far 3", ground[2][i].Mesh, far), MiddleGroundTo),
+            ];
         }
     }
+
+    private static Mesh Merge(string name, Mesh ground, Mesh trees) =>
+        new MeshBuilder().AddMesh(ground, Matrix4x4.Identity, Color.White).AddMesh(trees, Matrix4x4.Identity, Color.White).Build(name);
 
     /// <summary>Water over the shallows inside the land's square and open sea from there to the horizon, coloured by depth.</summary>
     private static void Sea()
@@ -99,17 +143,11 @@ internal static class MenuBackdrop
         }
     }
 
-    /// <summary>Trees scattered over the land, merged into a few meshes so they cost a few draws.</summary>
-    private static void Jungle(GameArt art)
+    /// <summary>Trees scattered over the land, each in its region's near and far meshes.</summary>
+    private static void PlantJungle(GameArt art, TerrainBuilder terrain, MeshBuilder[] near, MeshBuilder[] far)
     {
         var random = new Random(11);
         var kinds = new[] { "tree/palm/", "tree/broadleaf/", "tree/jungle/" };
-        var batches = new MeshBuilder[3];
-        for (var k = 0; k < batches.Length; k++)
-        {
-            batches[k] = new MeshBuilder();
-        }
-
         var placed = 0;
         for (var attempt = 0; attempt < 6000 && placed < 440; attempt++)
         {
@@ -126,21 +164,17 @@ internal static class MenuBackdrop
                 < 4 => 1,
                 _ => 2,
             };
-            var mesh = art.Mesh(kinds[kind] + random.Next(GameArt.Variants));
+            var name = kinds[kind] + random.Next(GameArt.Variants);
             var scale = 0.8f + ((float)random.NextDouble() * 0.6f);
             var matrix = Matrix4x4.CreateScale(scale)
                 * Matrix4x4.CreateRotationY((float)random.NextDouble() * MathF.Tau)
                 * Matrix4x4.CreateTranslation(x, MenuIsland.Height(x, z) - 0.3f, z);
-            batches[kind].AddMesh(mesh, matrix, Color.White);
+            var cx = Math.Clamp((int)MathF.Floor((x - terrain.Min.X) / terrain.ChunkSize.X), 0, terrain.ChunksX - 1);
+            var cz = Math.Clamp((int)MathF.Floor((z - terrain.Min.Y) / terrain.ChunkSize.Y), 0, terrain.ChunksZ - 1);
+            var region = (cz * terrain.ChunksX) + cx;
+            near[region].AddMesh(art.Mesh(name), matrix, Color.White);
+            far[region].AddMesh(art.TreeDistanceForm(name) ?? art.Mesh(name), matrix, Color.White);
             placed++;
-        }
-
-        for (var k = 0; k < batches.Length; k++)
-        {
-            var renderer = new GameObject("Jungle " + k).AddComponent<MeshRenderer>();
-            renderer.Mesh = batches[k].Build("Jungle " + k);
-            renderer.Material = GameArt.VertexColorMaterial;
-            renderer.IsStatic = true;
         }
     }
 
