@@ -1,4 +1,5 @@
 using System.Globalization;
+using Greenfall.Content.Data;
 using Greenfall.Content.Levels;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.UI;
@@ -76,7 +77,94 @@ internal sealed class Campaign(FreshInstall game)
         game.Settle();
     }
 
+    /// <summary>Answers the rating prompt that greets a player back from a mission (a second after the menu opens) with "no", as someone busy playing would.</summary>
+    public void DeclineRating()
+    {
+        static bool Shown() => Game.Promo.RateUS_Popup.instance?.popUp is { ActiveInHierarchy: true };
+        if (game.Host.TryRunUntil(Shown, 120))
+        {
+            game.ClickWhenShown("RatePrompt/Popup/Inner/No");
+        }
+    }
+
     public int StoredInt(string key) => game.Store.GetInt(key);
+
+    /// <summary>Weapons bought in the showcase so far.</summary>
+    public int WeaponsBought { get; private set; }
+
+    /// <summary>From the main menu: the store, one hand grenade if the cash is there, and back. Answers whether one was bought.</summary>
+    public bool BuyAGrenade()
+    {
+        game.Click("TopBar/Store");
+        Assert.Equal(UIScreenType.Store, game.Shown);
+        var price = int.Parse(new string([.. game.Text("Grenades/Price").Where(char.IsAsciiDigit)]), CultureInfo.InvariantCulture);
+        var cash = StoredInt(GameConfiguration.gameCashKey);
+        var grenades = StoredInt(GameConfiguration.grenadeAmo);
+        var bought = cash >= price;
+        if (bought)
+        {
+            game.Click("Grenades/Buy");
+            ConfirmPurchase();
+            Assert.Equal(grenades + 1, StoredInt(GameConfiguration.grenadeAmo));
+            Assert.Equal(cash - price, StoredInt(GameConfiguration.gameCashKey));
+        }
+
+        game.Click("StoreScreen/Back");
+        Assert.Equal(UIScreenType.MainMenu, game.Shown);
+        return bought;
+    }
+
+    /// <summary>
+    /// From the main menu: the level selection, mission <paramref name="level"/>, the showcase and
+    /// there the dearest assault weapon owned or that the cash buys, when it is dearer than the one
+    /// carried (or the one carried again), then into the mission. Answers the weapon chosen.
+    /// </summary>
+    public int ChooseMissionAndWeapon(int level)
+    {
+        game.Click("Missions");
+        Assert.Equal(UIScreenType.LevelSelection, game.Shown);
+        game.Click("Level" + level.ToString(CultureInfo.InvariantCulture));
+        game.Click("LevelSelectionScreen/Next");
+        Assert.Equal(UIScreenType.GunSelection, game.Shown);
+
+        var weapons = WeaponCatalogue.Shipped;
+        var carried = StoredInt(GameConfiguration.selectedWeapon);
+        var cash = StoredInt(GameConfiguration.gameCashKey);
+        // A weapon picked up in a mission is owned as well as a bought one.
+        bool Owned(WeaponRecord w) => w.Price == 0 || StoredInt(w.Name) == 1;
+        var better = weapons.InCategory(WeaponCategory.Assault)
+            .Where(w => (Owned(w) || w.Price <= cash) && w.Price > (weapons.Get(carried)?.Price ?? 0))
+            .MaxBy(w => w.Price);
+        var chosen = better ?? weapons.Get(carried)!;
+        var buy = !Owned(chosen);
+        game.Click(chosen.Category switch { WeaponCategory.Assault => "AssaultTab", WeaponCategory.Sniper => "SniperTab", _ => "SideArmsTab" });
+        game.Click("Tile" + chosen.Index.ToString(CultureInfo.InvariantCulture));
+        Assert.Equal(buy, GameObject.Find("DetailPanel/Buy") is { ActiveInHierarchy: true });
+        if (buy)
+        {
+            game.Click("DetailPanel/Buy");
+            ConfirmPurchase();
+            Assert.Equal(cash - chosen.Price, StoredInt(GameConfiguration.gameCashKey));
+            Assert.Equal(1, StoredInt(chosen.Name));
+            WeaponsBought++;
+        }
+
+        game.Click("GunSelectionScreen/Next");
+        Assert.Equal(chosen.Index, StoredInt(GameConfiguration.selectedWeapon));
+        return chosen.Index;
+    }
+
+    /// <summary>The purchase has gone through, or a confirmation it asked for is answered yes.</summary>
+    private void ConfirmPurchase()
+    {
+        if (Manager.popup is { targetScale: > 0f } popup)
+        {
+            Assert.NotEqual("SORRY", popup.title?.Content);
+            game.Click("Popup/Inner/Buttons/Button1");
+        }
+    }
+
+    private UIManager Manager => game.Manager;
 
     public static string LevelKey(int level) => GameConfiguration.levelKey + level.ToString(CultureInfo.InvariantCulture);
 

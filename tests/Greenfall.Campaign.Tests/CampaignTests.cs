@@ -70,4 +70,49 @@ public sealed class CampaignTests(ITestOutputHelper output)
 
         Assert.Equal(cash.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Text("TopBar/CashPanel/Cash"));
     }
+
+    [Fact]
+    public void Cash_spent_between_missions_on_grenades_and_a_better_weapon_arms_the_next_mission()
+    {
+        using var game = new FreshInstall(seed: 12);
+        var campaign = new Campaign(game);
+        var levels = Campaign.ShippedLevels;
+        game.Click("ConsentLayer/ConsentPopup/Inner/Agree");
+        game.Click("Start");
+        game.Click("Popup/Inner/Buttons/Button1");
+
+        var weapon = 0;
+        var grenadesBought = 0;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var level = levels[i];
+            campaign.WaitForMission(level.Number);
+            var director = Campaign.Director;
+            // The briefing is up: the mission has armed the player with what was chosen (or the level's own rifle).
+            var armed = level.AssignGun ? 15 : weapon;
+            Assert.Equal(armed, director._fpsPlayer!.Weapons!.CurrentWeaponIndex);
+            Assert.Equal(armed, director.mainGunIndex);
+            var grenades = campaign.StoredInt(GameConfiguration.grenadeAmo);
+            game.Host.Step();
+            Assert.Equal(grenades.ToString(System.Globalization.CultureInfo.InvariantCulture), Campaign.Hud.grenadeCountText!.Content);
+
+            var result = campaign.Win(level.Number);
+            output.WriteLine($"level {level.Number}: won in {result.Seconds:0} s with weapon {armed}, paid {result.Paid}, cash {campaign.StoredInt(GameConfiguration.gameCashKey)}");
+            if (i + 1 == levels.Count)
+            {
+                break;
+            }
+
+            // Out to the main menu, shopping, and into the next mission from the level selection.
+            campaign.PressOnCompletionPanel("Home Button");
+            campaign.WaitForMenu(UIScreenType.MainMenu);
+            campaign.DeclineRating();
+            grenadesBought += campaign.BuyAGrenade() ? 1 : 0;
+            weapon = campaign.ChooseMissionAndWeapon(levels[i + 1].Number);
+        }
+
+        output.WriteLine($"{campaign.WeaponsBought} weapons bought, {grenadesBought} grenades bought");
+        Assert.True(campaign.WeaponsBought >= 2, $"only {campaign.WeaponsBought} better weapon(s) bought over the campaign");
+        Assert.True(grenadesBought >= levels.Count - 2, $"only {grenadesBought} grenades bought over the campaign");
+    }
 }

@@ -62,16 +62,38 @@ internal sealed class FreshInstall : IDisposable
         Settle();
     }
 
+    /// <summary>Clicks the named button once it has come up on top (a prompt that grows in, say), then lets the screens settle.</summary>
+    public void ClickWhenShown(string path)
+    {
+        var target = Find<Selectable>(path);
+        Host.RunUntil(() => target.IsInteractable() && ReferenceEquals(EventSystem.Current.Raycast(target.ScreenCenter())?.GetComponentInParent<Selectable>()?.GameObject, target.GameObject), 600, $"'{path}' to come up");
+        Click(path);
+    }
+
     /// <summary>Presses and releases the pointer on the middle of <paramref name="target"/>, which must be the topmost thing there.</summary>
     public void Press(Selectable target)
     {
         Assert.True(target.IsInteractable(), $"'{target.GameObject.Name}' cannot be pressed");
         var at = target.ScreenCenter();
-        Assert.Same(target.GameObject, EventSystem.Current.Raycast(at)?.GetComponentInParent<Selectable>()?.GameObject);
+        var hit = EventSystem.Current.Raycast(at);
+        Assert.True(
+            ReferenceEquals(target.GameObject, hit?.GetComponentInParent<Selectable>()?.GameObject),
+            $"'{target.GameObject.Name}' is covered by '{PathOf(hit)}'");
         Host.Input.TouchBegin(0, at);
         Host.Step();
         Host.Input.TouchEnd(0);
         Host.Step();
+    }
+
+    private static string PathOf(GameObject? go)
+    {
+        var path = go?.Name ?? "nothing";
+        for (var t = go?.Transform.Parent; t is not null; t = t.Parent)
+        {
+            path = t.GameObject.Name + "/" + path;
+        }
+
+        return path;
     }
 
     /// <summary>Runs frames until no menu screen fades and the popup stands still.</summary>
