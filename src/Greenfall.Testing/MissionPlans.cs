@@ -17,6 +17,8 @@ public static class MissionPlans
         6 => [PlanStep.MoveTo(100f, -128f, 3f), PlanStep.Clear(), PlanStep.Hold()],
         // Explosives at the shed, clear the depot, plant among the tanks, run.
         7 => [PlanStep.MoveTo(152.5f, 50f, 0.8f), PlanStep.Clear(), PlanStep.MoveTo(129f, 17f, 2f), PlanStep.PlantBomb(), PlanStep.MoveTo(152f, 52f, 6f), PlanStep.Hold()],
+        // The yard's guards cleared, the gate's console hacked, the crate opened, then the rifle.
+        8 => [PlanStep.MoveTo(146f, 82f, 3f), PlanStep.Clear(), PlanStep.Hack(138.5f, 95.5f), PlanStep.OpenLootBox(136.5f, 105.2f), PlanStep.Use(133f, 104f), PlanStep.Hold()],
         // The guards on the track cleared, the uplink hacked, then waiting for the jet.
         11 => [PlanStep.MoveTo(-96f, 42f, 3f), PlanStep.Clear(), PlanStep.Hack(-108.5f, 42f), PlanStep.Hold()],
         // The charge in the scrub, the bunker yard cleared, then the arming panel.

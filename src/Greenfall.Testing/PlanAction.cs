@@ -10,4 +10,5 @@ public enum PlanAction
     Wait,
     Use,
     Hack,
+    OpenLootBox,
 }

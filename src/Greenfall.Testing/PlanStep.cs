@@ -23,6 +23,9 @@ public sealed record PlanStep(PlanAction Action, Vector2 Target = default, float
     /// <summary>Walk up to the pick-up nearest (x, z), look at it and tap the use button until it is taken.</summary>
     public static PlanStep Use(float x, float z) => new(PlanAction.Use, new Vector2(x, z));
 
+    /// <summary>Walk into the loot box nearest (x, z), tap OPEN on its screen, then COLLECT.</summary>
+    public static PlanStep OpenLootBox(float x, float z) => new(PlanAction.OpenLootBox, new Vector2(x, z));
+
     /// <summary>Walk into the zone of the console nearest (x, z) and hold the HUD's hack button until it is unlocked.</summary>
     public static PlanStep Hack(float x, float z, float radius = 0.8f) => new(PlanAction.Hack, new Vector2(x, z), radius);
 }

@@ -24,6 +24,7 @@ public sealed partial class ScriptedPlayer
         PlanAction.Wait => Wait(step),
         PlanAction.Use => Use(step, in frame, ref intent),
         PlanAction.Hack => Hack(step, in frame, ref intent),
+        PlanAction.OpenLootBox => OpenLootBox(step, in frame, ref intent),
         _ => Skip(step),
     };
 

@@ -66,6 +66,9 @@ public sealed record LevelDefinition(
     /// <summary>The jet an air-strike console calls in ("airStrike", optional).</summary>
     public AirStrikeDefinition? AirStrike { get; init; }
 
+    /// <summary>The loot boxes ("lootBoxes", optional).</summary>
+    public IReadOnlyList<LootBoxDefinition> LootBoxes { get; init; } = [];
+
     /// <summary>Route mode: the player is walked from point to point and enemies wake there.</summary>
     public bool IsRouteLevel => Route.Count > 0;
 }

@@ -90,6 +90,7 @@ public static class LevelFileLoader
         var terrorists = f.Objects("terrorists", t => TerroristReader.Read(t, soldiers), entryName: "a terrorist");
         var airStrike = f.Object("airStrike", AirStrikeReader.Read, required: false);
         var insertion = f.Object("insertion", ReadInsertion, required: false);
+        var lootBoxes = f.Objects("lootBoxes", LootBoxReader.Read, entryName: "a loot box");
         return new LevelDefinition(
             number, name, kind, reward, briefing, hint, start ?? new Placement(default, 0f), kills, headShots,
             plantBomb, assignGun, noMap, separately, marker, objectives, enemies, figures, route, zones, pickUps, bomb, f.File)
@@ -98,6 +99,7 @@ public static class LevelFileLoader
             Terrorists = terrorists,
             AirStrike = airStrike,
             Insertion = insertion,
+            LootBoxes = lootBoxes,
         };
     }
 

@@ -56,6 +56,7 @@ public static class LevelValidator
         ConsoleReader.Validate(file, level.Consoles, objectives, level.PlantBomb, errors);
         TerroristReader.Validate(file, level.Terrorists, errors);
         AirStrikeReader.Validate(file, level.AirStrike, level.Consoles, objectives, errors);
+        LootBoxReader.Validate(file, level.LootBoxes, weapons, errors);
         CheckRoute(level, Fail);
         CheckCenter(level, Fail);
         CheckBomb(level, Fail);

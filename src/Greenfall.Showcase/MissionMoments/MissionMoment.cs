@@ -34,4 +34,7 @@ public enum MissionMoment
 
     /// <summary>The scene's own end screen, in a mission started from the classic menu.</summary>
     ClassicComplete,
+
+    /// <summary>A loot box opened, its prize on the collect panel.</summary>
+    LootBox,
 }

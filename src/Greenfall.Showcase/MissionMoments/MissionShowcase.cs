@@ -109,6 +109,9 @@ public sealed class MissionShowcase : Behaviour
                 }
 
                 break;
+            case MissionMoment.LootBox when gc.lootBoxScreen?.pnl_CollectReward is { ActiveInHierarchy: true }:
+                Hold();
+                return;
             case MissionMoment.Pause or MissionMoment.ClassicPause when playing > 6f:
                 Press(gc.pauseGameOnClick);
                 return;

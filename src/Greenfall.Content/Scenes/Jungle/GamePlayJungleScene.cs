@@ -129,6 +129,7 @@ public static class GamePlayJungleScene
         touch.input = player.Input;
         var ui = JungleHud.Build(art, sounds, gc, touch, player);
         CommandoView.Build(art, gc);
+        LootBoxScreenBuilder.Build(new HudWidgets(art), (Greenfall.Engine.UI.RectTransform)ui.hudParent!.Transform, gc);
         ui.hudParent!.SetActive(false);
 
         var manager = player.Weapons!;

@@ -185,6 +185,17 @@ internal static class JungleSites
         s.Sandbags(p, new Vector2(146f, 88f), 0f);
         s.Crate(p, new Vector2(141f, 96f), 15f);
         s.Barrel(p, new Vector2(152f, 95f));
+
+        // The weapons yard west of the bunker: a fenced pen whose gate gap, in the south side, a
+        // level may close with a console's door.
+        s.Fence(p, new Vector2(131f, 99f), 0f);
+        s.Fence(p, new Vector2(137.4f, 99f), 0f);
+        s.Fence(p, new Vector2(131f, 107f), 0f);
+        s.Fence(p, new Vector2(135.4f, 107f), 0f);
+        s.Fence(p, new Vector2(129f, 101f), 90f);
+        s.Fence(p, new Vector2(129f, 105f), 90f);
+        s.Fence(p, new Vector2(139.4f, 101f), 90f);
+        s.Fence(p, new Vector2(139.4f, 105f), 90f);
     }
 
     private static void HillCamp(Dresser s, Transform p, Transform helipad)

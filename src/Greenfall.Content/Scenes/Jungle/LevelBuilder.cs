@@ -104,6 +104,11 @@ internal sealed class LevelBuilder
             AirStrikeBuilder.Build(art, sounds, root.Transform, strike, Ground, consoles);
         }
 
+        for (var i = 0; i < level.LootBoxes.Count; i++)
+        {
+            LootBoxBuilder.Build(art, catalogue, root.Transform, level.LootBoxes[i], Ground(level.LootBoxes[i].At), i + 1);
+        }
+
         BuildBomb(level, root, c);
         for (var i = 0; i < level.Route.Count; i++)
         {
