@@ -12,10 +12,10 @@ using Greenfall.Testing;
 namespace Greenfall.Campaign.Tests;
 
 /// <summary>What one won mission paid and how it was won.</summary>
-internal readonly record struct MissionResult(int Level, int Kills, int HeadShots, float Health, int Reward, float Seconds)
+internal readonly record struct MissionResult(int Level, int Kills, int HeadShots, float Health, int Reward, float Seconds, int CrateCash = 0)
 {
-    /// <summary>Kills × 100, head shots × 50, half the health left (whole cash) and the level's reward.</summary>
-    public int Paid => (Kills * 100) + (HeadShots * 50) + (int)(Health * 0.5f) + Reward;
+    /// <summary>Kills × 100, head shots × 50, half the health left (whole cash), the level's reward and the cash of a loot box collected on the way.</summary>
+    public int Paid => (Kills * 100) + (HeadShots * 50) + (int)(Health * 0.5f) + Reward + CrateCash;
 }
 
 /// <summary>
@@ -56,7 +56,8 @@ internal sealed class Campaign(FreshInstall game)
         Assert.True(ended, $"mission {level} did not end in {MissionFrames / 60} s: plan step {bot.StepIndex}, {lc?.enemiesKilled} kills, health {health}, {bot.LastNote}");
         Assert.True(Hud.missionCompleteParent is { ActiveSelf: true }, $"mission {level} was lost: {lc?.enemiesKilled} kills, health {health}, plan step {bot.StepIndex}, {bot.LastNote}");
         var file = ShippedLevels.Single(l => l.Number == level);
-        return new MissionResult(level, lc!.enemiesKilled, gc.headShots, gc.playerHP, file.Reward, bot.PlayTime);
+        var crate = bot.OpenedLootBox is { isOpened: true, gift: Game.LootBox.GiftType.DigitalCurrency } box ? box.giftValue : 0;
+        return new MissionResult(level, lc!.enemiesKilled, gc.headShots, gc.playerHP, file.Reward, bot.PlayTime, crate);
     }
 
     /// <summary>Presses a button of the completion panel once it stands on screen, ready to be pressed.</summary>
