@@ -51,6 +51,7 @@ public sealed partial class SkyDiver
             isTargetSuccess = false;
         }
 
+        Log.Debug($"The diver touched down in {currentState} at {Transform.Position} on '{hit.Collider?.GameObject.Name}' at {downward:0.0} m/s.");
         ShakeCamera();
         Transform.SetParent(null, true);
         FlayerEffect(false);

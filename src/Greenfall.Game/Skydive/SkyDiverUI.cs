@@ -2,6 +2,8 @@ using System.Collections;
 using Greenfall.Engine.Core;
 using System.Numerics;
 using Greenfall.Engine.Diagnostics;
+using Greenfall.Engine.Input;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Physics;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.Timing;
@@ -39,11 +41,29 @@ public sealed class SkyDiverUI : Behaviour
     /// <summary>The landing zone's centre: under the canopy the line adds how far it is and which way.</summary>
     public Transform? zoneTarget;
 
+    /// <summary>The on-screen pointer at the zone (it follows <see cref="zoneTarget"/>).</summary>
+    public ZoneMarker? zoneMarker;
+
     private int shownAltitude = -1;
 
     private static readonly Color LowColor = new(1f, 0.3f, 0.25f);
 
     private Coroutine? fade;
+
+    private bool hiddenForPause;
+
+    /// <summary>The bound actions that move the descent slider while held: faster, slower.</summary>
+    public string fasterDescentAction = InputActions.Run;
+
+    public string slowerDescentAction = InputActions.Crouch;
+
+    /// <summary>How far the keys move the descent slider in a second, as a share of its range.</summary>
+    public float descentKeyRate = 0.5f;
+
+    /// <summary>The caption of the button that switches the steering control, and its text per control.</summary>
+    public Text? steeringCaption;
+
+    public string[] steeringNames = ["STEER: STICK", "STEER: TILT", "STEER: PAD"];
 
     /// <summary>Which steering control shows under the canopy.</summary>
     public enum InputType
@@ -76,6 +96,13 @@ public sealed class SkyDiverUI : Behaviour
 
     protected override void Update()
     {
+        HideWhilePaused();
+        if (zoneMarker is not null && zoneMarker.zone is null)
+        {
+            zoneMarker.zone = zoneTarget;
+        }
+
+        DescentKeys();
         if (altitude is null)
         {
             return;
@@ -131,6 +158,58 @@ public sealed class SkyDiverUI : Behaviour
 
     public void OnSliderHandleClick() => Log.Debug("i am here");
 
+    /// <summary>The steering button: the next of the steering controls (stick, tilt, pad).</summary>
+    public void NextInputControl()
+    {
+        if (inputControls.Count == 0)
+        {
+            return;
+        }
+
+        ChangeInputControls(((int)inputType + 1) % inputControls.Count);
+    }
+
+    /// <summary>The mission's pause menu shows over the skydive: its controls give way (and take no key or touch) until play resumes.</summary>
+    private void HideWhilePaused()
+    {
+        var paused = Mission.GameController.instance is { GamePaused: true };
+        if (paused == hiddenForPause)
+        {
+            return;
+        }
+
+        hiddenForPause = paused;
+        var group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = paused ? 0f : 1f;
+        group.BlocksRaycasts = !paused;
+        group.Interactable = !paused;
+    }
+
+    /// <summary>While the slider shows, the bound keys move it as a drag would (the diver hears the change).</summary>
+    private void DescentKeys()
+    {
+        if (gravitySlider is null || uiElements.updownSlider is not { ActiveInHierarchy: true })
+        {
+            return;
+        }
+
+        var bindings = HostContext.CurrentOrNull?.GetModule<InputBindings>();
+        if (bindings is null)
+        {
+            return;
+        }
+
+        var direction = (bindings.IsDefined(fasterDescentAction) && bindings.GetAction(fasterDescentAction) ? 1f : 0f)
+            - (bindings.IsDefined(slowerDescentAction) && bindings.GetAction(slowerDescentAction) ? 1f : 0f);
+        if (direction == 0f)
+        {
+            return;
+        }
+
+        var range = gravitySlider.MaxValue - gravitySlider.MinValue;
+        gravitySlider.Value += direction * range * descentKeyRate * Time.DeltaTime;
+    }
+
     public void ChangeUI(States current)
     {
         switch (current)
@@ -183,6 +262,11 @@ public sealed class SkyDiverUI : Behaviour
         if (Index >= 0 && Index < inputControls.Count)
         {
             Show(inputControls[Index], true);
+        }
+
+        if (steeringCaption is not null && Index >= 0 && Index < steeringNames.Length)
+        {
+            steeringCaption.Content = steeringNames[Index];
         }
     }
 

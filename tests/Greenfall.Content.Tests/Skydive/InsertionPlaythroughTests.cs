@@ -79,5 +79,25 @@ public sealed class InsertionPlaythroughTests
         Assert.False(run.Director.IsMissionLost);
         Assert.Equal(300, run.Store.GetInt(GameConfiguration.gameCashKey));
         Assert.Equal(0, run.Store.GetInt(GameConfiguration.levelKey + "2"));
+
+        // The parachute key pressed a moment too late does not retry behind the player's back...
+        PressJumpKey(run);
+        Assert.Same(diver, Diver.Instance);
+        Assert.True(diver.MissionFailed.ActiveSelf);
+
+        // ...a press once the panel has been seen does.
+        run.Host.RunSeconds(1.2f);
+        PressJumpKey(run);
+        run.Host.RunFrames(5);
+        Assert.NotSame(diver, Diver.Instance);
+        Assert.False(Diver.Instance!.HasLanded);
+    }
+
+    private static void PressJumpKey(MissionRun run)
+    {
+        run.Host.Input.KeyDown(Engine.Input.KeyCode.Space);
+        run.Host.RunFrames(3);
+        run.Host.Input.KeyUp(Engine.Input.KeyCode.Space);
+        run.Host.RunFrames(3);
     }
 }

@@ -8,6 +8,7 @@ using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 using Greenfall.Engine.UI.Controls;
 using Greenfall.Engine.UI.TouchControls;
+using Greenfall.Game.Hud;
 using Greenfall.Game.SkyDiver;
 using Diver = Greenfall.Game.SkyDiver.SkyDiver;
 
@@ -27,6 +28,10 @@ internal static class SkydiveControls
     public const string TakeCoverButtonName = "Take Cover Button";
     public const string RetryButtonName = "Retry Button";
     public const string StickName = "Skydive Stick";
+    public const string TiltName = "Skydive Tilt";
+    public const string PadName = "Skydive Pad";
+    public const string SteeringButtonName = "Steering Button";
+    public const string ZoneMarkerName = "Zone Marker";
 
     private static readonly Vector2 BottomLeft = new(0f, 0f);
     private static readonly Vector2 BottomRight = new(1f, 0f);
@@ -71,10 +76,15 @@ internal static class SkydiveControls
         Keys(chute, InputActions.Jump);
         chute.GameObject.SetActive(false);
 
-        var descent = HudWidgets.Rect(root, "Descent", RightCentre, new Vector2(-200f, 0f), new Vector2(320f, 90f), Centre);
-        HudWidgets.Label(descent, "Caption", "DESCENT", HudWidgets.BodySize, TopCentre, new Vector2(0f, -12f), new Vector2(300f, 28f), TextAnchor.MiddleCenter);
-        var slider = JungleHud.Slider(w, descent, "Descent Slider", Centre, new Vector2(0f, -10f), new Vector2(280f, 22f), HudWidgets.Accent);
+        // The descent slider, its keys, and the switch between the steering controls, shown under the canopy.
+        var descent = HudWidgets.Rect(root, "Descent", RightCentre, new Vector2(-200f, 0f), new Vector2(320f, 200f), Centre);
+        HudWidgets.Label(descent, "Caption", "DESCENT", HudWidgets.BodySize, TopCentre, new Vector2(0f, -16f), new Vector2(300f, 28f), TextAnchor.MiddleCenter);
+        var slider = JungleHud.Slider(w, descent, "Descent Slider", Centre, new Vector2(0f, 40f), new Vector2(280f, 22f), HudWidgets.Accent);
         slider.OnValueChanged.AddListener(_ => ui.OnSliderValueChange());
+        HudWidgets.Label(descent, "Keys", $"{KeyName(InputActions.Crouch)} slower   {KeyName(InputActions.Run)} faster", HudWidgets.SmallSize, Centre, new Vector2(0f, 6f), new Vector2(300f, 24f), TextAnchor.MiddleCenter, HudWidgets.Muted);
+        var steer = w.TextButton(descent, SteeringButtonName, ui.steeringNames[0], Centre, new Vector2(0f, -56f), new Vector2(280f, 64f), HudWidgets.Muted);
+        steer.OnClick.AddListener(ui.NextInputControl);
+        ui.steeringCaption = steer.GetComponentInChildren<Text>();
         descent.GameObject.SetActive(false);
         ui.gravitySlider = slider;
 
@@ -88,9 +98,39 @@ internal static class SkydiveControls
         stickBase.GameObject.SetActive(false);
         ui.inputControls.Add(stickBase.GameObject);
 
+        // Tilting the device steers; the caption says so (the keys steer as well).
+        var tilt = HudWidgets.Rect(root, TiltName, BottomLeft, new Vector2(220f, 110f), new Vector2(380f, 120f), Centre);
+        w.Image(tilt, "button/tint", new Color(0f, 0f, 0f, 0.35f));
+        HudWidgets.Label(tilt, "Caption", "TILT TO STEER", HudWidgets.CaptionSize, Centre, Vector2.Zero, new Vector2(340f, 40f), TextAnchor.MiddleCenter);
+        tilt.GameObject.AddComponent<TiltControl>();
+        tilt.GameObject.SetActive(false);
+        ui.inputControls.Add(tilt.GameObject);
+
+        // A drag area: a swipe steers the way it goes.
+        var pad = HudWidgets.Rect(root, PadName, BottomLeft, new Vector2(260f, 200f), new Vector2(460f, 340f), Centre);
+        w.Image(pad, "button/tint", new Color(1f, 1f, 1f, 0.12f), raycast: true);
+        HudWidgets.Label(pad, "Caption", "SWIPE TO STEER", HudWidgets.BodySize, Centre, Vector2.Zero, new Vector2(400f, 34f), TextAnchor.MiddleCenter, HudWidgets.Muted);
+        var touchPad = pad.GameObject.AddComponent<TouchPad>();
+        touchPad.HorizontalAxisName = "Horizontal";
+        touchPad.VerticalAxisName = "Vertical";
+        touchPad.Sensitivity = 0.08f;
+        pad.GameObject.SetActive(false);
+        ui.inputControls.Add(pad.GameObject);
+
         ui.uiElements.jumpButton = jump.GameObject;
         ui.uiElements.parachuteButton = chute.GameObject;
         ui.uiElements.updownSlider = descent.GameObject;
+
+        var marker = HudWidgets.Rect(root, ZoneMarkerName, Centre, Vector2.Zero, new Vector2(170f, 100f));
+        w.Image(HudWidgets.Rect(marker, "Ring", Centre, new Vector2(0f, 18f), new Vector2(56f)), "reticle/pickup", HudWidgets.Accent);
+        var markerLabel = HudWidgets.Label(marker, "Label", ZoneMarker.Labels[0], HudWidgets.BodySize, Centre, new Vector2(0f, -28f), new Vector2(170f, 30f), TextAnchor.MiddleCenter, HudWidgets.Accent);
+        marker.GameObject.SetActive(false);
+        var pointer = canvasObject.AddComponent<ZoneMarker>();
+        pointer.marker = marker;
+        pointer.label = markerLabel;
+        pointer.canvas = root;
+        pointer.avoid.AddRange([(RectTransform)jump.Transform, (RectTransform)chute.Transform, descent, stickBase, tilt, pad, altitude.RectTransform, prompt.RectTransform]);
+        ui.zoneMarker = pointer;
 
         diver.ObjectiveStatus = LandedPanel(w, root, diver, level);
         diver.MissionFailed = FailedPanel(w, root, diver);
@@ -114,6 +154,7 @@ internal static class SkydiveControls
         var cover = w.TextButton(panel, TakeCoverButtonName, $"TAKE COVER  [{KeyName(InputActions.Jump)}]", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(400f, 80f), HudWidgets.Success);
         cover.OnClick.AddListener(diver.TakeCover);
         Keys(cover, InputActions.Jump);
+        screen.GameObject.AddComponent<InputSettleGuard>();
         return HudWidgets.HiddenModal(screen);
     }
 
@@ -127,6 +168,8 @@ internal static class SkydiveControls
         Keys(retry, InputActions.Jump);
         var menu = w.TextButton(panel, "Menu Button", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(140f, 70f), new Vector2(250f, 80f), HudWidgets.Muted);
         menu.OnClick.AddListener(diver.loadMainMenu);
+        // The jump key retries here: a parachute press a moment too late must not retry unseen.
+        screen.GameObject.AddComponent<InputSettleGuard>();
         return HudWidgets.HiddenModal(screen);
     }
 
