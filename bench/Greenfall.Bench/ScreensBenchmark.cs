@@ -8,7 +8,8 @@ namespace Greenfall.Bench;
 /// The real game's screens in its real window at 1280×720 (under xvfb-run when there is no
 /// display): each screen is started as a player would reach it, held for a while after its load,
 /// and the game's own frame line at exit gives its mean, 99th percentile and worst frame time
-/// (the scene's load frames left out) and its triangles a frame.
+/// (the scene's load frames left out), its triangles a frame and the bytes its game thread
+/// allocates a frame (nothing, in a steady screen).
 /// </summary>
 internal static partial class ScreensBenchmark
 {
@@ -40,6 +41,7 @@ internal static partial class ScreensBenchmark
                 Figure.Print($"screen_{name}_worst_ms", Number(match, "worst"), "ms");
                 Figure.Print($"screen_{name}_triangles", Number(match, "triangles"), "count");
                 Figure.Print($"screen_{name}_draws", Number(match, "draws"), "count");
+                Figure.Print($"screen_{name}_alloc_bytes", Number(match, "alloc"), "bytes/frame");
             }
             finally
             {
@@ -77,6 +79,6 @@ internal static partial class ScreensBenchmark
 
     private static string DotNet() => Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
 
-    [GeneratedRegex(@"frame (?<mean>[\d.]+) ms mean, (?<p99>[\d.]+) ms p99, (?<worst>[\d.]+) ms worst over \d+ frames of scene '[^']*' after its load, [\d.]+ ms of it in the game step and draw submission; (?<draws>\d+) draw calls and (?<triangles>\d+) triangles")]
+    [GeneratedRegex(@"frame (?<mean>[\d.]+) ms mean, (?<p99>[\d.]+) ms p99, (?<worst>[\d.]+) ms worst over \d+ frames of scene '[^']*' after its load, [\d.]+ ms of it in the game step and draw submission; (?<draws>\d+) draw calls and (?<triangles>\d+) triangles a frame \(last \d+, \d+\); (?<alloc>\d+) bytes allocated a frame")]
     private static partial Regex FrameLine();
 }

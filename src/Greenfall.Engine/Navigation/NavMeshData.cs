@@ -63,6 +63,10 @@ public sealed partial class NavMeshData
         }
 
         Rectangles = new NavMeshRectangles(this);
+
+        // Made with the surface, at load: the search's arrays are megabytes on a whole island,
+        // and the first path asked for in play must not allocate them.
+        spareFinder = new NavMeshPathfinder(this);
     }
 
     /// <summary>Paths the rectangles could not give although nothing was carved (the cell search answered them); the benchmark prints it.</summary>

@@ -9,11 +9,14 @@ namespace Greenfall.Engine.Rendering;
 /// </summary>
 internal sealed class DynamicBatch
 {
-    private Vector3[] vertices = new Vector3[1024];
-    private Vector3[] normals = new Vector3[1024];
-    private Color[] colors = new Color[1024];
-    private Vector2[] uv = new Vector2[1024];
-    private int[] indices = new int[1536];
+    // Room for a dozen soldiers from the start: growing in play allocates and re-uploads the buffers.
+    private const int StartVertices = 8192;
+
+    private Vector3[] vertices = new Vector3[StartVertices];
+    private Vector3[] normals = new Vector3[StartVertices];
+    private Color[] colors = new Color[StartVertices];
+    private Vector2[] uv = new Vector2[StartVertices];
+    private int[] indices = new int[StartVertices * 3 / 2];
     private int vertexCount;
     private int indexCount;
 

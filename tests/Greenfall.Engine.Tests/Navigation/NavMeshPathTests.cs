@@ -119,15 +119,20 @@ public sealed class NavMeshPathTests
     [Fact]
     public void PathsAreRepeatableWithoutAllocating()
     {
-        var data = Bake(s =>
+        var bake = () => Bake(s =>
         {
             Plate(s, -20f, 20f, -20f, 20f);
             Wall(s, -0.5f, 0.5f, -6f, 6f);
         });
+        var data = bake();
         var from = new Vector3(-7f, 0f, 1f);
         var to = new Vector3(6f, 0f, -2f);
         data.CalculatePath(from, to, path);
         var corners = path.CornerCount;
+
+        // The search's working arrays come with the surface, not with its first path in play.
+        var fresh = bake();
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() => fresh.CalculatePath(from, to, path)));
 
         var allocated = AllocationMeter.BytesAllocatedBy(() =>
         {
