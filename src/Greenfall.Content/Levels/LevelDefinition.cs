@@ -60,6 +60,12 @@ public sealed record LevelDefinition(
     /// <summary>The game's own terrorist soldiers ("terrorists", optional); they count as enemies placed.</summary>
     public IReadOnlyList<TerroristDefinition> Terrorists { get; init; } = [];
 
+    /// <summary>The scripted enemies ("scripted", optional); they count as enemies placed.</summary>
+    public IReadOnlyList<ScriptedEnemyDefinition> Scripted { get; init; } = [];
+
+    /// <summary>NPC stay points on the soldiers' patrols ("stayPoints", optional).</summary>
+    public IReadOnlyList<StayPointDefinition> StayPoints { get; init; } = [];
+
     /// <summary>The skydive that opens the level, if it has one ("insertion", optional).</summary>
     public InsertionDefinition? Insertion { get; init; }
 

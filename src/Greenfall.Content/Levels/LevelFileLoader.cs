@@ -91,6 +91,8 @@ public static class LevelFileLoader
         var airStrike = f.Object("airStrike", AirStrikeReader.Read, required: false);
         var insertion = f.Object("insertion", ReadInsertion, required: false);
         var lootBoxes = f.Objects("lootBoxes", LootBoxReader.Read, entryName: "a loot box");
+        var scripted = f.Objects("scripted", ScriptedEnemyReader.Read, entryName: "a scripted enemy");
+        var stayPoints = f.Objects("stayPoints", ScriptedEnemyReader.ReadStayPoint, entryName: "a stay point");
         return new LevelDefinition(
             number, name, kind, reward, briefing, hint, start ?? new Placement(default, 0f), kills, headShots,
             plantBomb, assignGun, noMap, separately, marker, objectives, enemies, figures, route, zones, pickUps, bomb, f.File)
@@ -100,6 +102,8 @@ public static class LevelFileLoader
             AirStrike = airStrike,
             Insertion = insertion,
             LootBoxes = lootBoxes,
+            Scripted = scripted,
+            StayPoints = stayPoints,
         };
     }
 

@@ -55,6 +55,7 @@ public static class LevelValidator
 
         ConsoleReader.Validate(file, level.Consoles, objectives, level.PlantBomb, errors);
         TerroristReader.Validate(file, level.Terrorists, errors);
+        ScriptedEnemyReader.Validate(file, level.Scripted, errors);
         AirStrikeReader.Validate(file, level.AirStrike, level.Consoles, objectives, errors);
         LootBoxReader.Validate(file, level.LootBoxes, weapons, errors);
         CheckRoute(level, Fail);
@@ -98,7 +99,7 @@ public static class LevelValidator
 
     private static void CheckKillRule(LevelDefinition level, Action<string, string, string> fail)
     {
-        var enemies = level.Enemies.Count + level.Terrorists.Count;
+        var enemies = level.Enemies.Count + level.Terrorists.Count + level.Scripted.Count;
         if (level.Kind == LevelKind.Objectives)
         {
             if (level.Kills is not null)
