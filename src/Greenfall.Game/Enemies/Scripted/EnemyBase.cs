@@ -98,7 +98,22 @@ public partial class EnemyBase : Behaviour, IFlashable, IGrenadeTarget
     /// <summary>Raised once, when it dies.</summary>
     public event Action<EnemyBase>? Died;
 
-    protected override void OnEnable() => Appear();
+    private static readonly List<EnemyBase> Active = new(32);
+
+    /// <summary>The scripted enemies out in the scene (active and enabled), dead ones included.</summary>
+    public static IReadOnlyList<EnemyBase> All => Active;
+
+    protected override void OnEnable()
+    {
+        if (!Active.Contains(this))
+        {
+            Active.Add(this);
+        }
+
+        Appear();
+    }
+
+    protected override void OnDisable() => Active.Remove(this);
 
     /// <summary>Takes its state machine and level, plays the unaware idle from a random moment, and hands hits to the ragdoll if it has one.</summary>
     protected virtual void Appear()
@@ -212,7 +227,8 @@ public partial class EnemyBase : Behaviour, IFlashable, IGrenadeTarget
         }
 
         var origin = (isAboveGround ? centerPoint : bulletPoint) ?? Transform;
-        if (!Physics.Raycast(origin.Position, Transform.Forward, out var hit, FireReach, enemyShootLayerMask, QueryTriggerInteraction.Ignore)
+        var from = origin.Position;
+        if (!Physics.Raycast(from, FireDirection(from), out var hit, FireReach, enemyShootLayerMask, QueryTriggerInteraction.Ignore)
             || hit.Collider is not { } collider || !collider.GameObject.CompareTag(PlayerTag))
         {
             return;
@@ -226,6 +242,31 @@ public partial class EnemyBase : Behaviour, IFlashable, IGrenadeTarget
         }
 
         SetTrigger(ScriptedEnemyAnimator.Fire);
+    }
+
+    /// <summary>
+    /// Along its facing, tilted up or down to the target's chest: a man on level ground turns
+    /// only about the vertical, but on the island's slopes a level shot would pass over or under
+    /// a player it faces. One that faces away still shoots away.
+    /// </summary>
+    public Vector3 FireDirection(Vector3 from)
+    {
+        var forward = Transform.Forward;
+        if (isAboveGround || target is null)
+        {
+            return forward;
+        }
+
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        var length = flat.Length();
+        if (length < 1e-4f)
+        {
+            return forward;
+        }
+
+        var to = target.Position + new Vector3(0f, PlayerChest, 0f) - from;
+        var reach = MathF.Max(0.5f, new Vector2(to.X, to.Z).Length());
+        return Vector3.Normalize((flat / length * reach) + new Vector3(0f, to.Y, 0f));
     }
 
     /// <summary>Turns toward the target this frame (the roles call it while they may look at the player).</summary>

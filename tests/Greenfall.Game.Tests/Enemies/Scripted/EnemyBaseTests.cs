@@ -90,6 +90,33 @@ public class EnemyBaseTests
         Assert.False(flash.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(3f, 180f, true)]
+    [InlineData(-3f, 180f, true)]
+    [InlineData(3f, 0f, false)]
+    public void AShotFollowsTheFacingTiltedToThePlayerAboveOrBelow(float height, float yaw, bool hits)
+    {
+        using var rig = new ScriptedRig();
+        var enemy = rig.Enemy(ScriptedEnemyKind.Stationary, 15f, e => e.fireSpeed = 30f);
+        if (height > 0f)
+        {
+            enemy.Transform.Position += new Vector3(0f, height, 0f);
+        }
+        else
+        {
+            rig.Player.Teleport(rig.Player.Transform.Position - new Vector3(0f, height, 0f), rig.Player.Transform.Rotation);
+        }
+
+        enemy.target = rig.Player.Transform;
+        enemy.Transform.Rotation = Engine.Mathematics.Rotation.Euler(0f, yaw, 0f);
+        Engine.Physics.Physics.SyncTransforms();
+        var health = rig.Player.HitPoints;
+
+        enemy.fireAtPlayer();
+
+        Assert.Equal(hits, rig.Player.HitPoints < health);
+    }
+
     [Fact]
     public void ABlindedEnemyStopsFiringForItsFlashTimeThenFiresAgain()
     {
