@@ -9,6 +9,7 @@ public static class FoeKinds
     [
         new KitSoldierFoes(),
         new TerroristFoes(),
+        new ScriptedEnemyFoes(),
     ];
 
     /// <summary>Fills <paramref name="into"/> with every living enemy of every kind.</summary>
