@@ -3,6 +3,7 @@ using Greenfall.Engine.Scenes;
 using Greenfall.Showcase.KitDemos;
 using Greenfall.Showcase.MissionMoments;
 using Greenfall.Showcase.RenderScenes;
+using Greenfall.Showcase.ScriptedDemos;
 using Greenfall.Showcase.SoldierDemos;
 
 namespace Greenfall.Showcase;
@@ -21,6 +22,7 @@ public sealed class ShowcaseScenes : ISceneCatalogue
         UiTestScene.Name,
         .. MissionMomentScenes.Names,
         .. SoldierShowcase.Names,
+        .. AmbushShowcase.Names,
     ];
 
     public IReadOnlyCollection<string> SceneNames => Names;
@@ -35,5 +37,6 @@ public sealed class ShowcaseScenes : ISceneCatalogue
         UiTestScene.Register(scenes);
         MissionMomentScenes.Register(scenes);
         SoldierShowcase.Register(scenes);
+        AmbushShowcase.Register(scenes);
     }
 }

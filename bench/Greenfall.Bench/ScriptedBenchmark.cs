@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Numerics;
+using Greenfall.Engine.Audio;
+using Greenfall.Engine.Core;
+using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Physics;
+using Greenfall.Game.Enemies.Scripted;
+using Greenfall.Kit.Player;
+using Greenfall.Kit.Weapons;
+
+namespace Greenfall.Bench;
+
+/// <summary>
+/// The cost of the scripted enemies: 20 of them, five of each role, round the player and all
+/// aware of it (standing and firing, stepping to and fro, running between points, hiding and
+/// popping up, each shot a ray), while the player walks in a circle behind low walls and cannot
+/// die. Their share is the frame time with them minus the same arena without them; allocations
+/// are counted over the steady fight.
+/// </summary>
+internal static class ScriptedBenchmark
+{
+    private const int Enemies = 20;
+    private const int WarmUpFrames = 600;
+    private const int Frames = 3_000;
+
+    private static readonly ScriptedEnemyKind[] Mix = [ScriptedEnemyKind.Stationary, ScriptedEnemyKind.Strafer, ScriptedEnemyKind.Runner, ScriptedEnemyKind.Hider];
+
+    public static void Run()
+    {
+        Measure(Enemies, out _, out _);
+        var empty = double.MaxValue;
+        var full = double.MaxValue;
+        var allocated = 0.0;
+        var hitsPerSecond = 0.0;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            empty = Math.Min(empty, Measure(0, out _, out _));
+            full = Math.Min(full, Measure(Enemies, out allocated, out hitsPerSecond));
+        }
+
+        Figure.Print("scripted_frame_ms", Math.Max(0.0, full - empty), "ms");
+        Figure.Print("scripted_arena_frame_ms", full, "ms");
+        Figure.Print("scripted_alloc_bytes_per_frame", allocated, "bytes");
+        Figure.Print("scripted_hits_on_player_per_second", hitsPerSecond, "hits");
+    }
+
+    private static double Measure(int enemies, out double allocatedPerFrame, out double hitsPerSecond)
+    {
+        using var host = new GameHost(new GameHostOptions { Seed = 7 });
+        var arena = new GameObject("Ground") { Layer = Layers.Ground };
+        arena.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        arena.AddComponent<BoxCollider>().Size = new Vector3(160f, 1f, 160f);
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = i * MathF.Tau / 8f;
+            var wall = new GameObject("Wall");
+            wall.Transform.Position = new Vector3(MathF.Cos(angle) * 11f, 1f, MathF.Sin(angle) * 11f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 2f, 0.4f);
+        }
+
+        var player = PlayerFactory.Create(Vector3.Zero);
+        var weapons = player.GetComponent<WeaponManager>()!;
+        WeaponCatalog.CreateArsenal(weapons, WeaponCatalog.Profiles);
+        weapons.firstWeapon = 0;
+        player.MaxHitPoints = float.MaxValue;
+        player.HitPoints = float.MaxValue;
+        host.Step();
+
+        var shot = new AudioClip("shot", new float[2205]);
+
+        // The silent back end keeps a record of every sound for the tests; at full size from the start, its growth is not counted as the enemies'.
+        host.GetModule<AudioSystem>().Played.Capacity = 4096;
+        var squad = new List<EnemyBase>();
+        using (host.SuspendActivation())
+        {
+            for (var i = 0; i < enemies; i++)
+            {
+                var angle = i * MathF.Tau / enemies;
+                var distance = 18f + ((i % 3) * 6f);
+                var at = Around(angle, distance);
+                var yaw = MathF.Atan2(-at.X, -at.Z) * (180f / MathF.PI);
+                var enemy = ScriptedEnemyFactory.Create(at, yaw, Mix[i % Mix.Length], fireSound: shot, name: $"Scripted {i + 1}");
+                enemy.fireSpeed = 0.5f;
+                enemy.fireStrength = 1;
+                if (enemy.GetComponent<EnemyStrafer>() is { } strafer)
+                {
+                    strafer.maxMoveToPos = Around(angle + 0.15f, distance);
+                    strafer.strafIntervalMin = 0.5f;
+                    strafer.strafIntervalMax = 1.5f;
+                    strafer.fireIntervalMin = 0.5f;
+                    strafer.fireIntervalMax = 1.5f;
+                }
+                else if (enemy.GetComponent<EnemyRunner>() is { } runner)
+                {
+                    runner.moveToPoints = [at, Around(angle + 0.1f, distance - 3f), Around(angle - 0.1f, distance + 2f)];
+                    runner.stayTimeMin = 0.5f;
+                    runner.stayTimeMax = 1.5f;
+                }
+                else if (enemy.GetComponent<EnemyHider>() is { } hider)
+                {
+                    hider.hideTimeMin = hider.fireTimeMin = 0.8f;
+                    hider.hideTimeMax = hider.fireTimeMax = 2f;
+                }
+
+                squad.Add(enemy);
+            }
+        }
+
+        var hits = 0;
+        player.Damaged += (_, _, _) => hits++;
+        player.Input!.moveY = 0.6f;
+        player.Input.lookX = 0.5f;
+        host.RunFrames(30);
+        foreach (var e in squad)
+        {
+            e.sawPlayerInRange(player.Transform);
+        }
+
+        host.RunFrames(WarmUpFrames);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        hits = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        host.RunFrames(Frames);
+        watch.Stop();
+        allocatedPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
+        hitsPerSecond = hits / (Frames / 60.0);
+        return watch.Elapsed.TotalMilliseconds / Frames;
+    }
+
+    private static Vector3 Around(float angle, float distance) => new(MathF.Cos(angle) * distance, 0f, MathF.Sin(angle) * distance);
+}
