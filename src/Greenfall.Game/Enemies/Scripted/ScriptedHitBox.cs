@@ -19,7 +19,9 @@ public sealed class ScriptedHitBox : Behaviour, IDamageable
 
     public EnemyBase? owner;
 
-    public object DamageOwner => Owner() ?? (object)this;
+    // Not the enemy: a blast finds the enemy itself as its grenade target, and a grenade keeps one
+    // receiver per owner, so sharing the enemy as owner would hide the grenade rule behind the boxes.
+    public object DamageOwner => this;
 
     public void ApplyDamage(in DamageHit hit)
     {

@@ -183,7 +183,6 @@ public class EnemyBaseTests
 
         Assert.Equal(500 - (int)(20f * ScriptedEnemyFactory.HeadMultiplier), enemy.HP);
         Assert.Equal(1, rig.Mission.Director.headShots);
-        Assert.Same(enemy, head.DamageOwner);
     }
 
     [Fact]
@@ -203,6 +202,29 @@ public class EnemyBaseTests
         Assert.Equal(kills + 1, rig.Mission.Level.enemiesKilled);
         rig.Host.RunSeconds(0.5f);
         Assert.StartsWith("DieByGrenade", enemy.animator.GetCurrentStateInfo(0).Name, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheKitsGrenadesAndFlashBangsReachTheEnemyByTheirOwnRules()
+    {
+        using var rig = new ScriptedRig();
+        var blasted = rig.Enemy(ScriptedEnemyKind.Stationary, 30f, e => e.HP = 100, sideways: -20f);
+        var flashed = rig.Enemy(ScriptedEnemyKind.Stationary, 30f, sideways: 20f);
+        rig.Host.RunSeconds(0.2f);
+        var kills = rig.Mission.Level.enemiesKilled;
+
+        // 5 m from the enemy's feet: 120, enough to kill, and counted once though the blast reaches three boxes.
+        var grenade = new GameObject("Grenade").AddComponent<Kit.Throwables.Grenade>();
+        grenade.Transform.Position = blasted.Transform.Position + new Vector3(5f, 0f, 0f);
+        grenade.Detonate();
+        var flash = new GameObject("Flash").AddComponent<Kit.Throwables.FlashBang>();
+        flash.Transform.Position = flashed.Transform.Position + new Vector3(0f, 0f, -12f);
+        flash.Detonate();
+
+        Assert.True(blasted.isDead);
+        Assert.Equal(kills + 1, rig.Mission.Level.enemiesKilled);
+        Assert.True(flashed.isFlashed);
+        Assert.InRange(flashed.flashDuration, 4f, 5f);
     }
 
     [Fact]
