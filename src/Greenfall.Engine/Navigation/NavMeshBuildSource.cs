@@ -14,6 +14,7 @@ public sealed class NavMeshBuildSource
     private readonly List<int> indices = [];
     private readonly List<NavMeshCarveShape> obstacles = [];
     private readonly List<SolidBox> solids = [];
+    private readonly List<Vector3[]> solidMeshes = [];
 
     public IReadOnlyList<Vector3> Vertices => vertices;
 
@@ -25,6 +26,9 @@ public sealed class NavMeshBuildSource
     /// <summary>The boxes added, whose insides the bake fills: their surfaces alone would leave floors inside them.</summary>
     internal IReadOnlyList<SolidBox> Solids => solids;
 
+    /// <summary>The closed meshes added (three world corners per triangle), whose insides the bake fills like the boxes'.</summary>
+    internal IReadOnlyList<Vector3[]> SolidMeshes => solidMeshes;
+
     public int TriangleCount => indices.Count / 3;
 
     public void Clear()
@@ -33,6 +37,7 @@ public sealed class NavMeshBuildSource
         indices.Clear();
         obstacles.Clear();
         solids.Clear();
+        solidMeshes.Clear();
     }
 
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c)
@@ -48,9 +53,31 @@ public sealed class NavMeshBuildSource
 
     /// <summary>
     /// Adds a mesh given in its own space, placed by <paramref name="localToWorld"/>. Triangles
-    /// with an index out of range are skipped rather than failing the bake.
+    /// with an index out of range are skipped rather than failing the bake. A closed mesh (a fuel
+    /// tank, a bunker: every edge shared by two triangles) is also filled, so no floor is left
+    /// inside it.
     /// </summary>
     public void AddMesh(ReadOnlySpan<Vector3> meshVertices, ReadOnlySpan<int> meshIndices, Matrix4x4 localToWorld)
+    {
+        var firstIndex = indices.Count;
+        AddSurface(meshVertices, meshIndices, localToWorld);
+        var added = indices.Count - firstIndex;
+        if (added >= 12 && added / 3 <= ClosedMeshTriangleLimit && ClosedSurface.IsClosed(vertices, indices, firstIndex, added))
+        {
+            var corners = new Vector3[added];
+            for (var i = 0; i < added; i++)
+            {
+                corners[i] = vertices[indices[firstIndex + i]];
+            }
+
+            solidMeshes.Add(corners);
+        }
+    }
+
+    /// <summary>Larger meshes (the ground) are taken as surfaces without looking for closure.</summary>
+    private const int ClosedMeshTriangleLimit = 20_000;
+
+    private void AddSurface(ReadOnlySpan<Vector3> meshVertices, ReadOnlySpan<int> meshIndices, Matrix4x4 localToWorld)
     {
         var first = vertices.Count;
         foreach (var v in meshVertices)
@@ -78,7 +105,7 @@ public sealed class NavMeshBuildSource
     public void AddBox(Vector3 center, Vector3 size, Quaternion rotation)
     {
         var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center);
-        AddMesh(UnitBoxVertices, UnitBoxIndices, world);
+        AddSurface(UnitBoxVertices, UnitBoxIndices, world);
         if (float.IsFinite(center.X) && float.IsFinite(center.Y) && float.IsFinite(center.Z) && float.IsFinite(size.X) && float.IsFinite(size.Y) && float.IsFinite(size.Z)
             && float.IsFinite(rotation.X) && float.IsFinite(rotation.Y) && float.IsFinite(rotation.Z) && float.IsFinite(rotation.W) && rotation.LengthSquared() > 1e-6f)
         {

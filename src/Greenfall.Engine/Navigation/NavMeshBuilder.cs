@@ -50,7 +50,7 @@ public static class NavMeshBuilder
         var originX = (MathF.Floor(min.X / cellSize) - 1) * cellSize;
         var originZ = (MathF.Floor(min.Z / cellSize) - 1) * cellSize;
         var heightfield = new SolidHeightfield((int)width, (int)depth, originX, originZ, cellSize, settings.StepHeight);
-        heightfield.Rasterize(triangles, triangleFlags, count, source.Solids);
+        heightfield.Rasterize(triangles, triangleFlags, count, source.Solids, source.SolidMeshes);
         return new FloorGridBuilder(heightfield, settings, source.Obstacles).Build();
     }
 

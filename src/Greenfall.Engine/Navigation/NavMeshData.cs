@@ -17,7 +17,7 @@ namespace Greenfall.Engine.Navigation;
 public sealed partial class NavMeshData
 {
     /// <summary>Bumped whenever the baked layout or its file form changes, so old caches are ignored.</summary>
-    public const int FormatVersion = 2;
+    public const int FormatVersion = 3;
 
     internal const int NoLink = 0xFF;
 

@@ -8,7 +8,7 @@ namespace Greenfall.Engine.Navigation;
 /// Collects bake input from a scene. Colliders that move (under a rigidbody, an agent or a
 /// character controller), triggers and colliders on <see cref="NavMeshBuildSettings.IgnoredLayers"/>
 /// are left out. The other static colliders on <see cref="NavMeshBuildSettings.WalkableLayers"/>
-/// become geometry: meshes as they are, boxes as solid boxes whose tops are walkable; static
+/// become geometry: meshes as they are (filled when closed), boxes as solid boxes whose tops are walkable; static
 /// spheres and capsules are carved out as upright cylinders. Static boxes on the remaining layers
 /// taller than a step are carved when <see cref="NavMeshBuildSettings.CarveStaticBoxes"/> is set.
 /// <see cref="NavMeshObstacle"/>s are not baked in: carving ones are cut into the current surface
@@ -81,23 +81,9 @@ public static class NavMeshSourceGatherer
         }
     }
 
-    private static void AddMesh(NavMeshBuildSource source, MeshCollider mesh, Matrix4x4 localToWorld)
-    {
-        var vertices = mesh.Vertices;
-        var indices = mesh.Indices;
-        for (var i = 0; i + 2 < indices.Count; i += 3)
-        {
-            var a = indices[i];
-            var b = indices[i + 1];
-            var c = indices[i + 2];
-            if ((uint)a >= (uint)vertices.Count || (uint)b >= (uint)vertices.Count || (uint)c >= (uint)vertices.Count)
-            {
-                continue;
-            }
-
-            source.AddTriangle(Vector3.Transform(vertices[a], localToWorld), Vector3.Transform(vertices[b], localToWorld), Vector3.Transform(vertices[c], localToWorld));
-        }
-    }
+    // Through the source's own mesh entry, which drops bad indices and fills a closed mesh.
+    private static void AddMesh(NavMeshBuildSource source, MeshCollider mesh, Matrix4x4 localToWorld) =>
+        source.AddMesh(mesh.VertexSpan, mesh.IndexSpan, localToWorld);
 
     private static void AddCapsule(NavMeshBuildSource source, CapsuleCollider capsule, Transform transform)
     {

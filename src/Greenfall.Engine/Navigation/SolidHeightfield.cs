@@ -55,8 +55,8 @@ internal sealed class SolidHeightfield
 
     internal Band BandOfRow(int z) => bands[z / RowsPerBand];
 
-    /// <summary>Rasterises all triangles (<paramref name="triangles"/> holds three corners per triangle), then fills the solid boxes.</summary>
-    internal void Rasterize(Vector3[] triangles, byte[] triangleFlags, int triangleCount, IReadOnlyList<NavMeshBuildSource.SolidBox> solids)
+    /// <summary>Rasterises all triangles (<paramref name="triangles"/> holds three corners per triangle), then fills the solid boxes and closed meshes.</summary>
+    internal void Rasterize(Vector3[] triangles, byte[] triangleFlags, int triangleCount, IReadOnlyList<NavMeshBuildSource.SolidBox> solids, IReadOnlyList<Vector3[]> solidMeshes)
     {
         var rowMin = new int[triangleCount];
         var rowMax = new int[triangleCount];
@@ -89,7 +89,85 @@ internal sealed class SolidHeightfield
             {
                 FillBox(band, solids[i]);
             }
+
+            var crossings = new List<(int Cell, float Height)>();
+            for (var i = 0; i < solidMeshes.Count; i++)
+            {
+                FillMesh(band, solidMeshes[i], crossings);
+            }
         });
+    }
+
+    /// <summary>
+    /// The closed mesh's inside, in each cell of the band whose centre column passes through it: the
+    /// column's crossings of the surface sorted by height, each pair of them (in, out) a solid run.
+    /// Counting crossings needs no consistent winding. The column is moved a hair off the cell's
+    /// centre so it does not run exactly along an edge shared by two triangles.
+    /// </summary>
+    private void FillMesh(Band band, Vector3[] corners, List<(int Cell, float Height)> crossings)
+    {
+        crossings.Clear();
+        var inv = 1f / CellSize;
+        var nudgeX = CellSize * 0.00131f;
+        var nudgeZ = CellSize * 0.00293f;
+        var firstRow = band.FirstRow;
+        var lastRow = band.FirstRow + band.Rows - 1;
+        for (var t = 0; t + 2 < corners.Length; t += 3)
+        {
+            var a = corners[t];
+            var b = corners[t + 1];
+            var c = corners[t + 2];
+            var area = ((b.X - a.X) * (c.Z - a.Z)) - ((c.X - a.X) * (b.Z - a.Z));
+            if (MathF.Abs(area) < 1e-12f)
+            {
+                continue; // upright: a column never crosses it
+            }
+
+            var x0 = Math.Max((int)MathF.Floor((MathF.Min(a.X, MathF.Min(b.X, c.X)) - OriginX) * inv), 0);
+            var x1 = Math.Min((int)MathF.Floor((MathF.Max(a.X, MathF.Max(b.X, c.X)) - OriginX) * inv), Width - 1);
+            var z0 = Math.Max((int)MathF.Floor((MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) - OriginZ) * inv), firstRow);
+            var z1 = Math.Min((int)MathF.Floor((MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) - OriginZ) * inv), lastRow);
+            for (var z = z0; z <= z1; z++)
+            {
+                var pz = OriginZ + ((z + 0.5f) * CellSize) + nudgeZ;
+                for (var x = x0; x <= x1; x++)
+                {
+                    var px = OriginX + ((x + 0.5f) * CellSize) + nudgeX;
+                    var u = (((b.X - px) * (c.Z - pz)) - ((c.X - px) * (b.Z - pz))) / area;
+                    var v = (((c.X - px) * (a.Z - pz)) - ((a.X - px) * (c.Z - pz))) / area;
+                    var w = 1f - u - v;
+                    if (u < 0f || v < 0f || w < 0f)
+                    {
+                        continue;
+                    }
+
+                    crossings.Add((((z - firstRow) * Width) + x, (u * a.Y) + (v * b.Y) + (w * c.Y)));
+                }
+            }
+        }
+
+        crossings.Sort(static (p, q) => p.Cell != q.Cell ? p.Cell.CompareTo(q.Cell) : p.Height.CompareTo(q.Height));
+        var i = 0;
+        while (i < crossings.Count)
+        {
+            var cell = crossings[i].Cell;
+            var end = i;
+            while (end < crossings.Count && crossings[end].Cell == cell)
+            {
+                end++;
+            }
+
+            // An odd count means a crossing was lost to rounding: better no fill than a wrong one.
+            if ((end - i) % 2 == 0)
+            {
+                for (var k = i; k + 1 < end; k += 2)
+                {
+                    band.AddSpan(cell, crossings[k].Height, crossings[k + 1].Height, crossings[k + 1].Height, 0, MergeClimb);
+                }
+            }
+
+            i = end;
+        }
     }
 
     /// <summary>

@@ -34,6 +34,10 @@ public sealed class MeshCollider : Collider
     /// <summary>Three vertex indices per triangle.</summary>
     public IReadOnlyList<int> Indices => indices;
 
+    internal ReadOnlySpan<Vector3> VertexSpan => vertices;
+
+    internal ReadOnlySpan<int> IndexSpan => indices;
+
     /// <summary>Triangles actually in use after bad ones were dropped.</summary>
     public int TriangleCount => bvh?.TriangleCount ?? 0;
 

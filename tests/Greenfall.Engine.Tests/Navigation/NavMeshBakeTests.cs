@@ -1,6 +1,7 @@
 using System.Numerics;
 using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Navigation;
+using Greenfall.Engine.Rendering;
 using static Greenfall.Engine.Tests.Navigation.NavTestGeometry;
 
 namespace Greenfall.Engine.Tests.Navigation;
@@ -89,6 +90,50 @@ public sealed class NavMeshBakeTests
         Assert.True(data.SamplePosition(new Vector3(0f, 3f, 0f), out var roof, 0.5f), "no floor on the box's top");
         Assert.True(roof.Position.Y > 2.5f);
         Assert.True(data.SamplePosition(new Vector3(8f, 0f, 8f), out _, 0.2f), "no ground beside the box");
+    }
+
+    [Theory]
+    [InlineData("box", true)]
+    [InlineData("lying tank", true)]
+    [InlineData("hut with a door", false)]
+    public void AClosedMeshIsFilledAndAnOpenOneKeepsItsFloor(string shape, bool closed)
+    {
+        var mesh = new MeshBuilder();
+        switch (shape)
+        {
+            case "box":
+                mesh.AddBox(new Vector3(0f, 1.4f, 0f), new Vector3(5f, 3f, 5f), Color.White, Quaternion.CreateFromYawPitchRoll(0.4f, 0f, 0f));
+                break;
+            case "lying tank":
+                mesh.AddCylinder(new Vector3(-3f, 1.6f, 0f), 1.7f, 1.7f, 6f, 10, Color.White, caps: true, Quaternion.CreateFromYawPitchRoll(0f, 0f, -MathF.PI / 2f));
+                break;
+            default:
+                // Four walls and a roof over a floor, a doorway in the front wall.
+                mesh.AddBox(new Vector3(0f, 0.1f, 0f), new Vector3(5f, 0.2f, 5f), Color.White);
+                mesh.AddBox(new Vector3(0f, 3f, 0f), new Vector3(5f, 0.2f, 5f), Color.White);
+                mesh.AddBox(new Vector3(-2.4f, 1.5f, 0f), new Vector3(0.2f, 3f, 5f), Color.White);
+                mesh.AddBox(new Vector3(2.4f, 1.5f, 0f), new Vector3(0.2f, 3f, 5f), Color.White);
+                mesh.AddBox(new Vector3(0f, 1.5f, 2.4f), new Vector3(5f, 3f, 0.2f), Color.White);
+                break;
+        }
+
+        var built = mesh.Build(shape);
+        var data = Bake(s =>
+        {
+            Plate(s, -10f, 10f, -10f, 10f);
+            s.AddMesh(built.Vertices, built.Triangles, Matrix4x4.Identity);
+        });
+
+        for (var x = -1f; x <= 1f; x += 0.5f)
+        {
+            for (var z = -1f; z <= 1f; z += 0.5f)
+            {
+                var inside = new Vector3(x, 0.3f, z);
+                Assert.Equal(!closed, data.FindSpanAt(inside, 0.4f) >= 0);
+            }
+        }
+
+        Assert.True(data.SamplePosition(new Vector3(8f, 0f, 8f), out _, 0.2f), "no ground beside it");
     }
 
     [Fact]

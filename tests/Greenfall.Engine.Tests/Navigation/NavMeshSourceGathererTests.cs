@@ -25,6 +25,10 @@ public sealed class NavMeshSourceGathererTests : IDisposable
         barrel.Transform.Position = new Vector3(0f, 1f, -10f);
         barrel.AddComponent<NavMeshObstacle>(o => { o.Shape = NavMeshObstacleShape.Capsule; o.Radius = 1f; o.Carve = true; });
         Box("hit box", new Vector3(-10f, 1f, -10f), new Vector3(1f, 2f, 1f)).GameObject.Layer = Layers.NpcHitBox;
+        var bunker = new Engine.Rendering.MeshBuilder().AddBox(new Vector3(0f, 1.5f, 0f), new Vector3(4f, 3f, 4f), Engine.Rendering.Color.White).Build("bunker");
+        var shell = new GameObject("bunker");
+        shell.Transform.Position = new Vector3(10f, 0f, 10f);
+        shell.AddComponent<MeshCollider>().SetMesh(bunker.Vertices, bunker.Triangles);
         var loose = new GameObject("loose");
         loose.Transform.Position = new Vector3(8f, 1f, -10f);
         loose.AddComponent<NavMeshObstacle>();
@@ -42,6 +46,8 @@ public sealed class NavMeshSourceGathererTests : IDisposable
         Assert.True(Walkable(new Vector3(10f, 0f, 0f)), "inside a trigger");
         Assert.True(Walkable(new Vector3(8f, 0f, -10f)), "under an obstacle that does not carve");
         Assert.True(Walkable(new Vector3(-10f, 0f, -10f)), "under an ignored layer");
+        Assert.False(Walkable(new Vector3(10f, 0f, 10f)), "inside a closed mesh");
+        Assert.True(Walkable(new Vector3(10f, 3f, 10f)), "on a closed mesh's roof");
     }
 
     private static bool Walkable(Vector3 point) => NavMesh.SamplePosition(point, out _, 0.2f);
