@@ -188,6 +188,7 @@ public sealed partial class ScriptedPlayer
             return;
         }
 
+        AvoidVehicles(player, ref intent, dt);
         Move(player, intent.WantMove, intent.MoveGoal, dt);
         if (!intent.HasLook && HitFrom() is { } hit)
         {

@@ -6,7 +6,8 @@ namespace Greenfall.Content.Art;
 /// <summary>
 /// Builds the vehicles as models with separate moving parts, nose toward +z, standing (or
 /// hovering) on the origin. Helicopters have a "MainRotor" part that spins about its local y
-/// and a "TailRotor" part that spins about its local x; the tank has "Hull", "Turret" (turns
+/// and a "TailRotor" part that spins about its local x (the gunship also a chin "Gun" with its
+/// "Muzzle"); the tank has "Hull", "Turret" (turns
 /// about y) and "Gun" (pitches about x, muzzle anchor "Muzzle" at its tip).
 /// </summary>
 public static class VehicleBuilder
@@ -84,8 +85,7 @@ public static class VehicleBuilder
             b.AddBeam(new Vector3(s * 1.7f, 1.2f, -0.3f), new Vector3(s * 1.7f, 1.05f, -0.3f), 0.06f, 0.3f, Palette.SteelDark);
         }
 
-        b.AddCylinderBetween(new Vector3(0f, 0.65f, 2.5f), new Vector3(0f, 0.65f, 3.6f), 0.05f, 0.05f, 4, Palette.SteelDark);
-        b.AddBox(new Vector3(0f, 0.7f, 2.4f), new Vector3(0.3f, 0.3f, 0.3f), Palette.SteelDark);
+        b.AddBox(new Vector3(0f, 0.85f, 2.4f), new Vector3(0.34f, 0.12f, 0.34f), Palette.SteelDark);
         // Fixed wheels.
         for (var s = -1; s <= 1; s += 2)
         {
@@ -93,8 +93,15 @@ public static class VehicleBuilder
             b.AddCylinderBetween(new Vector3(s * 0.75f, 0.25f, 1.2f), new Vector3(s * 0.95f, 0.25f, 1.2f), 0.25f, 0.25f, 6, Palette.Rubber);
         }
 
+        // The chin gun turns on its own, to aim at what the gunship fires on.
+        var g = new MeshBuilder();
+        g.AddBox(Vector3.Zero, new Vector3(0.3f, 0.28f, 0.34f), Palette.SteelDark);
+        g.AddCylinderBetween(new Vector3(0f, 0f, 0.15f), new Vector3(0f, 0f, 1.3f), 0.05f, 0.05f, 4, Palette.SteelDark);
+
         var root = new ModelPart("AttackHelicopter");
         root.Add(new ModelPart(Body, b.Finish("Attack helicopter body", seed)));
+        var gun = root.Add(new ModelPart(Gun, g.Finish("Attack helicopter gun", seed + 3), new Vector3(0f, 0.65f, 2.4f)));
+        gun.Add(new ModelPart(Muzzle, null, new Vector3(0f, 0f, 1.35f)));
         root.Add(new ModelPart(MainRotor, Rotor(4, 5.2f, 0.3f, seed), new Vector3(0f, 3.05f, -0.4f)));
         root.Add(new ModelPart(TailRotor, TailRotorMesh(4, 0.7f, seed), new Vector3(0.15f, 2.4f, -7.3f)));
         return new Model("AttackHelicopter", root);

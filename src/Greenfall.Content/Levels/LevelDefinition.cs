@@ -74,6 +74,11 @@ public sealed record LevelDefinition(
 
     /// <summary>The loot boxes ("lootBoxes", optional).</summary>
     public IReadOnlyList<LootBoxDefinition> LootBoxes { get; init; } = [];
+    /// <summary>The enemy tanks and gunships ("vehicles", optional); they have no health and count for no kill.</summary>
+    public IReadOnlyList<VehicleDefinition> Vehicles { get; init; } = [];
+
+    /// <summary>Shrubs the level adds for the player to hide in ("shrubs", optional).</summary>
+    public IReadOnlyList<MapPoint> Shrubs { get; init; } = [];
 
     /// <summary>Route mode: the player is walked from point to point and enemies wake there.</summary>
     public bool IsRouteLevel => Route.Count > 0;

@@ -93,6 +93,8 @@ public static class LevelFileLoader
         var lootBoxes = f.Objects("lootBoxes", LootBoxReader.Read, entryName: "a loot box");
         var scripted = f.Objects("scripted", ScriptedEnemyReader.Read, entryName: "a scripted enemy");
         var stayPoints = f.Objects("stayPoints", ScriptedEnemyReader.ReadStayPoint, entryName: "a stay point");
+        var vehicles = f.Objects("vehicles", VehicleReader.Read, entryName: "a vehicle");
+        var shrubs = ShrubReader.Read(f);
         return new LevelDefinition(
             number, name, kind, reward, briefing, hint, start ?? new Placement(default, 0f), kills, headShots,
             plantBomb, assignGun, noMap, separately, marker, objectives, enemies, figures, route, zones, pickUps, bomb, f.File)
@@ -104,6 +106,8 @@ public static class LevelFileLoader
             LootBoxes = lootBoxes,
             Scripted = scripted,
             StayPoints = stayPoints,
+            Vehicles = vehicles,
+            Shrubs = shrubs,
         };
     }
 

@@ -58,6 +58,7 @@ public static class LevelValidator
         ScriptedEnemyReader.Validate(file, level.Scripted, errors);
         AirStrikeReader.Validate(file, level.AirStrike, level.Consoles, objectives, errors);
         LootBoxReader.Validate(file, level.LootBoxes, weapons, errors);
+        VehicleReader.Validate(file, level.Vehicles, errors);
         CheckRoute(level, Fail);
         CheckCenter(level, Fail);
         CheckBomb(level, Fail);

@@ -92,6 +92,7 @@ internal sealed class LevelBuilder
         BuildEnemies(level, root, c);
         new TerroristPlacer(art, sounds, Ground).Place(level, root.Transform);
         new ScriptedEnemyPlacer(art, sounds, Ground).Place(level, root.Transform, c);
+        new VehiclePlacer(art, sounds, Ground, player).Place(level, root.Transform);
         BuildZones(level, root, c);
         BuildPickUps(level, root);
         var consoles = new List<SecurityMachine>(level.Consoles.Count);

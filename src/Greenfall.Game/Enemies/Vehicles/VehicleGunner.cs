@@ -30,6 +30,13 @@ public abstract class VehicleGunner : Behaviour
     /// <summary>The gun or turret turned to look at the player.</summary>
     public Transform? gunNosel;
 
+    /// <summary>
+    /// A barrel that pitches under <see cref="gunNosel"/>: with one, the turret only turns about
+    /// the upright and the barrel tilts to the player; without, <see cref="gunNosel"/> looks
+    /// straight at the player.
+    /// </summary>
+    public Transform? gunBarrel;
+
     /// <summary>The shot: a template whose object carries a rigid body and an <see cref="EnemyBullet"/>.</summary>
     public ObjectTemplate? projectile;
 
@@ -40,6 +47,9 @@ public abstract class VehicleGunner : Behaviour
 
     /// <summary>Launch speed of a shot, metres a second.</summary>
     public int bulletVelocity = 250;
+
+    /// <summary>Metres a second each shot closes on the player besides its own flight.</summary>
+    public float shotHoming = 60f;
 
     public Transform? player;
     public Transform? targetPosition;
@@ -134,7 +144,22 @@ public abstract class VehicleGunner : Behaviour
         if (gunNosel is not null)
         {
             var to = aim - gunNosel.Position;
-            if (to.LengthSquared() > 1e-6f)
+            if (gunBarrel is not null)
+            {
+                var up = gunNosel.Parent?.Up ?? Vector3.UnitY;
+                var level = to - (Vector3.Dot(to, up) * up);
+                if (level.LengthSquared() > 1e-6f)
+                {
+                    gunNosel.Rotation = Rotation.LookRotation(level, up);
+                }
+
+                to = aim - gunBarrel.Position;
+                if (to.LengthSquared() > 1e-6f)
+                {
+                    gunBarrel.Rotation = Rotation.LookRotation(to, up);
+                }
+            }
+            else if (to.LengthSquared() > 1e-6f)
             {
                 gunNosel.Rotation = Rotation.LookRotation(to);
             }
@@ -184,6 +209,7 @@ public abstract class VehicleGunner : Behaviour
             return null;
         }
 
+        shot.homingSpeed = shotHoming;
         shot.Launch(player, bulletDamage, bulletOut.Forward * bulletVelocity, shotDirection, Transform);
         ShotsFired++;
         return shot;
