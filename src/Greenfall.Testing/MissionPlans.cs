@@ -20,7 +20,7 @@ public static class MissionPlans
         // The yard's guards cleared, the gate's console hacked, the crate opened, then the rifle.
         8 => [PlanStep.MoveTo(146f, 82f, 3f), PlanStep.Clear(), PlanStep.Hack(138.5f, 95.5f), PlanStep.OpenLootBox(136.5f, 105.2f), PlanStep.Use(133f, 104f), PlanStep.Hold()],
         // In the shrubs by the road while the tank rolls past, then down the road to the bridge and its guards.
-        9 => [PlanStep.Wait(3f), PlanStep.MoveTo(136f, -62f, 6f), PlanStep.Clear(), PlanStep.MoveTo(128f, -86f, 2f), PlanStep.Clear(), PlanStep.Hold()],
+        9 => [PlanStep.Wait(3f), PlanStep.MoveTo(136f, -62f, 6f), PlanStep.MoveTo(129f, -76f, 6f), PlanStep.Clear(), PlanStep.MoveTo(128f, -86f, 2f), PlanStep.Clear(), PlanStep.Hold()],
         // Up the road to the camp from shrub to shrub, hiding whenever the gunship comes round.
         10 => [PlanStep.MoveTo(4f, 100f, 3f), PlanStep.Clear(), PlanStep.Hold()],
         // The guards on the track cleared, the uplink hacked, then waiting for the jet.
