@@ -29,8 +29,12 @@ public sealed class ActionKeyCaption : Behaviour
         }
     }
 
-    private static string KeyName(KeyCode key) => key switch
+    /// <summary>How a key is written on screen ("SHIFT", "LMB", "5", "SPACE").</summary>
+    public static string KeyName(KeyCode key) => key switch
     {
+        KeyCode.LeftShift or KeyCode.RightShift => "SHIFT",
+        KeyCode.LeftControl or KeyCode.RightControl => "CTRL",
+        KeyCode.LeftAlt or KeyCode.RightAlt => "ALT",
         >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(key - KeyCode.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         KeyCode.Mouse0 => "LMB",
         KeyCode.Mouse1 => "RMB",

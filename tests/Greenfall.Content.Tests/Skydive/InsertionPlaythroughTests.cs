@@ -93,6 +93,43 @@ public sealed class InsertionPlaythroughTests
         Assert.False(Diver.Instance!.HasLanded);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2.5f)]
+    public void ANewcomerWhoOpensOverTheZoneAndHoldsBackLandsInIt(float fallSeconds)
+    {
+        // The first try of a player who follows the prompts: jump, the canopy at once, then hold back over the ring.
+        const Engine.Input.KeyCode key = Engine.Input.KeyCode.S;
+        using var run = new MissionRun(1);
+        var diver = Diver.Instance!;
+        for (var i = 0; i < 60 * 60 && !diver.IsReadyForJump; i++)
+        {
+            run.Host.Step();
+        }
+
+        Assert.True(diver.IsReadyForJump, $"never over the drop point: {diver.currentState}");
+        diver.uiController!.OnJumpButtonClick();
+        for (var i = 0; i < 60 * 5 && diver.currentState != Game.SkyDiver.States.FreeFall; i++)
+        {
+            run.Host.Step();
+        }
+
+        run.Host.RunSeconds(fallSeconds);
+        diver.uiController.OnParachuteButtonClick();
+        run.Host.Input.KeyDown(key);
+        for (var i = 0; i < 60 * 120 && !diver.HasLanded; i++)
+        {
+            run.Host.Step();
+        }
+
+        run.Host.Input.KeyUp(key);
+        var zone = GamePlayJungleScene.LastLevels!.Get(1)!.Insertion!.Zone;
+        var at = diver.Transform.Position;
+        Assert.True(diver.HasLanded);
+        run.Host.RunSeconds(2.5f);
+        Assert.True(diver.LandedInZone, $"landed {new Vector2(at.X - zone.At.X, at.Z - zone.At.Z).Length():0.0} m from the zone's centre (radius {zone.Radius})");
+    }
+
     private static void PressJumpKey(MissionRun run)
     {
         run.Host.Input.KeyDown(Engine.Input.KeyCode.Space);

@@ -63,7 +63,7 @@ internal static class SkydiveControls
         ui.prompts[States.OnHeli] = "Flying to the drop zone";
         ui.prompts[States.Hang] = $"Over the drop zone: JUMP ({key})";
         ui.prompts[States.Jump] = $"Falling! Open the PARACHUTE ({key}) in good time";
-        ui.prompts[States.Parachute] = "Steer to the orange ring: stick, W A S D or arrows";
+        ui.prompts[States.Parachute] = "Steer to the orange ring: stick, W A S D or arrows (S holds back)";
         ui.prompts[States.Land] = string.Empty;
 
         var jump = w.TextButton(root, JumpButtonName, $"JUMP  [{key}]", BottomRight, new Vector2(-190f, 150f), new Vector2(300f, 96f), HudWidgets.Accent);
@@ -81,7 +81,7 @@ internal static class SkydiveControls
         HudWidgets.Label(descent, "Caption", "DESCENT", HudWidgets.BodySize, TopCentre, new Vector2(0f, -16f), new Vector2(300f, 28f), TextAnchor.MiddleCenter);
         var slider = JungleHud.Slider(w, descent, "Descent Slider", Centre, new Vector2(0f, 40f), new Vector2(280f, 22f), HudWidgets.Accent);
         slider.OnValueChanged.AddListener(_ => ui.OnSliderValueChange());
-        HudWidgets.Label(descent, "Keys", $"{KeyName(InputActions.Crouch)} slower   {KeyName(InputActions.Run)} faster", HudWidgets.SmallSize, Centre, new Vector2(0f, 6f), new Vector2(300f, 24f), TextAnchor.MiddleCenter, HudWidgets.Muted);
+        HudWidgets.Label(descent, "Keys", $"{KeyName(InputActions.Crouch)} slower   {KeyName(InputActions.Run)} faster", HudWidgets.SmallSize, Centre, new Vector2(0f, 6f), new Vector2(300f, 24f), TextAnchor.MiddleCenter);
         var steer = w.TextButton(descent, SteeringButtonName, ui.steeringNames[0], Centre, new Vector2(0f, -56f), new Vector2(280f, 64f), HudWidgets.Muted);
         steer.OnClick.AddListener(ui.NextInputControl);
         ui.steeringCaption = steer.GetComponentInChildren<Text>();
@@ -196,7 +196,7 @@ internal static class SkydiveControls
     private static string KeyName(string action)
     {
         var key = HostContext.CurrentOrNull?.FindModule<InputBindings>()?.GetKey(action) ?? KeyCode.None;
-        return key == KeyCode.None ? "SPACE" : key.ToString().ToUpperInvariant();
+        return key == KeyCode.None ? "SPACE" : ActionKeyCaption.KeyName(key);
     }
 
     private static void Keys(Button button, string action) => button.GameObject.AddComponent<ActionButton>().Action = action;
