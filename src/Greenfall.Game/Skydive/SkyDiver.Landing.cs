@@ -37,6 +37,12 @@ public sealed partial class SkyDiver
 
     private bool coverRunStarted;
 
+    /// <summary>The failed panel's line that says what went wrong.</summary>
+    public Engine.UI.Text? failedReason;
+
+    /// <summary>Why the last landing failed, in the player's words (empty while none has).</summary>
+    public string FailureReason { get; private set; } = string.Empty;
+
     /// <summary>The skydive has handed over to the first-person mission (it does so once).</summary>
     public bool HasHandedOver { get; private set; }
 
@@ -51,7 +57,7 @@ public sealed partial class SkyDiver
             isTargetSuccess = false;
         }
 
-        Log.Debug($"The diver touched down in {currentState} at {Transform.Position} on '{hit.Collider?.GameObject.Name}' at {downward:0.0} m/s.");
+        var underCanopy = currentState == States.ParachuteControl;
         ShakeCamera();
         Transform.SetParent(null, true);
         FlayerEffect(false);
@@ -75,9 +81,31 @@ public sealed partial class SkyDiver
             return;
         }
 
+        FailureReason = !underCanopy ? "The parachute never opened: open it in good time."
+            : crashed ? $"Down at {downward:0} m/s, too hard: open the parachute higher, or ease the descent."
+            : ZoneDistance() is { } off ? $"Landed {off:0} m from the ring: land inside it, under the open parachute."
+            : "Land inside the orange ring, under an open parachute.";
+        if (failedReason is not null)
+        {
+            failedReason.Content = FailureReason;
+        }
+
+        Log.Info($"The landing failed: {FailureReason}");
         SetActive(MissionFailed, true);
         Log.Info("Setgameoverskydriver");
         SetCameraTarget(Anchor(0));
+    }
+
+    /// <summary>How far the diver stands from the landing zone's centre, on the ground plane.</summary>
+    private float? ZoneDistance()
+    {
+        if (uiController?.zoneTarget is not { } zone)
+        {
+            return null;
+        }
+
+        var d = zone.Position - Transform.Position;
+        return MathF.Sqrt((d.X * d.X) + (d.Z * d.Z));
     }
 
     public void ShakeCamera()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greenfall.Engine.Core;
 using Greenfall.Engine.Mathematics;
 using Greenfall.Game.SkyDiver;
 
@@ -68,20 +69,23 @@ public sealed class SkyDiverTests
     }
 
     [Theory]
-    [InlineData(true, 40f, true)]
-    [InlineData(false, 40f, false)]
-    [InlineData(true, null, false)]
-    [InlineData(true, 4f, false)]
-    public void OnlyACanopyLandingInTheZoneCounts(bool zone, float? openAt, bool counts)
+    [InlineData(true, 40f, true, "")]
+    [InlineData(false, 40f, false, " m from the ring")]
+    [InlineData(true, null, false, "The parachute never opened")]
+    [InlineData(true, 4f, false, "too hard")]
+    public void OnlyACanopyLandingInTheZoneCounts(bool zone, float? openAt, bool counts, string reason)
     {
         using var rig = new SkydiveRig(zone: zone);
+        rig.Ui.zoneTarget = new GameObject("Zone Centre").Transform;
+        rig.Ui.zoneTarget.Position = new Vector3(rig.Diver.Transform.Position.X, 0f, rig.Diver.Transform.Position.Z);
         rig.JumpAndOpenAt(openAt);
         rig.RunUntil(() => rig.Diver.HasLanded, 60f, "touch-down");
         if (!counts)
         {
-            // A missed landing shows the failed panel at once and does not end the mission.
+            // A missed landing shows the failed panel at once, with what went wrong, and does not end the mission.
             Assert.True(rig.Diver.MissionFailed!.ActiveSelf);
             Assert.False(rig.Mission.Director.IsMissionLost);
+            Assert.Contains(reason, rig.Diver.FailureReason);
         }
 
         rig.Host.RunFrames(130);
