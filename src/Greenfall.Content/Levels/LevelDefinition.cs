@@ -80,6 +80,12 @@ public sealed record LevelDefinition(
     /// <summary>Shrubs the level adds for the player to hide in ("shrubs", optional).</summary>
     public IReadOnlyList<MapPoint> Shrubs { get; init; } = [];
 
+    /// <summary>The cut scenes ("cutScenes", optional): at most one of each kind.</summary>
+    public IReadOnlyList<CutSceneDefinition> CutScenes { get; init; } = [];
+
+    /// <summary>Zones that keep enemies hidden until the player walks in ("wakeZones", optional).</summary>
+    public IReadOnlyList<WakeZoneDefinition> WakeZones { get; init; } = [];
+
     /// <summary>Route mode: the player is walked from point to point and enemies wake there.</summary>
     public bool IsRouteLevel => Route.Count > 0;
 }

@@ -95,6 +95,8 @@ public static class LevelFileLoader
         var stayPoints = f.Objects("stayPoints", ScriptedEnemyReader.ReadStayPoint, entryName: "a stay point");
         var vehicles = f.Objects("vehicles", VehicleReader.Read, entryName: "a vehicle");
         var shrubs = ShrubReader.Read(f);
+        var cutScenes = f.Objects("cutScenes", CutSceneReader.Read, entryName: "a cut scene");
+        var wakeZones = f.Objects("wakeZones", WakeZoneReader.Read, entryName: "a zone");
         return new LevelDefinition(
             number, name, kind, reward, briefing, hint, start ?? new Placement(default, 0f), kills, headShots,
             plantBomb, assignGun, noMap, separately, marker, objectives, enemies, figures, route, zones, pickUps, bomb, f.File)
@@ -108,6 +110,8 @@ public static class LevelFileLoader
             StayPoints = stayPoints,
             Vehicles = vehicles,
             Shrubs = shrubs,
+            CutScenes = cutScenes,
+            WakeZones = wakeZones,
         };
     }
 

@@ -59,6 +59,8 @@ public static class LevelValidator
         AirStrikeReader.Validate(file, level.AirStrike, level.Consoles, objectives, errors);
         LootBoxReader.Validate(file, level.LootBoxes, weapons, errors);
         VehicleReader.Validate(file, level.Vehicles, errors);
+        CutSceneReader.Validate(file, level.CutScenes, errors);
+        WakeZoneReader.Validate(file, level.WakeZones, level.Enemies.Count, errors);
         CheckRoute(level, Fail);
         CheckCenter(level, Fail);
         CheckBomb(level, Fail);

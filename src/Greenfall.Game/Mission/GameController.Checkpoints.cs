@@ -2,6 +2,7 @@ using Greenfall.Engine.Diagnostics;
 using Greenfall.Engine.Persistence;
 using Greenfall.Engine.Physics;
 using Greenfall.Game.State;
+using Greenfall.Kit.Player;
 
 namespace Greenfall.Game.Mission;
 
@@ -64,7 +65,17 @@ public partial class GameController
         {
             for (var i = 0; i < PlayerObjs.Count; i++)
             {
-                if (PlayerObjs[i] is { } obj && Exists(obj))
+                if (PlayerObjs[i] is not { } obj || !Exists(obj))
+                {
+                    continue;
+                }
+
+                // The player itself is teleported, facing the way the next position faces, so its controller starts afresh there.
+                if (obj.GetComponent<FirstPersonPlayer>() is { } player)
+                {
+                    player.Teleport(PlayerNextPos.Position, PlayerNextPos.Rotation);
+                }
+                else
                 {
                     obj.Transform.Position = PlayerNextPos.Position;
                 }
@@ -78,6 +89,8 @@ public partial class GameController
             SetActive(PlayerObjs[i], true);
         }
 
+        // Whichever cut scene brought the player here ends with it (the final one as well as the first).
         SetActive(CutScene, false);
+        SetActive(CutScene2, false);
     }
 }

@@ -37,4 +37,7 @@ public enum MissionMoment
 
     /// <summary>A loot box opened, its prize on the collect panel.</summary>
     LootBox,
+
+    /// <summary>Half way through a cut scene's camera flight.</summary>
+    CutScene,
 }

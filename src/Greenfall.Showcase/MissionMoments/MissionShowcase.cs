@@ -7,6 +7,7 @@ using Greenfall.Engine.Timing;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Hud;
 using Greenfall.Game.Mission;
+using Greenfall.Game.Mission.CutScenes;
 using Greenfall.Game.State;
 using Greenfall.Testing;
 
@@ -109,6 +110,9 @@ public sealed class MissionShowcase : Behaviour
                 }
 
                 break;
+            case MissionMoment.CutScene when gc.CutScene?.GetComponent<CutSceneFlight>() is { IsActiveAndEnabled: true, Progress: > 0.5f }:
+                Hold();
+                return;
             case MissionMoment.LootBox when gc.lootBoxScreen?.pnl_CollectReward is { ActiveInHierarchy: true }:
                 Hold();
                 return;

@@ -72,7 +72,7 @@ public sealed class LevelFileTests
         var library = LevelLibrary.Load(LevelLibrary.ShippedFolder);
 
         Assert.Empty(library.Errors);
-        Assert.Equal([1, 2, 3, 4, 6, 7, 8, 9, 10, 11, 12, 13, 15, 18], library.Levels.Select(l => l.Number));
+        Assert.Equal([1, 2, 3, 4, 6, 7, 8, 9, 10, 11, 12, 13, 15, 16, 18], library.Levels.Select(l => l.Number));
         Assert.All(library.Levels, l => Assert.True(l.Number == 1 || l.Briefing.Length > 0, $"level {l.Number} has no briefing"));
     }
 

@@ -16,7 +16,7 @@ public sealed class FairnessTests(ITestOutputHelper output)
 
     public static TheoryData<int> FirstLevels => [1, 2, 3, 4];
 
-    public static TheoryData<int> Levels => [1, 2, 3, 4, 6, 7, 8, 9, 10, 11, 12, 13, 15];
+    public static TheoryData<int> Levels => [1, 2, 3, 4, 6, 7, 8, 9, 10, 11, 12, 13, 15, 16];
 
     [Theory]
     [MemberData(nameof(FirstLevels))]

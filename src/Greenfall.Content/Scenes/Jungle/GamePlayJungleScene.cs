@@ -129,6 +129,7 @@ public static class GamePlayJungleScene
         touch.input = player.Input;
         var ui = JungleHud.Build(art, sounds, gc, touch, player);
         CommandoView.Build(art, gc);
+        CutSceneBuilder.Wire(gc, selected <= roots.Count ? roots[selected - 1] : null, new HudWidgets(art), ui._canvas!, player);
         LootBoxScreenBuilder.Build(new HudWidgets(art), (Greenfall.Engine.UI.RectTransform)ui.hudParent!.Transform, gc);
         ui.hudParent!.SetActive(false);
 

@@ -232,6 +232,9 @@ internal static class JungleSites
         s.Bunker(bunkers, new Vector2(-128f, -34f), 135f);
         s.Bunker(bunkers, new Vector2(-112f, -38f), 160f);
         s.Sandbags(bunkers, new Vector2(-108f, -26f), 45f);
+
+        // The radio hut north of the bunkers, its door to the south.
+        s.Hut(bunkers, new Vector2(-142f, -10f), 180f, 2);
     }
 
     private static void Crossroads(Dresser s, Transform p)

@@ -31,6 +31,7 @@ internal sealed class LevelBuilder
     private readonly GameSounds sounds;
     private readonly WeaponCatalogue catalogue;
     private readonly FirstPersonPlayer player;
+    private readonly List<GameObject> placedEnemies = [];
 
     public LevelBuilder(JungleWorld world, GameArt art, GameSounds sounds, WeaponCatalogue catalogue, FirstPersonPlayer player)
     {
@@ -111,6 +112,16 @@ internal sealed class LevelBuilder
             LootBoxBuilder.Build(art, catalogue, root.Transform, level.LootBoxes[i], Ground(level.LootBoxes[i].At), i + 1);
         }
 
+        foreach (var scene in level.CutScenes)
+        {
+            CutSceneBuilder.Build(root.Transform, scene, Ground);
+        }
+
+        for (var i = 0; i < level.WakeZones.Count; i++)
+        {
+            WakeZoneBuilder.Build(root.Transform, level.WakeZones[i], Ground(level.WakeZones[i].At), placedEnemies, i + 1);
+        }
+
         BuildBomb(level, root, c);
         for (var i = 0; i < level.Route.Count; i++)
         {
@@ -123,6 +134,7 @@ internal sealed class LevelBuilder
 
     private void BuildEnemies(LevelDefinition level, GameObject root, LevelController c)
     {
+        placedEnemies.Clear();
         GameObject? atEase = null;
         GameObject? garrison = null;
         if (level.Figures.Count > 0 || level.Enemies.Any(e => e.Appears == EnemyAppearance.AtCenter))
@@ -148,6 +160,7 @@ internal sealed class LevelBuilder
             var soldier = SoldierFactory.Create(Ground(e.At), e.Facing, SoldierLook.Dress(art, i + level.Number), $"Enemy {i + 1}", e.Soldier);
             var parent = e.Appears == EnemyAppearance.AtCenter ? garrison!.Transform : root.Transform;
             soldier.Transform.SetParent(parent, true);
+            placedEnemies.Add(soldier.GameObject);
             soldier.Target = player;
             soldier.ShotSound = shot;
             soldier.DeathSounds = deaths;
