@@ -1,12 +1,17 @@
 using System.Diagnostics;
 using System.Numerics;
+using Greenfall.Content;
+using Greenfall.Content.Scenes.Jungle;
 using Greenfall.Engine.Audio;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Persistence;
 using Greenfall.Engine.Physics;
 using Greenfall.Game.Enemies.Scripted;
 using Greenfall.Kit.Player;
+using Greenfall.Game.State;
 using Greenfall.Kit.Weapons;
+using Greenfall.Testing;
 
 namespace Greenfall.Bench;
 
@@ -42,6 +47,42 @@ internal static class ScriptedBenchmark
         Figure.Print("scripted_arena_frame_ms", full, "ms");
         Figure.Print("scripted_alloc_bytes_per_frame", allocated, "bytes");
         Figure.Print("scripted_hits_on_player_per_second", hitsPerSecond, "hits");
+        Ambush(18);
+    }
+
+    /// <summary>Level 18 played to the end by the newcomer-profile scripted player: the whole mission's frame and allocations while the ambush is fought.</summary>
+    private static void Ambush(int level)
+    {
+        Globals.ResetForNewRun();
+        var store = new MemoryPreferenceStore();
+        store.SetInt(GameConfiguration.selectedLevelKey, level);
+        using var host = new GameHost(new GameHostOptions { Preferences = store, Seed = 1 });
+        GameScenes.RegisterAll(host.Scenes);
+        host.StartScene(GamePlayJungleScene.Name);
+        host.GetModule<AudioSystem>().Played.Capacity = 4096;
+        var player = new ScriptedPlayer(host, MissionPlans.Win(level)) { Skill = PlayerSkill.Human, Seed = 1, Aim = AimPoint.Chest };
+        for (var i = 0; i < 60 * 3; i++)
+        {
+            player.Step();
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var frames = 0;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        while (frames < 60 * 120 && !ScriptedPlayer.EndPanelShown)
+        {
+            player.Step();
+            frames++;
+        }
+
+        watch.Stop();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Figure.Print("ambush_frame_ms", watch.Elapsed.TotalMilliseconds / Math.Max(1, frames), "ms");
+        Figure.Print("ambush_alloc_bytes_per_frame", (double)allocated / Math.Max(1, frames), "bytes");
+        Figure.Print("ambush_won", Game.Hud.UIController.instanse?.missionCompleteParent is { ActiveSelf: true } ? 1 : 0, "bool");
     }
 
     private static double Measure(int enemies, out double allocatedPerFrame, out double hitsPerSecond)

@@ -15,32 +15,36 @@ namespace Greenfall.Showcase.ScriptedDemos;
 
 /// <summary>
 /// The ambush level's scripted enemies seen in a fight, held on one moment: a hider up from
-/// behind its sandbags ("ShowcaseAmbushHider") or a strafer stepping between the tanks
-/// ("ShowcaseAmbushStrafer"), each in the middle of the view of the newcomer-profile scripted
+/// behind its sandbags ("ShowcaseAmbushHider"), one ducked behind them ("ShowcaseAmbushCover"),
+/// or a strafer stepping between the tanks ("ShowcaseAmbushStrafer"), each in the middle of the view of the newcomer-profile scripted
 /// player that fights them. Meant for --level 18.
 /// </summary>
 public static class AmbushShowcase
 {
     public const string Hider = "ShowcaseAmbushHider";
+    public const string Cover = "ShowcaseAmbushCover";
     public const string Strafer = "ShowcaseAmbushStrafer";
 
-    public static readonly string[] Names = [Hider, Strafer];
+    public static readonly string[] Names = [Hider, Cover, Strafer];
 
     public static void Register(SceneDirector scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(Hider, scene => Build(scene, typeof(EnemyHider)));
+        scenes.Register(Cover, scene => Build(scene, typeof(EnemyHider), hidden: true));
         scenes.Register(Strafer, scene => Build(scene, typeof(EnemyStrafer)));
     }
 
-    private static IEnumerable<float> Build(Scene scene, Type role)
+    private static IEnumerable<float> Build(Scene scene, Type role, bool hidden = false)
     {
         foreach (var progress in GamePlayJungleScene.Build(scene))
         {
             yield return progress;
         }
 
-        new GameObject("Showcase").AddComponent<AmbushMoment>().Role = role;
+        var moment = new GameObject("Showcase").AddComponent<AmbushMoment>();
+        moment.Role = role;
+        moment.Hidden = hidden;
     }
 
     private sealed class AmbushMoment : Behaviour
@@ -50,6 +54,9 @@ public static class AmbushShowcase
         private bool held;
 
         public Type Role { get; set; } = typeof(EnemyHider);
+
+        /// <summary>Hold on a hider while it is ducked rather than up.</summary>
+        public bool Hidden { get; set; }
 
         protected override void Start()
         {
@@ -78,7 +85,7 @@ public static class AmbushShowcase
                 return;
             }
 
-            if (player.Target is EnemyBase { isDead: false } enemy && enemy.Role?.GetType() == Role && Showing(enemy) && InView(enemy))
+            if (player.Target is EnemyBase { isDead: false } enemy && enemy.Role?.GetType() == Role && Showing(enemy) != Hidden && InView(enemy))
             {
                 inView += Time.UnscaledDeltaTime;
                 if (inView > 0.35f)

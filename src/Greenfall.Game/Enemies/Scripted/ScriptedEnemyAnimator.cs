@@ -1,3 +1,4 @@
+using System.Numerics;
 using Greenfall.Engine.Animation;
 
 namespace Greenfall.Game.Enemies.Scripted;
@@ -34,6 +35,21 @@ public static class ScriptedEnemyAnimator
         pose.SetEuler(HumanoidPart.LeftLowerArm, -70f, 0f, 0f);
     });
 
+    // Ducked right down behind cover, head below the top of a sandbag wall: hips low, back bent over the knees.
+    private static PoseClip Duck { get; } = new("Duck", 2f, true, static (t, _, pose) =>
+    {
+        var breath = MathF.Sin(MathF.Tau * t);
+        pose.SetPosition(HumanoidPart.Hips, new Vector3(0f, -0.62f, -0.1f));
+        pose.SetEuler(HumanoidPart.Spine, 55f + breath);
+        pose.SetEuler(HumanoidPart.Head, -30f);
+        pose.SetEuler(HumanoidPart.LeftUpperLeg, -115f, 0f, -10f);
+        pose.SetEuler(HumanoidPart.RightUpperLeg, -115f, 0f, 10f);
+        pose.SetEuler(HumanoidPart.LeftLowerLeg, 135f);
+        pose.SetEuler(HumanoidPart.RightLowerLeg, 135f);
+        pose.SetEuler(HumanoidPart.LeftUpperArm, -50f, 0f, -10f);
+        pose.SetEuler(HumanoidPart.RightUpperArm, -50f, 0f, 10f);
+    });
+
     private static PoseClip Recoil { get; } = new("Recoil", 0.15f, false, static (t, _, pose) =>
     {
         var kick = 1f - t;
@@ -61,7 +77,7 @@ public static class ScriptedEnemyAnimator
         var left = body.AddState("StrafeLeft", HumanoidPoses.Walk);
         var right = body.AddState("StrafeRight", HumanoidPoses.Walk);
         var run = body.AddState("Run", HumanoidPoses.Run);
-        var crouch = body.AddState("Crouch", HumanoidPoses.Crouch);
+        var crouch = body.AddState("Crouch", Duck);
         var flashed = body.AddState("Flashed", Blinded);
         body.WithDefaultState(idle);
         idle.AddTransition(aim).If(AimPlayer).WithDuration(0.25f);

@@ -103,6 +103,8 @@ public class RoleTests
         rig.Host.RunUntil(() => enemy.IsAware, 60);
         Assert.True(hider.IsHidden);
         Assert.True(enemy.animator!.GetBool(ScriptedEnemyAnimator.Crouch));
+        rig.Host.RunSeconds(0.6f);
+        Assert.Equal("Crouch", enemy.animator.GetCurrentStateInfo(0).Name);
         var health = rig.Player.HitPoints;
 
         rig.Host.RunUntil(() => !hider.IsHidden, 200);
