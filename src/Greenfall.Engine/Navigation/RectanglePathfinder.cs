@@ -11,10 +11,11 @@ namespace Greenfall.Engine.Navigation;
 internal sealed class RectanglePathfinder
 {
     /// <summary>
-    /// Over one trades a little length (mostly taken back by the pull) for searching a narrow band;
-    /// the figures in the navigation benchmark chose it.
+    /// The straight-line distance on to the goal, unweighted: on the island a weight of 1.2 searched
+    /// no faster (the pull and the leg checks cost as much as the search) and left 157 of 1,000
+    /// paths longer than the cell search's, 1.0 leaves 87 (the navigation benchmark's figures).
     /// </summary>
-    private const float HeuristicWeight = 1.2f;
+    private const float HeuristicWeight = 1f;
 
     /// <summary>How far, in cells, a corner on a portal moves into the rectangle beyond it.</summary>
     private const float CornerShift = 0.02f;
