@@ -119,15 +119,16 @@ public sealed class TerrainBuilder
                 // chunk, so the pattern runs on over chunk edges.
                 var gi = (chunkX * options.CellsPerChunk) + (i * stride);
                 var gj = (chunkZ * options.CellsPerChunk) + (j * stride);
+                var averaged = levelOfDetail > 0;
                 if (((gi / stride) + (gj / stride)) % 2 == 0)
                 {
-                    AddGroundTriangle(builder, a, d, b);
-                    AddGroundTriangle(builder, a, c, d);
+                    AddGroundTriangle(builder, a, d, b, averaged);
+                    AddGroundTriangle(builder, a, c, d, averaged);
                 }
                 else
                 {
-                    AddGroundTriangle(builder, a, c, b);
-                    AddGroundTriangle(builder, b, c, d);
+                    AddGroundTriangle(builder, a, c, b, averaged);
+                    AddGroundTriangle(builder, b, c, d, averaged);
                 }
             }
         }
@@ -271,7 +272,12 @@ public sealed class TerrainBuilder
 
     private static float Sanitize(float h) => float.IsFinite(h) ? h : 0f;
 
-    private void AddGroundTriangle(MeshBuilder builder, Vector3 a, Vector3 b, Vector3 c)
+    /// <param name="averaged">
+    /// For a coarse level: the face takes the mean colour of four points spread over it rather than
+    /// its centre's, so a road narrower than a cell turns the faces it crosses partly brown instead
+    /// of making a staircase of whole brown and green faces.
+    /// </param>
+    private void AddGroundTriangle(MeshBuilder builder, Vector3 a, Vector3 b, Vector3 c, bool averaged = false)
     {
         var normal = Vector3.Cross(b - a, c - a);
         if (normal.Y < 0f)
@@ -282,7 +288,21 @@ public sealed class TerrainBuilder
 
         var ny = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal).Y : 1f;
         var center = (a + b + c) / 3f;
-        builder.AddTriangle(a, b, c, SurfaceColor(center.X, center.Z, center.Y, ny));
+        var color = SurfaceColor(center.X, center.Z, center.Y, ny);
+        if (averaged)
+        {
+            var sum = new Vector4(color.R, color.G, color.B, color.A);
+            foreach (var p in (ReadOnlySpan<Vector3>)[(a * (2f / 3f)) + ((b + c) / 6f), (b * (2f / 3f)) + ((a + c) / 6f), (c * (2f / 3f)) + ((a + b) / 6f)])
+            {
+                var more = SurfaceColor(p.X, p.Z, p.Y, ny);
+                sum += new Vector4(more.R, more.G, more.B, more.A);
+            }
+
+            sum *= 0.25f;
+            color = new Color(sum.X, sum.Y, sum.Z, sum.W);
+        }
+
+        builder.AddTriangle(a, b, c, color);
     }
 
     private void AddSkirts(MeshBuilder builder, Vector3[] grid, int n, Vector2 center)

@@ -22,8 +22,7 @@ internal static class MenuBackdrop
     // Where the regions change form, measured from the camera to a region's nearest point: from
     // the menu's height the full trees and the finest ground are only worth their triangles close by.
     private const float FullTreesTo = 170f;
-    private const float FineGroundTo = 260f;
-    private const float MiddleGroundTo = 400f;
+    private const float FineGroundTo = 280f;
 
     /// <summary>How far under the sea a region's highest ground must lie to be drawn coarse however near.</summary>
     private const float DeepSeaBed = 2f;
@@ -115,7 +114,6 @@ internal static class MenuBackdrop
             [
                 new DistanceForm(Merge(name + " far 1", chunk.Mesh, far), FullTreesTo),
                 new DistanceForm(Merge(name + " far 2", ground[1][i].Mesh, far), FineGroundTo),
-                new DistanceForm(Merge(name + " far 3", ground[2][i].Mesh, far), MiddleGroundTo),
             ];
         }
     }
