@@ -53,6 +53,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         var defaultProjection = Rlgl.GetMatrixProjection();
         var defaultModelView = Rlgl.GetMatrixModelview();
+        foreach (var mesh in frame.Uploads)
+        {
+            resources.Get(mesh);
+        }
+
         widgets = Engine.Modules.HostContext.CurrentOrNull?.FindModule<Engine.UI.UiModule>()?.BuildDrawList() ?? NoWidgets;
         foreach (var pass in frame.Passes)
         {

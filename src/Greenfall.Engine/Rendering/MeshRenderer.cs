@@ -45,6 +45,7 @@ public sealed class MeshRenderer : Behaviour
         {
             lodMesh = value;
             module?.Batcher.MarkChanged(this);
+            module?.QueueUpload(value);
         }
     }
 
@@ -64,6 +65,10 @@ public sealed class MeshRenderer : Behaviour
             Array.Sort(forms, static (a, b) => a.From.CompareTo(b.From));
             distanceForms = forms;
             module?.Batcher.MarkChanged(this);
+            foreach (var form in forms)
+            {
+                module?.QueueUpload(form.Mesh);
+            }
         }
     }
 

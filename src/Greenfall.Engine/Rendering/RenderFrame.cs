@@ -29,6 +29,13 @@ public sealed class RenderFrame
 
     public int Triangles { get; internal set; }
 
+    /// <summary>
+    /// Meshes that may be drawn later (static regions' far forms, renderers' cheaper meshes), made
+    /// or handed over since the last frame: the back end uploads them now, while the scene loads,
+    /// so switching to one in play costs no upload.
+    /// </summary>
+    public List<Mesh> Uploads { get; } = [];
+
     internal CameraPass AddPass()
     {
         if (pool.Count <= Passes.Count)
@@ -45,6 +52,7 @@ public sealed class RenderFrame
     internal void Reset()
     {
         Passes.Clear();
+        Uploads.Clear();
         DrawCalls = 0;
         Triangles = 0;
     }

@@ -21,6 +21,7 @@ public sealed class RenderModule : HostModule
     private readonly List<BillboardItem> queuedBillboards = new(128);
     private readonly List<DynamicBatch> dynamicPool = new(8);
     private readonly List<DynamicBatch> passBatches = new(8);
+    private readonly List<Mesh> pendingUploads = new(64);
     private int dynamicUsed;
     private float lodDistance = 40f;
 
@@ -166,8 +167,29 @@ public sealed class RenderModule : HostModule
         return best;
     }
 
+    /// <summary>Hands <paramref name="mesh"/> to the back end with the next frame, to upload before it is first drawn.</summary>
+    internal void QueueUpload(Mesh? mesh)
+    {
+        if (mesh is not null && !mesh.IsDynamic && Backend is not null && mesh.TriangleCount > 0)
+        {
+            pendingUploads.Add(mesh);
+        }
+    }
+
     internal void Register(MeshRenderer renderer)
     {
+        // Small moving meshes are copied into the frame's batch, never drawn by themselves.
+        if (renderer.IsStatic || renderer.Mesh?.VertexCount > DynamicBatchVertexLimit)
+        {
+            QueueUpload(renderer.Mesh);
+        }
+
+        QueueUpload(renderer.LodMesh);
+        foreach (var form in renderer.DistanceForms)
+        {
+            QueueUpload(form.Mesh);
+        }
+
         if (renderer.IsStatic)
         {
             Batcher.Add(renderer);
@@ -208,7 +230,16 @@ public sealed class RenderModule : HostModule
         Backend.Render(Frame);
     }
 
-    protected internal override void EndOfFrame() => queuedBillboards.Clear();
+    protected internal override void EndOfFrame()
+    {
+        queuedBillboards.Clear();
+
+        // Without a back end nothing takes them.
+        if (Backend is null)
+        {
+            pendingUploads.Clear();
+        }
+    }
 
     /// <summary>Culls and orders what every enabled camera sees into <see cref="Frame"/>, and counts draws and triangles.</summary>
     public RenderFrame BuildFrame()
@@ -230,7 +261,9 @@ public sealed class RenderModule : HostModule
             frame.SunColor = Color.Black;
         }
 
-        Batcher.Update(lodDistance);
+        Batcher.Update(lodDistance, this);
+        frame.Uploads.AddRange(pendingUploads);
+        pendingUploads.Clear();
         dynamicUsed = 0;
         GetOrderedCameras();
         for (var i = 0; i < orderedCameras.Count; i++)

@@ -35,6 +35,9 @@ internal sealed class StaticBatch
 
     public Bounds Bounds { get; private set; }
 
+    /// <summary>The far form of distance band <paramref name="band"/> (0 nearest).</summary>
+    public Mesh FarForm(int band) => far[band];
+
     public bool Dirty { get; set; } = true;
 
     /// <summary>The one member to draw as itself when the batch holds only one (no copy needed).</summary>

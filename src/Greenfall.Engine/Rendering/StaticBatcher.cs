@@ -61,7 +61,7 @@ internal sealed class StaticBatcher
     public void MarkChanged(MeshRenderer renderer) => renderer.BatchedStamp = -1;
 
     /// <summary>Re-places moved or changed members, then rebuilds the batches that changed.</summary>
-    public void Update(float lodDistance)
+    public void Update(float lodDistance, RenderModule? uploads = null)
     {
         for (var i = 0; i < members.Count; i++)
         {
@@ -97,6 +97,14 @@ internal sealed class StaticBatcher
             }
 
             batch.Rebuild(lodDistance);
+            if (uploads is not null && batch.Single is null)
+            {
+                uploads.QueueUpload(batch.Combined);
+                for (var band = 0; band < StaticBatch.FarBands; band++)
+                {
+                    uploads.QueueUpload(batch.FarForm(band));
+                }
+            }
         }
     }
 

@@ -178,6 +178,37 @@ public class RenderFrameTests
         Assert.Equal(drawn, Assert.Single(pass.Opaque).Mesh.Name);
     }
 
+    [Fact]
+    public void MeshesDrawnOnlyLaterAreHandedToTheBackEndWhenTheyAreMadeNotWhenFirstSeen()
+    {
+        using var host = new GameHost();
+        var (module, _) = Scene(host);
+        var backend = new Recorder();
+        module.Backend = backend;
+        var material = new Material();
+        Prop(new Vector3(1f, 0f, 300f), material, isStatic: true);
+        Prop(new Vector3(2f, 0f, 300f), material, isStatic: true);
+        var region = Prop(new Vector3(0f, 0f, 900f), new Material());
+        var coarse = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, Color.White).Build("Coarse");
+        region.DistanceForms = [new DistanceForm(coarse, 100f)];
+
+        host.Step();
+
+        // The merged region's far forms and the renderer's coarse form, though none is in view yet.
+        Assert.Contains(coarse, backend.Uploaded);
+        Assert.True(backend.Uploaded.Count(m => m.Name.Contains("far", StringComparison.Ordinal)) >= 3);
+        backend.Uploaded.Clear();
+        host.Step();
+        Assert.Empty(backend.Uploaded);
+    }
+
+    private sealed class Recorder : IRenderBackend
+    {
+        public List<Mesh> Uploaded { get; } = [];
+
+        public void Render(RenderFrame frame) => Uploaded.AddRange(frame.Uploads);
+    }
+
     [Theory]
     [InlineData(70f, 2)]
     [InlineData(150f, 1)]
