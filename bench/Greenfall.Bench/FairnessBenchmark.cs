@@ -10,7 +10,7 @@ namespace Greenfall.Bench;
 /// </summary>
 internal static class FairnessBenchmark
 {
-    private static readonly int[] Levels = [1, 2, 3, 4, 6, 7];
+    private static readonly int[] Levels = [1, 2, 3, 4, 5, 6, 7];
 
     public static void Run()
     {

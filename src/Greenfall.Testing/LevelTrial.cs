@@ -54,7 +54,7 @@ public static class LevelTrial
             everyFrame?.Invoke(player);
         }
 
-        var won = UIController.instanse?.missionCompleteParent is { ActiveSelf: true };
+        var won = UIController.instanse is { } hud && (hud.missionCompleteParent is { ActiveSelf: true } || hud.hostageLevelCompleteParent is { ActiveSelf: true });
         var health = GameController.instance?._fpsPlayer?.HitPoints ?? 0f;
         return new TrialResult(won, player.PlayTime, health);
     }

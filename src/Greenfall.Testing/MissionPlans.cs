@@ -13,6 +13,8 @@ public static class MissionPlans
         3 => [PlanStep.MoveTo(-34f, -126f, 3f), PlanStep.Clear(), PlanStep.MoveTo(0f, -112f, 2f), PlanStep.Clear(), PlanStep.Clear(), PlanStep.Hold()],
         // The route walks the player; it fights each wave that wakes.
         4 => [PlanStep.Hold()],
+        // Along the hut road, the guards, into the clearing; once the fire catches, the water pipe over the hostages.
+        5 => [PlanStep.MoveTo(62f, -138f, 3f), PlanStep.Clear(), PlanStep.ShootPipe(71f, -141f), PlanStep.Hold()],
         // Up the convoy road to the treeline, then pick them off.
         6 => [PlanStep.MoveTo(100f, -128f, 3f), PlanStep.Clear(), PlanStep.Hold()],
         // Explosives at the shed, clear the depot, plant among the tanks, run.

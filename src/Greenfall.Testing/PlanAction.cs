@@ -11,4 +11,5 @@ public enum PlanAction
     Use,
     Hack,
     OpenLootBox,
+    ShootPipe,
 }

@@ -25,6 +25,8 @@ public sealed record PlanStep(PlanAction Action, Vector2 Target = default, float
 
     /// <summary>Walk into the loot box nearest (x, z), tap OPEN on its screen, then COLLECT.</summary>
     public static PlanStep OpenLootBox(float x, float z) => new(PlanAction.OpenLootBox, new Vector2(x, z));
+    /// <summary>Walk into the hostage zone at (x, z); once the fire has caught, shoot the water pipe until it breaks.</summary>
+    public static PlanStep ShootPipe(float x, float z, float radius = 1f) => new(PlanAction.ShootPipe, new Vector2(x, z), radius);
 
     /// <summary>Walk into the zone of the console nearest (x, z) and hold the HUD's hack button until it is unlocked.</summary>
     public static PlanStep Hack(float x, float z, float radius = 0.8f) => new(PlanAction.Hack, new Vector2(x, z), radius);

@@ -25,6 +25,7 @@ public sealed partial class ScriptedPlayer
         PlanAction.Use => Use(step, in frame, ref intent),
         PlanAction.Hack => Hack(step, in frame, ref intent),
         PlanAction.OpenLootBox => OpenLootBox(step, in frame, ref intent),
+        PlanAction.ShootPipe => ShootPipe(step, in frame, ref intent),
         _ => Skip(step),
     };
 

@@ -163,7 +163,8 @@ public sealed partial class ScriptedPlayer
         fireCooldown -= dt;
         var weapon = player.Weapons?.CurrentWeapon;
         var target = Fighting ? this.target : null;
-        var onTarget = target is not null && weapon is not null && OnTarget(player, eye, AimedPointOf(player, target));
+        var onTarget = (target is not null && weapon is not null && OnTarget(player, eye, AimedPointOf(player, target)))
+            || (target is null && weapon is not null && OnPointTarget(player, eye));
         var zoomed = player.Input?.zoomHold ?? false;
         var far = target is not null && Vector3.Distance(eye, AimPointOf(target)) > 12f;
         if (target is not null && far != zoomed && weapon is { IsReloading: false } && hud.fireButton is not null

@@ -142,7 +142,7 @@ public sealed partial class ScriptedPlayer
             return;
         }
 
-        if (PlaySkydive())
+        if (PlaySkydive() || PlayPopups())
         {
             return;
         }
@@ -174,6 +174,7 @@ public sealed partial class ScriptedPlayer
         Settle(player, dt);
         var frame = new FrameView(gc, hud, player, Fighting);
         var intent = default(Intent);
+        pointTarget = null;
         if (frame.Engaging)
         {
             intent.LookAt(AimedPointOf(player, target!));

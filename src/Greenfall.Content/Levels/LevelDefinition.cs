@@ -86,6 +86,9 @@ public sealed record LevelDefinition(
     /// <summary>Zones that keep enemies hidden until the player walks in ("wakeZones", optional).</summary>
     public IReadOnlyList<WakeZoneDefinition> WakeZones { get; init; } = [];
 
+    /// <summary>The hostage rescue, on a hostage level ("hostages", optional).</summary>
+    public HostageSceneDefinition? Hostages { get; init; }
+
     /// <summary>Route mode: the player is walked from point to point and enemies wake there.</summary>
     public bool IsRouteLevel => Route.Count > 0;
 }

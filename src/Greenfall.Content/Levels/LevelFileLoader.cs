@@ -97,6 +97,7 @@ public static class LevelFileLoader
         var shrubs = ShrubReader.Read(f);
         var cutScenes = f.Objects("cutScenes", CutSceneReader.Read, entryName: "a cut scene");
         var wakeZones = f.Objects("wakeZones", WakeZoneReader.Read, entryName: "a zone");
+        var hostages = f.Object("hostages", HostageReader.Read, required: false);
         return new LevelDefinition(
             number, name, kind, reward, briefing, hint, start ?? new Placement(default, 0f), kills, headShots,
             plantBomb, assignGun, noMap, separately, marker, objectives, enemies, figures, route, zones, pickUps, bomb, f.File)
@@ -112,6 +113,7 @@ public static class LevelFileLoader
             Shrubs = shrubs,
             CutScenes = cutScenes,
             WakeZones = wakeZones,
+            Hostages = hostages,
         };
     }
 

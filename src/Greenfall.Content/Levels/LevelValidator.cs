@@ -66,6 +66,7 @@ public static class LevelValidator
         CheckBomb(level, Fail);
         CheckCarriedBomb(level, Fail);
         CheckInsertion(level, Fail);
+        HostageReader.Validate(level, errors);
 
         if (level.Marker is not null && !level.NoMap)
         {

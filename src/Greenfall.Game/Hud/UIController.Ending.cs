@@ -100,11 +100,26 @@ public partial class UIController
     public void showHostageLevelComplete()
     {
         SetActive(hudParent, false);
-        if (GameConfiguration.GetIntegerGameKeyValue("LevelsCleared") < Globals.currentLevelNumber)
-        {
-            GameConfiguration.SetIntegerGameKeyValue("LevelsCleared", Globals.currentLevelNumber);
-        }
+        var director = Current();
+        var reward = director?.level?.levelReward ?? 0;
+        var next = director?.NextLevelNumber() ?? Globals.currentLevelNumber + 1;
 
+        // A rescue is a won mission: it unlocks the next level in the level selection and pays the
+        // level's reward with it (one outcome, so a crash cannot unlock unpaid or pay twice).
+        Preferences.Batch(() =>
+        {
+            if (GameConfiguration.GetIntegerGameKeyValue("LevelsCleared") < Globals.currentLevelNumber)
+            {
+                GameConfiguration.SetIntegerGameKeyValue("LevelsCleared", Globals.currentLevelNumber);
+            }
+
+            GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.levelKey + next.ToString(CultureInfo.InvariantCulture), 1);
+            if (reward > 0)
+            {
+                GameConfiguration.SetVariableIntegerGameKeyValue(GameConfiguration.gameCashKey, reward);
+            }
+        });
+        totalRewardEarned = reward;
         SetActive(hostageLevelCompleteParent, true);
     }
 

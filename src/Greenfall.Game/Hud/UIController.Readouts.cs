@@ -129,7 +129,8 @@ public partial class UIController
 
     public void gotFlashBangInstructions()
     {
-        SetActive(hudParent, true);
+        // The instructions come up with the scene, over the briefing: the HUD waits for Start Mission.
+        SetActive(hudParent, Current() is not { HoldingForBriefing: true });
         SetActive(flashBangInstructionPopup, false);
         SetActive(flashbangBtn, true);
     }

@@ -55,6 +55,7 @@ public partial class GameController
         }
 
         isMissionLost = true;
+        NoteLostLevel();
         StopMusicFade();
         if (music is not null)
         {

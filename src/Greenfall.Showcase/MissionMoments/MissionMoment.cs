@@ -40,4 +40,22 @@ public enum MissionMoment
 
     /// <summary>Half way through a cut scene's camera flight.</summary>
     CutScene,
+
+    /// <summary>The hostage level: the molotov half a second into its flight.</summary>
+    Molotov,
+
+    /// <summary>The hostage level: the fires catching one after another.</summary>
+    Fires,
+
+    /// <summary>The hostage level: the hint and the countdown two seconds after they come up.</summary>
+    Countdown,
+
+    /// <summary>The hostage level: the burst pipe's water on the fires.</summary>
+    Water,
+
+    /// <summary>The hostage level: the hostages saved.</summary>
+    Rescue,
+
+    /// <summary>The hostage level's flash-bang instructions, as shown after the level was lost once.</summary>
+    FlashBang,
 }

@@ -1,6 +1,8 @@
 using Greenfall.Content.Scenes.Jungle;
 using Greenfall.Engine.Core;
+using Greenfall.Engine.Modules;
 using Greenfall.Engine.Scenes;
+using Greenfall.Game.Mission;
 using Greenfall.Game.State;
 
 namespace Greenfall.Showcase.MissionMoments;
@@ -37,6 +39,12 @@ public static class MissionMomentScenes
     {
         // As if the mission had been started from the classic menu, whose missions pause and end on the scene's own screens.
         Globals.isClassicMenuRun = moment is MissionMoment.ClassicPause or MissionMoment.ClassicComplete;
+        if (moment == MissionMoment.FlashBang)
+        {
+            // What a lost level 5 leaves in the store.
+            HostContext.Current.Preferences.SetInt(GameController.Level5FailedKey, 1);
+        }
+
         foreach (var progress in GamePlayJungleScene.Build(scene))
         {
             yield return progress;

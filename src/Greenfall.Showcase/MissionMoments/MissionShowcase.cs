@@ -8,6 +8,7 @@ using Greenfall.Engine.UI;
 using Greenfall.Game.Hud;
 using Greenfall.Game.Mission;
 using Greenfall.Game.Mission.CutScenes;
+using Greenfall.Game.Mission.Hostages;
 using Greenfall.Game.State;
 using Greenfall.Testing;
 
@@ -26,6 +27,7 @@ public sealed class MissionShowcase : Behaviour
     private float playing;
     private float countdown;
     private bool held;
+    private float waterTime;
 
     public MissionMoment Moment { get; set; } = MissionMoment.Hud;
 
@@ -116,6 +118,24 @@ public sealed class MissionShowcase : Behaviour
             case MissionMoment.LootBox when gc.lootBoxScreen?.pnl_CollectReward is { ActiveInHierarchy: true }:
                 Hold();
                 return;
+            case MissionMoment.FlashBang:
+                // Over the briefing, which comes up a moment after the scene.
+                if (hud.flashBangInstructionPopup is { ActiveSelf: true } && hud.levelStartParent is { ActiveSelf: true })
+                {
+                    Hold();
+                }
+
+                return;
+            case MissionMoment.Rescue when hud.hostageLevelCompleteParent is { ActiveSelf: true }:
+                Hold();
+                return;
+            case MissionMoment.Molotov or MissionMoment.Fires or MissionMoment.Water or MissionMoment.Countdown when gc.HostageScene is { } scene:
+                if (HostageMoment(gc, scene))
+                {
+                    return;
+                }
+
+                break;
             case MissionMoment.Pause or MissionMoment.ClassicPause when playing > 6f:
                 Press(gc.pauseGameOnClick);
                 return;
@@ -125,6 +145,42 @@ public sealed class MissionShowcase : Behaviour
         }
 
         player.Decide();
+    }
+
+    /// <summary>Holds the hostage scene's moments, turning the player to the hostages so that they are in the picture.</summary>
+    private bool HostageMoment(GameController gc, HostageLevelController scene)
+    {
+        if (!scene.molotovFired)
+        {
+            return false;
+        }
+
+        if (Moment is MissionMoment.Molotov or MissionMoment.Fires && gc._fpsPlayer is { } fps && scene.hostages.Count > 0)
+        {
+            var eye = fps.Transform.Position;
+            var at = Moment == MissionMoment.Molotov && scene.molotovObj is { } bottle
+                ? bottle.Transform.Position
+                : scene.hostages[scene.hostages.Count / 2].Transform.Position;
+            var yaw = MathF.Atan2(at.X - eye.X, at.Z - eye.Z) * (180f / MathF.PI);
+            fps.Transform.Rotation = Engine.Mathematics.Rotation.Euler(0f, yaw, 0f);
+        }
+
+        countdown += Time.UnscaledDeltaTime;
+        var due = Moment switch
+        {
+            MissionMoment.Molotov => countdown > 0.5f,
+            MissionMoment.Fires => scene.FiresBurning == scene.fireObjs.Count,
+            MissionMoment.Countdown => hud().timerObj is { ActiveSelf: true } && hud().hudParent is { ActiveSelf: true },
+            _ => scene.IsPipeBroken && (waterTime += Time.UnscaledDeltaTime) > 2.4f,
+        };
+        if (due)
+        {
+            Hold();
+        }
+
+        return due;
+
+        static UIController hud() => UIController.instanse!;
     }
 
     private void Hold()

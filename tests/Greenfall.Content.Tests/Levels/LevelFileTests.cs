@@ -72,7 +72,7 @@ public sealed class LevelFileTests
         var library = LevelLibrary.Load(LevelLibrary.ShippedFolder);
 
         Assert.Empty(library.Errors);
-        Assert.Equal([1, 2, 3, 4, 6, 7, 8, 9, 10, 11, 12, 13, 15, 16, 18], library.Levels.Select(l => l.Number));
+        Assert.Equal(ShippedNumbers(), library.Levels.Select(l => l.Number));
         Assert.All(library.Levels, l => Assert.True(l.Number == 1 || l.Briefing.Length > 0, $"level {l.Number} has no briefing"));
     }
 
@@ -171,6 +171,12 @@ public sealed class LevelFileTests
         Assert.Equal(loads, result.IsValid);
         Assert.Equal(loads, !result.Errors.Any(e => e.Field == "pickUps[0].weapon" && e.Problem.Contains($"no weapon {weapon}", StringComparison.Ordinal)));
     }
+
+    /// <summary>The level numbers of the shipped files' names (level-NN.json): every file is a level that loads.</summary>
+    private static List<int> ShippedNumbers() =>
+        [.. Directory.GetFiles(LevelLibrary.ShippedFolder, "level-*.json")
+            .Select(p => int.Parse(Path.GetFileNameWithoutExtension(p)["level-".Length..], System.Globalization.CultureInfo.InvariantCulture))
+            .Order()];
 
     private static string Edit(Action<JsonObject> change)
     {

@@ -1,3 +1,4 @@
+using Greenfall.Content.Levels;
 using Greenfall.Content.Tests.Scenarios;
 using Greenfall.Testing;
 using Xunit.Abstractions;
@@ -16,7 +17,7 @@ public sealed class FairnessTests(ITestOutputHelper output)
 
     public static TheoryData<int> FirstLevels => [1, 2, 3, 4];
 
-    public static TheoryData<int> Levels => [1, 2, 3, 4, 6, 7, 8, 9, 10, 11, 12, 13, 15, 16];
+    public static TheoryData<int> Levels => [.. LevelLibrary.Load(LevelLibrary.ShippedFolder).Levels.Select(l => l.Number)];
 
     [Theory]
     [MemberData(nameof(FirstLevels))]

@@ -132,6 +132,11 @@ public static class GamePlayJungleScene
         CutSceneBuilder.Wire(gc, selected <= roots.Count ? roots[selected - 1] : null, new HudWidgets(art), ui._canvas!, player);
         LootBoxScreenBuilder.Build(new HudWidgets(art), (Greenfall.Engine.UI.RectTransform)ui.hudParent!.Transform, gc);
         ui.hudParent!.SetActive(false);
+        if (levels.Get(selected)?.Hostages is { } rescue)
+        {
+            HostageSceneBuilder.SetCountdown(ui, rescue);
+        }
+
 
         var manager = player.Weapons!;
         gc.weapons = manager.Weapons;

@@ -56,11 +56,12 @@ internal static class JungleHud
         BuildBriefing(w, root, ui, gc);
         BuildObjectivesScreen(w, root, gc);
         BuildHint(w, root, ui, gc);
+        HostageHudBuilder.LiftCountdown(ui);
         BuildPause(w, root, ui, gc);
         BuildMissionComplete(w, root, ui, gc);
         BuildGameOver(w, root, ui);
-        BuildHostagesSaved(w, root, ui, gc);
-        BuildFlashBangInstructions(w, root, ui);
+        HostageHudBuilder.BuildRescuePanel(w, root, ui, gc);
+        HostageHudBuilder.BuildFlashBangInstructions(w, root, ui);
         BuildFlash(w, root, gc);
         BuildLoading(w, root, ui);
         SceneScreensBuilder.Build(w, root, ui, gc);
@@ -437,27 +438,6 @@ internal static class JungleHud
         var home = w.TextButton(panel, "Home Button", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(360f, 70f), new Color(0.4f, 0.42f, 0.4f));
         home.OnClick.AddListener(ui.loadMainMenu);
         ui.gameOverParent = HudWidgets.HiddenModal(over);
-    }
-
-    private static void BuildHostagesSaved(HudWidgets w, RectTransform root, UIController ui, GameController gc)
-    {
-        var (saved, panel) = w.Popup(root, "Hostages Saved", Vector2.Zero, new Vector2(600f, 360f), new Color(0f, 0.05f, 0f, 0.6f));
-        HudWidgets.Label(panel, "Title", "HOSTAGES RESCUED", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -60f), new Vector2(560f, 60f), TextAnchor.MiddleCenter, HudWidgets.Success);
-        var next = w.TextButton(panel, "Next Button", "NEXT MISSION", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(360f, 76f), HudWidgets.Success);
-        next.OnClick.AddListener(gc.LoadNewScene);
-        var home = w.TextButton(panel, "Home Button", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 55f), new Vector2(360f, 70f), new Color(0.4f, 0.42f, 0.4f));
-        home.OnClick.AddListener(ui.loadMainMenu);
-        ui.hostageLevelCompleteParent = HudWidgets.HiddenModal(saved);
-    }
-
-    private static void BuildFlashBangInstructions(HudWidgets w, RectTransform root, UIController ui)
-    {
-        var (popup, panel) = w.Popup(root, "Flash-bang Instructions", Vector2.Zero, new Vector2(700f, 340f));
-        HudWidgets.Label(panel, "Title", "FLASH-BANG", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -50f), new Vector2(640f, 60f), TextAnchor.MiddleLeft, HudWidgets.Accent);
-        HudWidgets.Label(panel, "Text", "Tap the flash-bang button, then FIRE to throw. Anyone facing the blast is blinded for a few seconds: go in while they reel.", HudWidgets.BodySize, TopCentre, new Vector2(0f, -150f), new Vector2(640f, 120f), TextAnchor.UpperLeft);
-        var ok = w.TextButton(panel, "Got It Button", "GOT IT", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(240f, 70f), HudWidgets.Success);
-        ok.OnClick.AddListener(ui.gotFlashBangInstructions);
-        ui.flashBangInstructionPopup = HudWidgets.HiddenModal(popup);
     }
 
     private static void BuildFlash(HudWidgets w, RectTransform root, GameController gc)

@@ -123,6 +123,11 @@ internal sealed class LevelBuilder
         }
 
         BuildBomb(level, root, c);
+        if (level.Hostages is { } hostages)
+        {
+            HostageSceneBuilder.Build(art, root, hostages, Ground);
+        }
+
         for (var i = 0; i < level.Route.Count; i++)
         {
             c.playerPoints.Add(Point(root.Transform, $"Route Point {i + 1}", level.Route[i].At, 0f));
