@@ -41,7 +41,7 @@ public enum MissionMoment
     /// <summary>Half way through a cut scene's camera flight.</summary>
     CutScene,
 
-    /// <summary>The hostage level: the molotov half a second into its flight.</summary>
+    /// <summary>The hostage level: the molotov coming down over the hut, a little over a second into its flight.</summary>
     Molotov,
 
     /// <summary>The hostage level: the fires catching one after another.</summary>

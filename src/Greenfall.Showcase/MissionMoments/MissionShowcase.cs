@@ -168,7 +168,7 @@ public sealed class MissionShowcase : Behaviour
         countdown += Time.UnscaledDeltaTime;
         var due = Moment switch
         {
-            MissionMoment.Molotov => countdown > 0.5f,
+            MissionMoment.Molotov => countdown > 1.15f,
             MissionMoment.Fires => scene.FiresBurning == scene.fireObjs.Count,
             MissionMoment.Countdown => hud().timerObj is { ActiveSelf: true } && hud().hudParent is { ActiveSelf: true },
             _ => scene.IsPipeBroken && (waterTime += Time.UnscaledDeltaTime) > 2.4f,

@@ -33,7 +33,9 @@ public sealed class LevelSceneTests
             Assert.Equal(level.Enemies.Count, controller.levelEnemies.Count + CountOutsideTheList(level));
         }
 
-        Assert.Null(roots[4]);
+        // A level number without a file is an empty slot.
+        var missing = Enumerable.Range(1, GamePlayJungleScene.LevelSlots).First(n => library.Get(n) is null);
+        Assert.Null(roots[missing - 1]);
     }
 
     [Fact]

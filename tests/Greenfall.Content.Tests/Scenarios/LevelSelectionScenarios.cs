@@ -28,8 +28,8 @@ public sealed class LevelSelectionScenarios
 
         player.Click("Missions");
 
-        var built = LevelLibrary.Load(LevelLibrary.ShippedFolder).Levels.Select(l => l.Number).ToHashSet();
-        Assert.DoesNotContain(5, built);
+        var built = Built();
+        var missing = Enumerable.Range(1, 20).First(n => !built.Contains(n));
         for (var level = 1; level <= 20; level++)
         {
             var playable = built.Contains(level);
@@ -37,10 +37,10 @@ public sealed class LevelSelectionScenarios
             Assert.Equal(!playable, GameObject.Find("Level" + level)!.Transform.Find("Coming Soon")!.GameObject.ActiveSelf);
         }
 
-        player.ClickAnyway("Level5");
+        player.ClickAnyway("Level" + missing);
         Assert.True(player.PopupIsUp, "clicking a mission that is coming soon says nothing");
         Assert.Equal("COMING SOON", player.Popup.title!.Content);
-        Assert.Contains("Mission 5", player.Popup.description!.Content, StringComparison.Ordinal);
+        Assert.Contains("Mission " + missing, player.Popup.description!.Content, StringComparison.Ordinal);
         Assert.Equal("OK", player.Popup.button1Text!.Content);
         player.Click("Popup/Inner/Buttons/Button1");
         Assert.False(player.PopupIsUp);
@@ -101,4 +101,6 @@ public sealed class LevelSelectionScenarios
 
         Assert.DoesNotContain(run.Host.RecentLog, l => l.Level == Engine.Diagnostics.LogLevel.Error);
     }
+
+    private static HashSet<int> Built() => LevelLibrary.Load(LevelLibrary.ShippedFolder).Levels.Select(l => l.Number).ToHashSet();
 }

@@ -61,7 +61,13 @@ internal static class HostageHudBuilder
     public static void BuildFlashBangInstructions(HudWidgets w, RectTransform root, UIController ui)
     {
         var (popup, panel) = w.Popup(root, "Flash-bang Instructions", Vector2.Zero, new Vector2(760f, 400f), new Color(0f, 0f, 0f, 0.7f));
-        panel.GameObject.GetComponent<Image>()!.Color = new Color(0.11f, 0.12f, 0.11f, 0.97f);
+
+        // Solid, so the briefing behind does not show through the text.
+        var backingRect = HudWidgets.Fill(panel, "Backing");
+        backingRect.OffsetMin = new Vector2(3f, 3f);
+        backingRect.OffsetMax = new Vector2(-3f, -3f);
+        w.Image(backingRect, null, new Color(0.1f, 0.11f, 0.1f, 1f));
+        backingRect.SetAsFirstSibling();
         HudWidgets.Label(panel, "Title", "TRY A FLASH-BANG", HudWidgets.TitleSize, TopCentre, new Vector2(60f, -56f), new Vector2(600f, 60f), TextAnchor.MiddleLeft, HudWidgets.Accent);
         var plate = HudWidgets.Rect(panel, "Icon", new Vector2(0f, 1f), new Vector2(70f, -56f), new Vector2(84f), new Vector2(0.5f));
         w.Image(plate, "plate/round", new Color(0.2f, 0.21f, 0.2f, 1f));

@@ -23,7 +23,7 @@ internal static class HostageSceneBuilder
 {
     public const string CountdownText = "to shoot the water pipe";
 
-    private static readonly Color Water = new(0.72f, 0.86f, 0.95f, 0.75f);
+    private static readonly Color Water = new(0.58f, 0.78f, 0.96f, 0.85f);
     private static readonly Color Steam = new(0.92f, 0.93f, 0.94f, 0.55f);
 
     public static HostageLevelController Build(GameArt art, GameObject root, HostageSceneDefinition scene, Func<MapPoint, Vector3> ground)
@@ -203,10 +203,10 @@ internal static class HostageSceneBuilder
         holder.Transform.SetParent(parent, false);
         holder.Transform.Position = at;
         var jet = Emitter(holder.Transform, "Spray", at, art.Texture("particle/soft"), false, 90f);
-        jet.EmissionRate = 90f;
+        jet.EmissionRate = 130f;
         jet.StartLifetime = new ParticleRange(0.7f, 1.1f);
         jet.StartSpeed = new ParticleRange(2f, 4.5f);
-        jet.StartSize = new ParticleRange(0.22f, 0.5f);
+        jet.StartSize = new ParticleRange(0.3f, 0.7f);
         jet.Shape = ParticleShape.Cone;
         jet.ShapeRadius = 1.1f;
         jet.ConeAngle = 28f;
@@ -285,10 +285,10 @@ internal static class HostageSceneBuilder
 
         // The burning rag in its neck, trailing flame and smoke as it flies.
         var rag = Emitter(bottle.Transform, "Burning Rag", at + new Vector3(0f, 0.34f, 0f), art.Texture("particle/fire"), true, -90f);
-        rag.EmissionRate = 40f;
-        rag.StartLifetime = new ParticleRange(0.2f, 0.4f);
+        rag.EmissionRate = 60f;
+        rag.StartLifetime = new ParticleRange(0.3f, 0.6f);
         rag.StartSpeed = new ParticleRange(0.4f, 1f);
-        rag.StartSize = new ParticleRange(0.15f, 0.3f);
+        rag.StartSize = new ParticleRange(0.25f, 0.45f);
         rag.ShapeRadius = 0.03f;
         rag.StartColor = new Color(1f, 0.62f, 0.2f, 0.95f);
         rag.SizeOverLifetime = ParticleCurve.Linear(1f, 0.3f);
