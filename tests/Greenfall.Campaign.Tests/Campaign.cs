@@ -12,10 +12,10 @@ using Greenfall.Testing;
 namespace Greenfall.Campaign.Tests;
 
 /// <summary>What one won mission paid and how it was won.</summary>
-internal readonly record struct MissionResult(int Level, int Kills, int HeadShots, float Health, int Reward, float Seconds, int CrateCash = 0)
+internal readonly record struct MissionResult(int Level, int Kills, int HeadShots, float Health, int Reward, float Seconds, int CrateCash = 0, bool Rescue = false)
 {
-    /// <summary>Kills × 100, head shots × 50, half the health left (whole cash), the level's reward and the cash of a loot box collected on the way.</summary>
-    public int Paid => (Kills * 100) + (HeadShots * 50) + (int)(Health * 0.5f) + Reward + CrateCash;
+    /// <summary>Kills × 100, head shots × 50, half the health left (whole cash), the level's reward and the cash of a loot box collected on the way; a hostage rescue pays its reward alone (and any crate).</summary>
+    public int Paid => (Rescue ? Reward : (Kills * 100) + (HeadShots * 50) + (int)(Health * 0.5f) + Reward) + CrateCash;
 }
 
 /// <summary>
@@ -54,16 +54,18 @@ internal sealed class Campaign(FreshInstall game)
         var lc = gc.level;
         var health = gc._fpsPlayer?.HitPoints ?? 0f;
         Assert.True(ended, $"mission {level} did not end in {MissionFrames / 60} s: plan step {bot.StepIndex}, {lc?.enemiesKilled} kills, health {health}, {bot.LastNote}");
-        Assert.True(Hud.missionCompleteParent is { ActiveSelf: true }, $"mission {level} was lost: {lc?.enemiesKilled} kills, health {health}, plan step {bot.StepIndex}, {bot.LastNote}");
+        var rescue = Hud.hostageLevelCompleteParent is { ActiveSelf: true };
+        Assert.True(rescue || Hud.missionCompleteParent is { ActiveSelf: true }, $"mission {level} was lost: {lc?.enemiesKilled} kills, health {health}, plan step {bot.StepIndex}, {bot.LastNote}");
         var file = ShippedLevels.Single(l => l.Number == level);
         var crate = bot.OpenedLootBox is { isOpened: true, gift: Game.LootBox.GiftType.DigitalCurrency } box ? box.giftValue : 0;
-        return new MissionResult(level, lc!.enemiesKilled, gc.headShots, gc.playerHP, file.Reward, bot.PlayTime, crate);
+        return new MissionResult(level, lc!.enemiesKilled, gc.headShots, gc.playerHP, file.Reward, bot.PlayTime, crate, rescue);
     }
 
-    /// <summary>Presses a button of the completion panel once it stands on screen, ready to be pressed.</summary>
+    /// <summary>Presses a button of the completion panel (or the hostage rescue's) once it stands on screen, ready to be pressed.</summary>
     public void PressOnCompletionPanel(string name)
     {
-        var button = Hud.missionCompleteParent!.GetComponentsInChildren<Button>(includeInactive: false).Single(b => b.GameObject.Name == name);
+        var panel = Hud.hostageLevelCompleteParent is { ActiveSelf: true } rescue ? rescue : Hud.missionCompleteParent!;
+        var button = panel.GetComponentsInChildren<Button>(includeInactive: false).Single(b => b.GameObject.Name == name);
         game.Host.RunUntil(
             () => button.IsInteractable() && EventSystem.Current.Raycast(button.ScreenCenter())?.GetComponentInParent<Selectable>()?.GameObject == button.GameObject,
             600,
