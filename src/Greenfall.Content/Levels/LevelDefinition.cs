@@ -74,6 +74,7 @@ public sealed record LevelDefinition(
 
     /// <summary>The loot boxes ("lootBoxes", optional).</summary>
     public IReadOnlyList<LootBoxDefinition> LootBoxes { get; init; } = [];
+
     /// <summary>The enemy tanks and gunships ("vehicles", optional); they have no health and count for no kill.</summary>
     public IReadOnlyList<VehicleDefinition> Vehicles { get; init; } = [];
 
