@@ -46,6 +46,30 @@ public sealed class AmbushLevelTests
     }
 
     [Fact]
+    public void ThePatrolStopsAtItsStayPointsForTheirTime()
+    {
+        using var run = new MissionRun(Level, cash: 300);
+        run.Director.startMissionOnClick();
+        var points = run.Controller.GetComponentsInChildren<WayPointController>();
+        var npcs = run.Controller.GetComponentsInChildren<Kit.Npc.NpcSoldier>();
+        var held = new float[npcs.Length];
+        for (var frame = 0; frame < 60 * 16; frame++)
+        {
+            run.Host.Step();
+            for (var i = 0; i < npcs.Length; i++)
+            {
+                var near = points.Any(p => Vector2Distance(p.Transform.Position, npcs[i].Transform.Position) < 1.5f);
+                held[i] += near && npcs[i].Agent is { IsStopped: true } ? run.Host.FrameTime : 0f;
+            }
+        }
+
+        Assert.All(held, (seconds, i) => Assert.InRange(seconds, points.Min(p => p.stayTime) - 0.5f, points.Max(p => p.stayTime) + 0.5f));
+    }
+
+    private static float Vector2Distance(System.Numerics.Vector3 a, System.Numerics.Vector3 b) =>
+        System.Numerics.Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
+
+    [Fact]
     public void APlayerWhoDoesNothingOutlivesTheFirst15SecondsButNotThePatrol()
     {
         var at15 = -1f;
