@@ -416,6 +416,7 @@ internal static class JungleHud
         restart.OnClick.AddListener(ui.restartLevel);
         var home = w.TextButton(panel, "Home Button", "MENU", new Vector2(0.5f, 0f), new Vector2(230f, 45f), new Vector2(150f, 60f), new Color(0.4f, 0.42f, 0.4f));
         home.OnClick.AddListener(ui.loadMainMenu);
+        done.GameObject.AddComponent<InputSettleGuard>();
         ui.missionCompleteParent = HudWidgets.HiddenModal(done);
     }
 
@@ -437,6 +438,8 @@ internal static class JungleHud
         restart.OnClick.AddListener(ui.restartLevel);
         var home = w.TextButton(panel, "Home Button", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(360f, 70f), new Color(0.4f, 0.42f, 0.4f));
         home.OnClick.AddListener(ui.loadMainMenu);
+        // The fire button is often still being pressed when a mission ends: the panel waits a moment.
+        over.GameObject.AddComponent<InputSettleGuard>();
         ui.gameOverParent = HudWidgets.HiddenModal(over);
     }
 
