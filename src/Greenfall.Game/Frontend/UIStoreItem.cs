@@ -46,17 +46,13 @@ public class UIStoreItem : Behaviour
             return;
         }
 
-        if (cash >= price)
+        if (cash >= price && PurchaseConfirmation.IsExpensive(price, cash))
         {
-            GameConfiguration.SetVariableIntegerGameKeyValue(GameConfiguration.gameCashKey, -price);
-            GameConfiguration.SetVariableIntegerGameKeyValue(amountKey, Math.Min(amountPerPurchase, maxOwned - owned));
-            // Less cash may dim the other items' BUY too.
-            foreach (var item in GameObject.FindObjectsOfType<UIStoreItem>())
-            {
-                item.Refresh();
-            }
-
-            topBar?.InitCashInHand();
+            PurchaseConfirmation.Ask(itemName, price, cash, Buy);
+        }
+        else if (cash >= price)
+        {
+            Buy();
         }
         else
         {
@@ -67,6 +63,27 @@ public class UIStoreItem : Behaviour
         }
 
         GameConfiguration.PlayButtonSound();
+    }
+
+    /// <summary>Spends the price, if the cash and the room are still there.</summary>
+    private void Buy()
+    {
+        var cash = GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.gameCashKey);
+        var owned = GameConfiguration.GetIntegerGameKeyValue(amountKey);
+        if (cash < price || owned >= maxOwned)
+        {
+            return;
+        }
+
+        GameConfiguration.SetVariableIntegerGameKeyValue(GameConfiguration.gameCashKey, -price);
+        GameConfiguration.SetVariableIntegerGameKeyValue(amountKey, Math.Min(amountPerPurchase, maxOwned - owned));
+        // Less cash may dim the other items' BUY too.
+        foreach (var item in GameObject.FindObjectsOfType<UIStoreItem>())
+        {
+            item.Refresh();
+        }
+
+        topBar?.InitCashInHand();
     }
 
     public void Refresh()

@@ -33,6 +33,12 @@ public class WeaponStoreManager2D : Behaviour
     public Image? img_Locked;
     public Text? txt_WeaponName;
     public Text? txt_weaponPrice;
+
+    /// <summary>Why the shown weapon is locked (it must be bought, and how much cash that still needs).</summary>
+    public Text? txt_LockedReason;
+
+    /// <summary>The cash bar to bring up to date after a purchase.</summary>
+    public UITopBar? topBar;
     public Sprite? spr_SelectedBox;
     public Sprite? spr_UnSelectedBox;
     public GameObject[] weaponsShowCase = [];
@@ -103,6 +109,12 @@ public class WeaponStoreManager2D : Behaviour
         if (panelIndex >= 0 && panelIndex < weaponsShowCase.Length)
         {
             GameConfiguration.SetGameObjectStatus(weaponsShowCase[panelIndex], true);
+
+            // The detail view shows the new tab's first weapon, not the last tab's.
+            if (weaponsShowCase[panelIndex]?.GetComponentsInChildren<WeaponItem2D>() is [var first, ..])
+            {
+                InitWeapon(first);
+            }
         }
 
         GameConfiguration.SetStringGameKeyValue(GameConfiguration.selectedLastWeaponTypeKey, type.ToString());
@@ -147,6 +159,7 @@ public class WeaponStoreManager2D : Behaviour
             SetShown(img_Locked, true);
             SetShown(btn_Purchase, true);
             SetShown(btn_Next, false);
+            ShowLockedReason(weapon.GetWeaponPrice());
         }
 
         foreach (var item in gameWeapons)
@@ -191,6 +204,7 @@ public class WeaponStoreManager2D : Behaviour
 
     public void WeaponPurchasedStats()
     {
+        SetShown(txt_LockedReason, false);
         SetShown(txt_weaponPrice, false);
         SetShown(img_Locked, false);
         SetShown(btn_Purchase, false);
@@ -242,12 +256,14 @@ public class WeaponStoreManager2D : Behaviour
 
         var price = currentWeapon.GetWeaponPrice();
         var cash = GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.gameCashKey);
-        if (cash >= price)
+        if (cash >= price && PurchaseConfirmation.IsExpensive(price, cash))
         {
-            GameConfiguration.SetIntegerGameKeyValue(currentWeapon.GetWeaponName(), 1);
-            GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.gameCashKey, cash - price);
-            GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedWeapon, currentWeapon.GetWeaponIndex());
-            InitWeapon(currentWeapon);
+            var weapon = currentWeapon;
+            PurchaseConfirmation.Ask(weapon.GetWeaponName(), price, cash, () => Buy(weapon));
+        }
+        else if (cash >= price)
+        {
+            Buy(currentWeapon);
         }
         else
         {
@@ -258,6 +274,43 @@ public class WeaponStoreManager2D : Behaviour
         }
 
         GameConfiguration.PlayButtonSound();
+    }
+
+    /// <summary>Spends the weapon's price, if the cash is still there, and shows it ready for the mission.</summary>
+    private void Buy(WeaponItem2D weapon)
+    {
+        var price = weapon.GetWeaponPrice();
+        var cash = GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.gameCashKey);
+        if (cash < price || GetWeaponPurchasedStatus(weapon.GetWeaponName()))
+        {
+            return;
+        }
+
+        GameConfiguration.SetIntegerGameKeyValue(weapon.GetWeaponName(), 1);
+        GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.gameCashKey, cash - price);
+        GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.selectedWeapon, weapon.GetWeaponIndex());
+        InitWeapon(weapon);
+        topBar ??= GameObject.FindObjectOfType<UITopBar>(includeInactive: true);
+        topBar?.InitCashInHand();
+    }
+
+    /// <summary>The locked weapon's reason, and BUY dimmed (still answering, with the reason) while the cash is short.</summary>
+    private void ShowLockedReason(int price)
+    {
+        var cash = GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.gameCashKey);
+        if (txt_LockedReason is not null)
+        {
+            txt_LockedReason.Content = cash >= price
+                ? "LOCKED: buy it to take it on a mission"
+                : string.Create(CultureInfo.InvariantCulture, $"LOCKED: {price - cash} more cash needed");
+            SetShown(txt_LockedReason, true);
+        }
+
+        if (btn_Purchase is not null)
+        {
+            var dim = btn_Purchase.GetComponent<CanvasGroup>() ?? btn_Purchase.GameObject.AddComponent<CanvasGroup>();
+            dim.Alpha = cash >= price ? 1f : UIStoreItem.DimmedAlpha;
+        }
     }
 
     private void ShowWeapon(int index)

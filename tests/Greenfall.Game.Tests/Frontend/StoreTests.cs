@@ -44,12 +44,35 @@ public sealed class StoreTests : IDisposable
         GameConfiguration.SetIntegerGameKeyValue("Grenades", 5);
         grenades.Refresh();
 
+        // Most of the cash: it asks first.
         rig.Press(grenades.btn_Buy!);
+        rig.Settle();
+        rig.Press(popup.button1!);
+        rig.Settle();
 
         Assert.Equal(6, GameConfiguration.GetIntegerGameKeyValue("Grenades"));
         Assert.Equal(50, GameConfiguration.GetIntegerGameKeyValue("Dollars"));
         Assert.Equal("OWNED: 6", grenades.txt_Owned!.Content);
         Assert.Equal("50", cash.Content);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABuyOfHalfTheCashOrMoreAsksFirst(bool confirm)
+    {
+        GameConfiguration.SetIntegerGameKeyValue("Dollars", 500);
+        grenades.Refresh();
+
+        rig.Press(grenades.btn_Buy!);
+        rig.Settle();
+        Assert.Equal("BUY HAND GRENADE?", popup.title!.Content);
+        Assert.Equal(500, GameConfiguration.GetIntegerGameKeyValue("Dollars"));
+
+        rig.Press(confirm ? popup.button1! : popup.button2!);
+        rig.Settle();
+        Assert.Equal(confirm ? 250 : 500, GameConfiguration.GetIntegerGameKeyValue("Dollars"));
+        Assert.Equal(confirm ? 1 : 0, GameConfiguration.GetIntegerGameKeyValue("Grenades"));
     }
 
     [Fact]

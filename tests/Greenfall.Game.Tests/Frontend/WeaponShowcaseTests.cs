@@ -164,7 +164,13 @@ public sealed class WeaponShowcaseTests : IDisposable
         Assert.False(showcase.btn_Next!.GameObject.ActiveSelf);
         Assert.True(TileOf(1).img_WeaponStatus!.GameObject.ActiveSelf);
 
+        // All the cash: it asks first.
         rig.Press(showcase.btn_Purchase);
+        rig.Settle();
+        Assert.Equal("BUY M45?", popup.title!.Content);
+        Assert.Equal(600, GameConfiguration.GetIntegerGameKeyValue("Dollars"));
+        rig.Press(popup.button1!);
+        rig.Settle();
 
         Assert.Equal(0, GameConfiguration.GetIntegerGameKeyValue("Dollars"));
         Assert.Equal(1, GameConfiguration.GetIntegerGameKeyValue("M45"));
@@ -198,14 +204,58 @@ public sealed class WeaponShowcaseTests : IDisposable
         Assert.Equal(0f, popup.canvasGroup!.Alpha);
     }
 
+    [Theory]
+    [InlineData(5000, false, true)]
+    [InlineData(1000, true, true)]
+    [InlineData(1000, true, false)]
+    public void AnExpensivePurchaseAsksFirstAndCancelKeepsTheCash(int cash, bool asks, bool confirm)
+    {
+        Build();
+        GameConfiguration.SetIntegerGameKeyValue("Dollars", cash);
+        Enter();
+        rig.Press(TileOf(1).btn_Weapon!);
+        rig.Press(showcase.btn_Purchase!);
+        rig.Settle();
+        Assert.Equal(asks, popup.canvasGroup!.Alpha > 0.5f);
+        if (asks)
+        {
+            Assert.Equal("M45 costs 600 of your 1000 cash.", popup.description!.Content);
+            rig.Press(confirm ? popup.button1! : popup.button2!);
+            rig.Settle();
+        }
+
+        Assert.Equal(confirm ? cash - 600 : cash, GameConfiguration.GetIntegerGameKeyValue("Dollars"));
+        Assert.Equal(confirm ? 1 : 0, GameConfiguration.GetIntegerGameKeyValue("M45"));
+    }
+
+    [Theory]
+    [InlineData(100, "LOCKED: 500 more cash needed", 0.45f)]
+    [InlineData(700, "LOCKED: buy it to take it on a mission", 1f)]
+    public void ALockedWeaponSaysWhyAndBuyIsDimmedWhileTheCashIsShort(int cash, string reason, float buyAlpha)
+    {
+        Build();
+        var text = FrontendRig.Rect("Reason", showcase.Transform, new Vector2(300, -120), new Vector2(400, 30)).GameObject.AddComponent<Text>();
+        showcase.txt_LockedReason = text;
+        GameConfiguration.SetIntegerGameKeyValue("Dollars", cash);
+        Enter();
+        rig.Press(TileOf(1).btn_Weapon!);
+
+        Assert.Equal(reason, text.Content);
+        Assert.True(text.GameObject.ActiveSelf);
+        Assert.Equal(buyAlpha, showcase.btn_Purchase!.GetComponent<CanvasGroup>()!.Alpha);
+
+        rig.Press(TileOf(0).btn_Weapon!);
+        Assert.False(text.GameObject.ActiveSelf);
+    }
+
     [Fact]
-    public void ACategoryTabKeepsTheWeaponShownAndRemembersTheCategory()
+    public void ACategoryTabShowsItsFirstWeaponAndRemembersTheCategory()
     {
         Build();
         Enter();
         rig.Press(showcase.btn_Assault!);
 
-        Assert.Equal(0, showcase.currentWeapon!.weaponIndex);
+        Assert.Equal(6, showcase.currentWeapon!.weaponIndex);
         Assert.True(showcase.weaponsShowCase[1].ActiveSelf);
         Assert.False(showcase.weaponsShowCase[0].ActiveSelf);
         Assert.Equal("Assault", GameConfiguration.GetStringGameKeyValue("weaponType"));

@@ -58,6 +58,8 @@ internal sealed partial class FrontEndBuilder
         var price = ui.Label(detail, "Price", "", MenuStyle.HeadingSize, new Vector2(-68f, -160f), new Vector2(136f, 44f), TextAnchor.MiddleLeft, MenuStyle.Primary);
         var ready = ui.Label(detail, "Ready", "READY FOR THE MISSION", MenuStyle.CaptionSize, new Vector2(0f, -160f), new Vector2(420f, 40f), color: MenuStyle.Success);
         var buy = ui.Button(detail, "Buy", "BUY", new Vector2(110f, -160f), new Vector2(180f, 58f), MenuStyle.Success, icon: Icons.Cash);
+        var lockedReason = ui.Label(detail, "LockedReason", "", MenuStyle.SmallSize, new Vector2(0f, -122f), new Vector2(420f, 26f), color: MenuStyle.Danger);
+        lockedReason.GameObject.SetActive(false);
 
         var back = CornerButton(t, "Back", "BACK", right: false, Icons.Back);
         var next = ui.Button(t, "Next", "START MISSION", new Vector2(445f, -305f), new Vector2(300f, 64f), MenuStyle.Primary, icon: Icons.Play);
@@ -76,6 +78,7 @@ internal sealed partial class FrontEndBuilder
             m.img_Locked = lockSign;
             m.txt_WeaponName = name;
             m.txt_weaponPrice = price;
+            m.txt_LockedReason = lockedReason;
             m.spr_SelectedBox = Style.PanelAccent;
             m.spr_UnSelectedBox = Style.Panel;
             m.weaponsShowCase = panels;
