@@ -96,6 +96,7 @@ public static class SoldierCatalogueLoader
             FirstShotDelay = f.Float("firstShotDelay", 0f, 30f, b?.FirstShotDelay ?? SoldierProfile.Standard.FirstShotDelay),
             FirstShotFactor = f.Float("firstShotFactor", 0f, 10f, b?.FirstShotFactor),
             AimSettleTime = f.Float("aimSettleTime", 0f, 30f, b?.AimSettleTime),
+            FlinchTime = f.Float("flinchTime", 0.01f, 5f, b?.FlinchTime ?? SoldierProfile.Standard.FlinchTime),
             MagazineSize = f.Int("magazineSize", 1, 1000, b?.MagazineSize),
             ReloadTime = f.Float("reloadTime", 0f, 30f, b?.ReloadTime),
             AlertRadius = f.Float("alertRadius", 0f, 500f, b?.AlertRadius),

@@ -27,7 +27,6 @@ public sealed class NpcSoldier : Behaviour, IFlashable
     public const string FleshTag = "Flesh";
 
     // A hit's jerk back is over in a quarter of a second.
-    private const float FlinchRecovery = 4f;
 
     // Parts.
 
@@ -366,7 +365,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
 
         stateTime += dt;
         kick = MathF.Max(0f, kick - (dt * 8f));
-        flinch = MathF.Max(0f, flinch - (dt * FlinchRecovery));
+        flinch = MathF.Max(0f, flinch - (dt / Profile.FlinchTime));
         if (flashLeft > 0f)
         {
             flashLeft -= dt;

@@ -113,6 +113,9 @@ public sealed record SoldierProfile
 
     public float AimSettleTime { get; init; } = 1.8f;
 
+    /// <summary>Seconds a hit makes the soldier flinch (it recoils at once and straightens over this time).</summary>
+    public float FlinchTime { get; init; } = 0.25f;
+
     public int MagazineSize { get; init; } = 30;
 
     public float ReloadTime { get; init; } = 2.3f;

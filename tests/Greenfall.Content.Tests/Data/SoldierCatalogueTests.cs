@@ -25,6 +25,7 @@ public sealed class SoldierCatalogueTests
 
         Assert.Empty(catalogue.Errors);
         Assert.Equal(catalogue.Default with { Name = "sentry", SightRange = 99f, UseRagdoll = false }, catalogue.Get("sentry"));
+        Assert.Equal(0.25f, catalogue.Get("sentry")!.FlinchTime);
     }
 
     public static TheoryData<string, string, string> BadEntries => new()
@@ -35,6 +36,7 @@ public sealed class SoldierCatalogueTests
         { """{ "name": "standard", "from": "standard" }""", "soldiers[{0}].name", "already called" },
         { """{ "name": "a", "from": "standard", "burstMin": 9 }""", "soldiers[{0}].burstMax", "shorter" },
         { """{ "name": "a", "from": "standard", "strafeChance": 2 }""", "soldiers[{0}].strafeChance", "outside" },
+        { """{ "name": "a", "from": "standard", "flinchTime": 0 }""", "soldiers[{0}].flinchTime", "outside" },
         { """{ "name": "a", "from": "standard", "sightRnage": 60 }""", "soldiers[{0}].sightRnage", "not known" },
         { """{ "name": "a", "from": "standard", "useRagdoll": "yes" }""", "soldiers[{0}].useRagdoll", "not true or false" },
     };

@@ -83,6 +83,23 @@ public sealed class NpcDamageTests : KitFixture
     }
 
     [Theory]
+    [InlineData(0.25f)]
+    [InlineData(1f)]
+    public void AHitMakesTheSoldierFlinchForItsProfilesFlinchTime(float flinchTime)
+    {
+        var soldier = SpawnSoldier(new Vector3(0f, 0f, 10f));
+        soldier.Profile = soldier.Profile with { FlinchTime = flinchTime, HitPoints = 1000f };
+        var torso = soldier.GetComponentsInChildren<NpcBodyPart>().First(p => p.Name == SoldierRig.TorsoName);
+        Host.Step();
+
+        torso.ApplyDamage(new DamageHit(5f, Vector3.UnitZ, Vector3.Zero) { ByPlayer = true });
+        Host.RunSeconds(flinchTime * 0.7f);
+        Assert.True(soldier.Pose.Flinch > 0.1f, $"no flinch left after {flinchTime * 0.7f} s");
+        Host.RunSeconds(flinchTime * 0.5f);
+        Assert.Equal(0f, soldier.Pose.Flinch);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void DeathIsReportedExactlyOnceAsARagdollOrAsAFall(bool ragdoll)
