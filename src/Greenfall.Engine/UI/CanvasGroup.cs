@@ -34,6 +34,13 @@ public sealed class CanvasGroup : Behaviour
     /// <summary>Whether widgets under the group catch pointers; when false pointers pass through to whatever lies beneath.</summary>
     public bool BlocksRaycasts { get; set; } = true;
 
+    /// <summary>
+    /// Whether the mouse and real fingers pass through the widgets under the group while keys can
+    /// still press them (<see cref="Controls.ActionButton"/>): for controls that are hidden but
+    /// keep working from the keyboard.
+    /// </summary>
+    public bool KeysOnly { get; set; }
+
     /// <summary>Stops the groups above from affecting this branch.</summary>
     public bool IgnoreParentGroups { get; set; }
 

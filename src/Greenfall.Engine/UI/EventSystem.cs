@@ -74,6 +74,9 @@ public sealed class EventSystem : HostModule
     /// <summary>The topmost widget under a screen pixel that catches pointers, as of the last refresh.</summary>
     public GameObject? Raycast(Vector2 screenPoint) => RaycastGraphic(screenPoint, out _)?.GameObject;
 
+    /// <summary>As <see cref="Raycast(Vector2)"/> for pointer <paramref name="pointerId"/>: a key's virtual finger also reaches keys-only widgets (<see cref="CanvasGroup.KeysOnly"/>).</summary>
+    public GameObject? Raycast(Vector2 screenPoint, int pointerId) => RaycastGraphic(screenPoint, out _, Controls.ActionButton.IsKeyPointer(pointerId))?.GameObject;
+
     /// <summary>Makes <paramref name="selectable"/> the selection (null clears it), telling the old and new ones.</summary>
     public void SetSelected(Selectable? selectable)
     {
@@ -204,7 +207,7 @@ public sealed class EventSystem : HostModule
         data.Reset();
         data.Position = touch.Position;
         data.Delta = touch.Phase == TouchPhase.Stationary ? Vector2.Zero : touch.DeltaPosition;
-        p.Hit = RaycastGraphic(touch.Position, out var camera)?.GameObject;
+        p.Hit = RaycastGraphic(touch.Position, out var camera, Controls.ActionButton.IsKeyPointer(touch.FingerId))?.GameObject;
         data.PointerCurrentTarget = p.Hit;
         switch (touch.Phase)
         {
@@ -488,14 +491,14 @@ public sealed class EventSystem : HostModule
         return best;
     }
 
-    private Graphic? RaycastGraphic(Vector2 screenPoint, out Camera? camera)
+    private Graphic? RaycastGraphic(Vector2 screenPoint, out Camera? camera, bool keyPointer = false)
     {
         camera = null;
         var overlay = ui.OverlayTargets;
         for (var i = overlay.Count - 1; i >= 0; i--)
         {
             var g = overlay[i].Graphic;
-            if (Hits(g, screenPoint, null, out _))
+            if ((keyPointer || !overlay[i].KeysOnly) && Hits(g, screenPoint, null, out _))
             {
                 return g;
             }
@@ -506,9 +509,9 @@ public sealed class EventSystem : HostModule
         var world = ui.WorldTargets;
         for (var i = world.Count - 1; i >= 0; i--)
         {
-            var (g, canvas) = world[i];
+            var (g, canvas, keysOnly) = world[i];
             var cam = canvas.WorldCamera;
-            if (cam is null || !EngineObject.Exists(cam) || !Hits(g, screenPoint, cam, out var point))
+            if ((keysOnly && !keyPointer) || cam is null || !EngineObject.Exists(cam) || !Hits(g, screenPoint, cam, out var point))
             {
                 continue;
             }

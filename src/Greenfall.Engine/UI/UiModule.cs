@@ -94,7 +94,7 @@ public sealed class UiModule : HostModule
         {
             var canvas = ordered[i];
             canvas.ForceUpdateCanvas();
-            Walk(canvas.Transform, canvas, 1f, true, Matrix4x4.Identity, false);
+            Walk(canvas.Transform, canvas, 1f, true, false, Matrix4x4.Identity, false);
         }
     }
 
@@ -126,7 +126,7 @@ public sealed class UiModule : HostModule
         return order != 0 ? order : a.EnableOrder.CompareTo(b.EnableOrder);
     }
 
-    private void Walk(Transform node, Canvas canvas, float alpha, bool blocks, Matrix4x4 press, bool pressed)
+    private void Walk(Transform node, Canvas canvas, float alpha, bool blocks, bool keysOnly, Matrix4x4 press, bool pressed)
     {
         var go = node.GameObject;
         if (!go.ActiveInHierarchy)
@@ -148,11 +148,13 @@ public sealed class UiModule : HostModule
                 {
                     alpha = g.Alpha;
                     blocks = g.BlocksRaycasts;
+                    keysOnly = g.KeysOnly;
                 }
                 else
                 {
                     alpha *= g.Alpha;
                     blocks &= g.BlocksRaycasts;
+                    keysOnly |= g.KeysOnly;
                 }
             }
         }
@@ -183,7 +185,7 @@ public sealed class UiModule : HostModule
 
             if (graphic.RaycastTarget && blocks)
             {
-                (canvas.RenderMode == CanvasRenderMode.WorldSpace ? worldTargets : overlayTargets).Add(new UiRaycastTarget(graphic, canvas));
+                (canvas.RenderMode == CanvasRenderMode.WorldSpace ? worldTargets : overlayTargets).Add(new UiRaycastTarget(graphic, canvas, keysOnly));
             }
 
             if (collectDrawing)
@@ -201,7 +203,7 @@ public sealed class UiModule : HostModule
         var children = node.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i], canvas, alpha, blocks, press, pressed);
+            Walk(children[i], canvas, alpha, blocks, keysOnly, press, pressed);
         }
     }
 }

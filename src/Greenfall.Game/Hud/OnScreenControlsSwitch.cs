@@ -10,8 +10,8 @@ namespace Greenfall.Game.Hud;
 /// <summary>
 /// Shows the touch controls while touch is the input in use and hides them once keyboard, mouse
 /// or gamepad are used, as the stored <see cref="PlayPreferences.OnScreenControlsKey"/> choice
-/// asks (Auto), or keeps them shown (Always) or hidden (Never). Hidden controls are only made
-/// transparent: the bound keys still press them, as a finger would.
+/// asks (Auto), or keeps them shown (Always) or hidden (Never). Hidden controls are transparent
+/// and let the mouse through to the view; the bound keys still press them, as a finger would.
 /// </summary>
 public sealed class OnScreenControlsSwitch : Behaviour
 {
@@ -72,6 +72,9 @@ public sealed class OnScreenControlsSwitch : Behaviour
             if (group is not null && Exists(group))
             {
                 group.Alpha = show ? 1f : 0f;
+
+                // Hidden, they take no click where they sit; the bound keys still press them.
+                group.KeysOnly = !show;
             }
         }
 

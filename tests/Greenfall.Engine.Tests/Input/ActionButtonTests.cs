@@ -50,6 +50,27 @@ public sealed class ActionButtonTests : IDisposable
     }
 
     [Fact]
+    public void AKeysOnlyGroupLetsTheMouseThroughToWhatLiesBeneathAndTheKeyStillPressesTheButton()
+    {
+        var below = ui.Widget<Button>("View", Vector2.Zero, new Vector2(1280, 720));
+        below.Transform.SetAsFirstSibling();
+        var viewClicks = 0;
+        below.OnClick.AddListener(() => viewClicks++);
+        button.GameObject.AddComponent<CanvasGroup>().KeysOnly = true;
+        var at = UiScene.CentreOf((RectTransform)button.Transform);
+
+        ui.Tap(at);
+        Assert.Equal(0, clicks);
+        Assert.Equal(1, viewClicks);
+        Assert.NotSame(button.GameObject, ui.Events.Raycast(at));
+
+        Input.Tap(KeyCode.R);
+        ui.Host.RunFrames(3);
+        Assert.Equal(1, clicks);
+        Assert.Equal(1, viewClicks);
+    }
+
+    [Fact]
     public void AKeyTappedWithinOneFrameIsATap()
     {
         Input.Tap(KeyCode.GamepadWest);

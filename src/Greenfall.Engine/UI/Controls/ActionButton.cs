@@ -126,7 +126,7 @@ public sealed class ActionButton : Behaviour
         }
 
         point = RectTransformUtility.WorldToScreenPoint(camera, centre);
-        var hit = HostContext.Current.GetModule<EventSystem>().Raycast(point);
+        var hit = HostContext.Current.GetModule<EventSystem>().Raycast(point, pointerId);
         return hit is not null && hit.Transform.IsChildOf(Transform);
     }
 }
