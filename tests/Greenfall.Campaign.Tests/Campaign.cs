@@ -164,6 +164,9 @@ internal sealed class Campaign(FreshInstall game)
         {
             Assert.NotEqual("SORRY", popup.title?.Content);
             game.Click("Popup/Inner/Buttons/Button1");
+
+            // The popup stops covering the screen the frame after it has shrunk away.
+            game.Host.RunFrames(2);
         }
     }
 

@@ -33,9 +33,9 @@ public sealed class BriefingHoldTests
     }
 
     [Theory]
-    [InlineData(2, 0.5f)]
+    [InlineData(2, 1.1f)]
     [InlineData(2, 3f)]
-    [InlineData(3, 0.5f)]
+    [InlineData(3, 1.1f)]
     [InlineData(3, 3f)]
     public void After_try_again_start_mission_puts_the_briefing_away_and_shows_the_hud(int level, float secondsOnTheEndPanel)
     {

@@ -102,6 +102,8 @@ public sealed class FrontEndScenarios
         var showcase = player.Find<WeaponStoreManager2D>("GunSelectionScreen");
         Assert.False(showcase.btn_Next!.GameObject.ActiveSelf);
         player.Click("DetailPanel/Buy");
+        Assert.Equal("BUY AKR ASSAULT RIFLE?", player.Popup.title!.Content);
+        StoreScenarios.ConfirmPurchase(player);
 
         Assert.Equal(0, GameConfiguration.GetIntegerGameKeyValue("Dollars"));
         Assert.Equal(1, GameConfiguration.GetIntegerGameKeyValue("AKR ASSAULT RIFLE"));
@@ -189,7 +191,9 @@ public sealed class FrontEndScenarios
         Assert.Equal("500", player.Text("TopBar/CashPanel/Cash"));
 
         player.Click("Grenades/Buy");
+        StoreScenarios.ConfirmPurchase(player);
         player.Click("FlashBangs/Buy");
+        StoreScenarios.ConfirmPurchase(player);
         Assert.Equal(6, GameConfiguration.GetIntegerGameKeyValue("Grenades"));
         Assert.Equal(1, Preferences.GetInt("Flashbang"));
         Assert.Equal("OWNED: 1", player.Text("FlashBangs/Owned"));

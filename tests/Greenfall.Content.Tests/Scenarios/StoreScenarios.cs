@@ -35,7 +35,20 @@ public sealed class StoreScenarios
         Assert.Equal(1f, player.Find<Button>("FlashBangs/Buy").GetComponent<CanvasGroup>()!.Alpha);
 
         player.Click("Grenades/Buy");
+        ConfirmPurchase(player);
 
         Assert.Equal(UIStoreItem.DimmedAlpha, player.Find<Button>("FlashBangs/Buy").GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    /// <summary>Answers yes when the purchase asked first (one of half the cash or more does).</summary>
+    internal static void ConfirmPurchase(MenuPlayer player)
+    {
+        if (player.PopupIsUp && player.Popup.title!.Content.StartsWith("BUY ", StringComparison.Ordinal))
+        {
+            player.Click("Popup/Inner/Buttons/Button1");
+
+            // The popup stops covering the screen the frame after it has shrunk away.
+            player.Host.RunFrames(2);
+        }
     }
 }
