@@ -124,12 +124,12 @@ public static class KeyBindings
         _ => action.ToString().ToUpperInvariant(),
     };
 
-    /// <summary>How a key is written in the settings ("LEFT SHIFT", "MOUSE LEFT", "1").</summary>
+    /// <summary>How a key is written in the settings ("LEFT SHIFT", "MOUSE L", "1"); short enough for the settings' key boxes.</summary>
     public static string KeyName(KeyCode key) => key switch
     {
-        KeyCode.Mouse0 => "MOUSE LEFT",
-        KeyCode.Mouse1 => "MOUSE RIGHT",
-        KeyCode.Mouse2 => "MOUSE MIDDLE",
+        KeyCode.Mouse0 => "MOUSE L",
+        KeyCode.Mouse1 => "MOUSE R",
+        KeyCode.Mouse2 => "MOUSE M",
         KeyCode.LeftShift => "LEFT SHIFT",
         KeyCode.RightShift => "RIGHT SHIFT",
         KeyCode.LeftControl => "LEFT CTRL",

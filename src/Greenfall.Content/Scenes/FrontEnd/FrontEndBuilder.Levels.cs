@@ -35,7 +35,7 @@ internal sealed partial class FrontEndBuilder
             button.TargetGraphic = plate;
             button.Colors = MenuStyle.ButtonColors;
             // One short line across the top of the plate, clear of the padlock and the number.
-            var soon = ui.Label(frame.RectTransform, "Coming Soon", UILevelItem.ComingSoonText.ToUpperInvariant(), MenuStyle.SmallSize - 5, new Vector2(0f, 26f), new Vector2(86f, 18f), color: MenuStyle.Primary);
+            var soon = ui.Label(frame.RectTransform, "Coming Soon", UILevelItem.ComingSoonText.ToUpperInvariant(), MenuStyle.SmallSize - 7, new Vector2(0f, 26f), new Vector2(86f, 18f), color: MenuStyle.Primary);
             soon.Wrap = false;
             soon.GameObject.SetActive(false);
             items[i] = frame.GameObject.AddComponent<UILevelItem>(item =>

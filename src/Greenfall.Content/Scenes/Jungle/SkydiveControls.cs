@@ -163,10 +163,10 @@ internal static class SkydiveControls
         var (screen, panel) = w.Popup(root, "Landing Failed", Vector2.Zero, new Vector2(620f, 360f));
         HudWidgets.Label(panel, "Title", "LANDING FAILED", HudWidgets.TitleSize, TopCentre, new Vector2(0f, -50f), new Vector2(560f, 56f), TextAnchor.MiddleCenter, HudWidgets.Danger);
         diver.failedReason = HudWidgets.Label(panel, "Reason", "Land inside the orange ring, under an open parachute.", HudWidgets.BodySize, TopCentre, new Vector2(0f, -130f), new Vector2(560f, 60f));
-        var retry = w.TextButton(panel, RetryButtonName, $"RETRY  [{KeyName(InputActions.Jump)}]", new Vector2(0.5f, 0f), new Vector2(-140f, 70f), new Vector2(250f, 80f), HudWidgets.Accent);
+        var retry = w.TextButton(panel, RetryButtonName, $"RETRY  [{KeyName(InputActions.Jump)}]", new Vector2(0.5f, 0f), new Vector2(-142f, 70f), new Vector2(270f, 80f), HudWidgets.Accent);
         retry.OnClick.AddListener(diver.RetryInsertion);
         Keys(retry, InputActions.Jump);
-        var menu = w.TextButton(panel, "Menu Button", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(140f, 70f), new Vector2(250f, 80f), HudWidgets.Muted);
+        var menu = w.TextButton(panel, "Menu Button", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(142f, 70f), new Vector2(270f, 80f), HudWidgets.Muted);
         menu.OnClick.AddListener(diver.loadMainMenu);
         // The jump key retries here: a parachute press a moment too late must not retry unseen.
         screen.GameObject.AddComponent<InputSettleGuard>();
