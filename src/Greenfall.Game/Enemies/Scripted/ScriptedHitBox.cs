@@ -7,7 +7,7 @@ namespace Greenfall.Game.Enemies.Scripted;
 /// <summary>
 /// A scripted enemy's hit box (a box on layer "NpcHitBox" riding on a body part): the player's
 /// bullets and blades that strike it go, scaled by <see cref="damageMultiplier"/>, through the
-/// mission director's <c>hitEnemy</c>, which counts a head shot when this box is tagged
+/// mission director's <c>hitEnemy</c> (anyone else's straight to the enemy), which counts a head shot when this box is tagged
 /// "EnemyHead" and passes the hit on to the enemy. Blasts are left to the enemy's own grenade
 /// rule, so a grenade hurts it once and by that rule.
 /// </summary>
@@ -31,8 +31,9 @@ public sealed class ScriptedHitBox : Behaviour, IDamageable
         }
 
         var damage = (int)MathF.Round(Math.Clamp(hit.Damage * damageMultiplier, 0f, 100_000f));
+        // Only the player's own hits count head shots and spring the level; a stray shot from another enemy just hurts.
         var director = GameController.instance;
-        if (director is not null && Exists(director))
+        if (hit.ByPlayer && director is not null && Exists(director))
         {
             director.hitEnemy(damage, GameObject, hit.Direction);
         }

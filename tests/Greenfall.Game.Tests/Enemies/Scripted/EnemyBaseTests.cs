@@ -180,8 +180,9 @@ public class EnemyBaseTests
 
         ((IDamageable)head).ApplyDamage(hit);
         ((IDamageable)head).ApplyDamage(hit with { IsExplosion = true });
+        ((IDamageable)head).ApplyDamage(hit with { ByPlayer = false });
 
-        Assert.Equal(500 - (int)(20f * ScriptedEnemyFactory.HeadMultiplier), enemy.HP);
+        Assert.Equal(500 - (2 * (int)(20f * ScriptedEnemyFactory.HeadMultiplier)), enemy.HP);
         Assert.Equal(1, rig.Mission.Director.headShots);
     }
 
