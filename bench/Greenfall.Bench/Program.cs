@@ -13,6 +13,7 @@ var benchmarks = new SortedDictionary<string, Action>(StringComparer.OrdinalIgno
     ["content"] = ContentBenchmark.Run,
     ["kit"] = KitBenchmark.Run,
     ["soldiers"] = SoldierBenchmark.Run,
+    ["vehicles"] = VehicleBenchmark.Run,
     ["scripted"] = ScriptedBenchmark.Run,
     ["mission"] = MissionBenchmark.Run,
     ["menu-feed"] = MenuFeedBenchmark.Run,

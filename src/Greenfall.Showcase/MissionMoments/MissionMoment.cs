@@ -35,6 +35,9 @@ public enum MissionMoment
     /// <summary>The scene's own end screen, in a mission started from the classic menu.</summary>
     ClassicComplete,
 
+    /// <summary>A vehicle's shot in flight at a player who stands in the open and does nothing.</summary>
+    VehicleFire,
+
     /// <summary>A loot box opened, its prize on the collect panel.</summary>
     LootBox,
 

@@ -1,10 +1,13 @@
+using System.Numerics;
 using Greenfall.Content.Scenes.Jungle;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Input;
 using Greenfall.Engine.Modules;
+using Greenfall.Engine.Rendering;
 using Greenfall.Engine.Timing;
 using Greenfall.Engine.UI;
+using Greenfall.Game.Enemies.Vehicles;
 using Greenfall.Game.Hud;
 using Greenfall.Game.Mission;
 using Greenfall.Game.Mission.CutScenes;
@@ -18,7 +21,8 @@ namespace Greenfall.Showcase.MissionMoments;
 /// Lets the scripted player play the gameplay scene in the real window and holds the picture at
 /// one moment, for screenshots of what a player sees: the HUD in a fight, a head-shot banner, the
 /// pause panel, the objectives screen, the bomb countdown, the radar once carried, the
-/// third-person hacking view half way through a hack, mission complete or game over.
+/// third-person hacking view half way through a hack, mission complete or game over, a
+/// vehicle's shot on its way to a player standing in the open.
 /// <see cref="MissionMomentScenes"/> adds it to the gameplay scene.
 /// </summary>
 public sealed class MissionShowcase : Behaviour
@@ -50,7 +54,11 @@ public sealed class MissionShowcase : Behaviour
             MissionMoment.GameOver when level == 7 => MissionPlans.StayByTheBomb(),
             _ => MissionPlans.Win(level),
         };
-        player = new ScriptedPlayer(GameHost.Current, plan) { Aim = Moment == MissionMoment.GameOver && level != 7 ? AimPoint.Chest : AimPoint.Head };
+        player = new ScriptedPlayer(GameHost.Current, plan)
+        {
+            Aim = Moment == MissionMoment.GameOver && level != 7 ? AimPoint.Chest : AimPoint.Head,
+            Idle = Moment == MissionMoment.VehicleFire,
+        };
     }
 
     // After every update of the frame, as the tests decide between frames: what it sees has
@@ -136,6 +144,16 @@ public sealed class MissionShowcase : Behaviour
                 }
 
                 break;
+            case MissionMoment.VehicleFire when ShotInFlight() is { } firing:
+                countdown += Time.UnscaledDeltaTime;
+                if (countdown > 0.2f)
+                {
+                    Hold();
+                    LookFromBeside(firing, gc);
+                    return;
+                }
+
+                break;
             case MissionMoment.Pause or MissionMoment.ClassicPause when playing > 6f:
                 Press(gc.pauseGameOnClick);
                 return;
@@ -181,6 +199,40 @@ public sealed class MissionShowcase : Behaviour
         return due;
 
         static UIController hud() => UIController.instanse!;
+    }
+
+    private static VehicleGunner? ShotInFlight()
+    {
+        foreach (var vehicle in VehicleGunner.All)
+        {
+            if (vehicle.LastShot is { IsFlying: true })
+            {
+                return vehicle;
+            }
+        }
+
+        return null;
+    }
+
+    // The player's own view shows a vehicle small and far: the camera steps out to the side of
+    // the line of fire, so the picture holds the vehicle, its gun turned and the shot on its way.
+    private static void LookFromBeside(VehicleGunner vehicle, GameController gc)
+    {
+        if (gc._fpsPlayer is not { } player || vehicle.LastShot is not { } shot)
+        {
+            return;
+        }
+
+        var from = vehicle.Transform.Position;
+        var to = player.Transform.Position;
+        var line = to - from;
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, line));
+        var view = new GameObject("Showcase Side View");
+        view.Transform.Position = from + (line * 0.55f) + (side * 9f) + new Vector3(0f, 2.5f, 0f);
+        view.Transform.LookAt((from + shot.Transform.Position) * 0.5f);
+        var camera = view.AddComponent<Camera>();
+        camera.Depth = 100f;
+        camera.FieldOfView = 55f;
     }
 
     private void Hold()

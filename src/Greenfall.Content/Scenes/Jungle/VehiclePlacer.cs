@@ -10,7 +10,6 @@ using Greenfall.Engine.Particles;
 using Greenfall.Engine.Physics;
 using Greenfall.Engine.Rendering;
 using Greenfall.Game.Enemies.Vehicles;
-using Greenfall.Kit.Combat;
 using Greenfall.Kit.Paths;
 using Greenfall.Kit.Player;
 
@@ -201,7 +200,6 @@ internal sealed class VehiclePlacer
             renderer.Material = Glow;
             var body = go.AddComponent<Rigidbody>();
             body.UseGravity = false;
-            body.ContinuousCollision = true;
             var touch = go.AddComponent<SphereCollider>();
             touch.IsTrigger = true;
             touch.Radius = radius;
@@ -252,13 +250,7 @@ internal sealed class VehiclePlacer
             sound.MinDistance = 8f;
             sound.MaxDistance = 220f;
             sound.Volume = 0.6f;
-            go.AddComponent<PlayOnShow>();
-            go.AddComponent<TimedEffect>(t =>
-            {
-                t.Lifetime = 2.5f;
-                t.StartScale = 1f;
-                t.EndScale = 1f;
-            });
+            go.AddComponent<BlastReplay>();
         });
     }
 

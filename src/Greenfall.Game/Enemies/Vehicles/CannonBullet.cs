@@ -1,7 +1,6 @@
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Physics;
 using Greenfall.Engine.Timing;
-using Greenfall.Kit.Combat;
 
 namespace Greenfall.Game.Enemies.Vehicles;
 
@@ -24,9 +23,6 @@ public sealed class CannonBullet : Behaviour
     // Content numbers that the shell does not use.
     public float explosionForce = 300000f;
     public float explosionRadius = 5f;
-
-    [ThreadStatic]
-    private static Dictionary<ObjectTemplate, EffectPool>? blasts;
 
     private bool armed = true;
     private EnemyBullet? homing;
@@ -80,15 +76,7 @@ public sealed class CannonBullet : Behaviour
         Explosions++;
         if (explosionPrefab is not null)
         {
-            // Explosions come from a pool: a tank firing once a second makes no new objects.
-            blasts ??= new Dictionary<ObjectTemplate, EffectPool>();
-            if (!blasts.TryGetValue(explosionPrefab, out var pool))
-            {
-                pool = new EffectPool(explosionPrefab, 6);
-                blasts[explosionPrefab] = pool;
-            }
-
-            pool.Spawn(Transform.Position, Transform.Rotation);
+            ShellBlasts.Show(explosionPrefab, Transform.Position, Transform.Rotation);
         }
 
         if (homing is { IsFlying: true })

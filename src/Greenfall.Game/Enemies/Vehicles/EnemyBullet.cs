@@ -79,7 +79,6 @@ public sealed class EnemyBullet : Behaviour
 
         if (rigidBody is not null)
         {
-            rigidBody.IsKinematic = false;
             rigidBody.Velocity = Vector3.Zero;
             rigidBody.AngularVelocity = Vector3.Zero;
             rigidBody.AddForce(velocity, ForceMode.VelocityChange);
@@ -208,7 +207,7 @@ public sealed class EnemyBullet : Behaviour
     /// <summary>Ends the flight where it is, without harm (its shell blew up on something).</summary>
     public void Abort() => End(false);
 
-    /// <summary>Puts a spent shot out of the way until its next launch (a pooled body stays in the world).</summary>
+    /// <summary>Puts a spent shot out of the way, still, until its next launch (a pooled body stays in the world).</summary>
     internal void Park(Vector3 place)
     {
         Cache();
@@ -221,7 +220,7 @@ public sealed class EnemyBullet : Behaviour
         if (rigidBody is not null)
         {
             rigidBody.Velocity = Vector3.Zero;
-            rigidBody.IsKinematic = true;
+            rigidBody.AngularVelocity = Vector3.Zero;
         }
 
         Transform.Position = place;

@@ -81,6 +81,9 @@ public abstract class VehicleGunner : Behaviour
     /// <summary>Shots fired so far.</summary>
     public int ShotsFired { get; private set; }
 
+    /// <summary>The shot launched last (it may be spent and waiting in the pool).</summary>
+    public EnemyBullet? LastShot { get; private set; }
+
     /// <summary>Whether the player stands within <see cref="attackRange"/> of this vehicle, hidden or not.</summary>
     public bool PlayerInRange => player is not null && Vector3.Distance(player.Position, Transform.Position) <= attackRange;
 
@@ -212,6 +215,7 @@ public abstract class VehicleGunner : Behaviour
         shot.homingSpeed = shotHoming;
         shot.Launch(player, bulletDamage, bulletOut.Forward * bulletVelocity, shotDirection, Transform);
         ShotsFired++;
+        LastShot = shot;
         return shot;
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Mathematics;
 using Greenfall.Engine.Physics;
-using Greenfall.Engine.Timing;
 using Greenfall.Game.Enemies.Vehicles;
 
 namespace Greenfall.Game.Tests.Enemies.Vehicles;
@@ -89,22 +88,38 @@ public sealed class ShotTests
         Assert.Equal(wall ? 19.5f : 30f, blasts[0].Z, wall ? 0.6f : 2f);
     }
 
-    private sealed class BlastProbe : Behaviour
+    [Fact]
+    public void ExplosionsAreMadeOnceAndShownAgainInTurn()
+    {
+        using var rig = new VehicleRig();
+        var blasts = new List<Vector3>();
+        var blast = new ObjectTemplate("Blast", go => go.AddComponent<BlastProbe>(b => b.Seen = blasts));
+        var shell = new ObjectTemplate("Shell", go =>
+        {
+            go.AddComponent<Rigidbody>().UseGravity = false;
+            go.AddComponent<EnemyBullet>();
+            go.AddComponent<CannonBullet>(c => c.explosionPrefab = blast);
+        });
+        rig.Host.RunFrames(2);
+        var cannon = shell.Instantiate(new Vector3(0f, 50f, 0f), Quaternion.Identity).GetComponent<CannonBullet>()!;
+        for (var i = 0; i < 10; i++)
+        {
+            cannon.Transform.Position = new Vector3(i, 50f, 0f);
+            cannon.Arm();
+            cannon.Explode();
+            rig.Host.RunFrames(3);
+        }
+
+        Assert.Equal(10, blasts.Count);
+        Assert.Equal(9f, blasts[^1].X);
+        Assert.Equal(6, GameObject.FindObjectsOfType<BlastProbe>(true).Length);
+    }
+
+    // Every explosion shown is replayed where it stands.
+    private sealed class BlastProbe : Behaviour, IReplayable
     {
         public List<Vector3>? Seen;
-        private int shownOn = -1;
 
-        // A pool restarts a new instance as it hands it out: one showing a frame is one explosion.
-        protected override void OnEnable()
-        {
-            if (shownOn == Time.FrameCount && Seen is { Count: > 0 })
-            {
-                Seen[^1] = Transform.Position;
-                return;
-            }
-
-            shownOn = Time.FrameCount;
-            Seen?.Add(Transform.Position);
-        }
+        public void Replay() => Seen?.Add(Transform.Position);
     }
 }
