@@ -33,6 +33,8 @@ public static class MissionPlans
         13 => [PlanStep.MoveTo(45f, 122f, 3f), PlanStep.Clear(), PlanStep.MoveTo(50f, 152f, 2f), PlanStep.Hold()],
         // To the rise between the two yards, and every roof from there.
         15 => [PlanStep.MoveTo(-92f, 10f, 2f), PlanStep.Clear(), PlanStep.Hold()],
+        // Through the hill camp, the gate on the track (it opens as the player comes up), the men woken at the pad, then aboard the helicopter once it is in.
+        14 => [PlanStep.MoveTo(-5f, 122f, 3f), PlanStep.Clear(), PlanStep.MoveTo(27f, 146f, 1.5f), PlanStep.MoveTo(36f, 146f, 2f), PlanStep.Clear(), PlanStep.Board(46f, 150f), PlanStep.Hold()],
         // The hunter on the south bank, down to the boat (the cut scene takes the player across), the garrison, then the hut.
         16 => [PlanStep.Clear(), PlanStep.MoveTo(-128f, -85f, 3f), PlanStep.MoveTo(-128f, -45f, 1.5f), PlanStep.Clear(), PlanStep.MoveTo(-142f, -17f, 1.5f), PlanStep.Hold()],
         // A level without its own plan: hunt everything, then hold.

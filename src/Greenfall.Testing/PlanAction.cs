@@ -12,4 +12,5 @@ public enum PlanAction
     Hack,
     OpenLootBox,
     ShootPipe,
+    Board,
 }

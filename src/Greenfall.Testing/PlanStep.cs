@@ -23,6 +23,9 @@ public sealed record PlanStep(PlanAction Action, Vector2 Target = default, float
     /// <summary>Walk up to the pick-up nearest (x, z), look at it and tap the use button until it is taken.</summary>
     public static PlanStep Use(float x, float z) => new(PlanAction.Use, new Vector2(x, z));
 
+    /// <summary>Wait at (x, z) until the ride's boarding zone opens, then walk into it.</summary>
+    public static PlanStep Board(float x, float z) => new(PlanAction.Board, new Vector2(x, z));
+
     /// <summary>Walk into the loot box nearest (x, z), tap OPEN on its screen, then COLLECT.</summary>
     public static PlanStep OpenLootBox(float x, float z) => new(PlanAction.OpenLootBox, new Vector2(x, z));
     /// <summary>Walk into the hostage zone at (x, z); once the fire has caught, shoot the water pipe until it breaks.</summary>

@@ -26,6 +26,7 @@ public sealed partial class ScriptedPlayer
         PlanAction.Hack => Hack(step, in frame, ref intent),
         PlanAction.OpenLootBox => OpenLootBox(step, in frame, ref intent),
         PlanAction.ShootPipe => ShootPipe(step, in frame, ref intent),
+        PlanAction.Board => Board(step, in frame, ref intent),
         _ => Skip(step),
     };
 

@@ -89,6 +89,11 @@ public sealed record LevelDefinition(
 
     /// <summary>The hostage rescue, on a hostage level ("hostages", optional).</summary>
     public HostageSceneDefinition? Hostages { get; init; }
+    /// <summary>The helicopter ride out ("ride", optional).</summary>
+    public RideDefinition? Ride { get; init; }
+
+    /// <summary>Animated doors ("doors", optional).</summary>
+    public IReadOnlyList<DoorDefinition> Doors { get; init; } = [];
 
     /// <summary>Route mode: the player is walked from point to point and enemies wake there.</summary>
     public bool IsRouteLevel => Route.Count > 0;

@@ -98,6 +98,8 @@ public static class LevelFileLoader
         var cutScenes = f.Objects("cutScenes", CutSceneReader.Read, entryName: "a cut scene");
         var wakeZones = f.Objects("wakeZones", WakeZoneReader.Read, entryName: "a zone");
         var hostages = f.Object("hostages", HostageReader.Read, required: false);
+        var ride = f.Object("ride", RideReader.Read, required: false);
+        var doors = f.Objects("doors", DoorReader.Read, entryName: "a door");
         return new LevelDefinition(
             number, name, kind, reward, briefing, hint, start ?? new Placement(default, 0f), kills, headShots,
             plantBomb, assignGun, noMap, separately, marker, objectives, enemies, figures, route, zones, pickUps, bomb, f.File)
@@ -114,6 +116,8 @@ public static class LevelFileLoader
             CutScenes = cutScenes,
             WakeZones = wakeZones,
             Hostages = hostages,
+            Ride = ride,
+            Doors = doors,
         };
     }
 

@@ -61,6 +61,8 @@ public static class LevelValidator
         VehicleReader.Validate(file, level.Vehicles, errors);
         CutSceneReader.Validate(file, level.CutScenes, errors);
         WakeZoneReader.Validate(file, level.WakeZones, level.Enemies.Count, errors);
+        RideReader.Validate(file, level.Ride, errors);
+        DoorReader.Validate(file, level.Doors, errors);
         CheckRoute(level, Fail);
         CheckCenter(level, Fail);
         CheckBomb(level, Fail);

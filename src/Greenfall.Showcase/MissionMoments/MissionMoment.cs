@@ -61,4 +61,10 @@ public enum MissionMoment
 
     /// <summary>The hostage level's flash-bang instructions, as shown after the level was lost once.</summary>
     FlashBang,
+
+    /// <summary>An animated door half way open.</summary>
+    Door,
+
+    /// <summary>The ride's helicopter just landed, its boarding zone open.</summary>
+    Ride,
 }

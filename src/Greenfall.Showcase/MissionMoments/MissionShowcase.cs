@@ -123,6 +123,10 @@ public sealed class MissionShowcase : Behaviour
             case MissionMoment.CutScene when gc.CutScene?.GetComponent<CutSceneFlight>() is { IsActiveAndEnabled: true, Progress: > 0.5f }:
                 Hold();
                 return;
+            case MissionMoment.Door when gc.level?.GetComponentInChildren<DoorAOpen>()?.Transform.Find("Hinge") is { } hinge && MathF.Abs(hinge.LocalRotation.Y) > 0.45f:
+            case MissionMoment.Ride when gc.level?.GetComponentInChildren<RideInHelicopter>() is { GameObject.ActiveInHierarchy: true }:
+                Hold();
+                return;
             case MissionMoment.LootBox when gc.lootBoxScreen?.pnl_CollectReward is { ActiveInHierarchy: true }:
                 Hold();
                 return;

@@ -13,7 +13,7 @@ namespace Greenfall.Content.Tests.Levels;
 [Collection(GameSceneCollection.Name)]
 public sealed class LevelRadarTests
 {
-    public static TheoryData<int> Levels => [1, 2, 3, 4, 6, 7, 8, 9, 10, 11, 12, 13, 16];
+    public static TheoryData<int> Levels => [1, 2, 3, 4, 6, 7, 8, 9, 10, 11, 12, 13, 14, 16];
 
     [Theory]
     [MemberData(nameof(Levels))]

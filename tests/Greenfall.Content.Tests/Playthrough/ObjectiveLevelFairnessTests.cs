@@ -14,7 +14,7 @@ public sealed class ObjectiveLevelFairnessTests(ITestOutputHelper output)
 {
     private const int Seeds = 3;
 
-    public static TheoryData<int> Levels => [8, 16];
+    public static TheoryData<int> Levels => [8, 14, 16];
 
     [Theory]
     [MemberData(nameof(Levels))]

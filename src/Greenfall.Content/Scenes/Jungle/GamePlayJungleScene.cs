@@ -130,6 +130,7 @@ public static class GamePlayJungleScene
         var ui = JungleHud.Build(art, sounds, gc, touch, player);
         CommandoView.Build(art, gc);
         CutSceneBuilder.Wire(gc, selected <= roots.Count ? roots[selected - 1] : null, new HudWidgets(art), ui._canvas!, player);
+        RideBuilder.Wire(levels.Get(selected), player);
         LootBoxScreenBuilder.Build(new HudWidgets(art), (Greenfall.Engine.UI.RectTransform)ui.hudParent!.Transform, gc);
         ui.hudParent!.SetActive(false);
         if (levels.Get(selected)?.Hostages is { } rescue)

@@ -122,6 +122,16 @@ internal sealed class LevelBuilder
             WakeZoneBuilder.Build(root.Transform, level.WakeZones[i], Ground(level.WakeZones[i].At), placedEnemies, i + 1);
         }
 
+        if (level.Ride is { } ride)
+        {
+            RideBuilder.Build(art, sounds, root.Transform, ride, Ground);
+        }
+
+        for (var i = 0; i < level.Doors.Count; i++)
+        {
+            DoorBuilder.Build(root.Transform, level.Doors[i], Ground(level.Doors[i].At), i + 1);
+        }
+
         BuildBomb(level, root, c);
         if (level.Hostages is { } hostages)
         {
