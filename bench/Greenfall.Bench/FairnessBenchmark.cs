@@ -3,15 +3,13 @@ using Greenfall.Testing;
 namespace Greenfall.Bench;
 
 /// <summary>
-/// The levels against a newcomer: every built level tried by the human-profile scripted player on
+/// The levels against a newcomer: every shipped level tried by the human-profile scripted player on
 /// ten seeds, and by a player who stands still; prints the table and a figure per level.
 /// GREENFALL_FAIRNESS_LEVELS=1,2 limits it to those levels; GREENFALL_FAIRNESS_TRACE=level,seed
 /// (with ",1" for the idle player and the soldiers round it) prints one attempt half a second at a time.
 /// </summary>
 internal static class FairnessBenchmark
 {
-    private static readonly int[] Levels = [1, 2, 3, 4, 5, 6, 7];
-
     public static void Run()
     {
         if (Environment.GetEnvironmentVariable("GREENFALL_FAIRNESS_TRACE") is { Length: > 0 } trace)
@@ -21,7 +19,7 @@ internal static class FairnessBenchmark
         }
 
         var only = Environment.GetEnvironmentVariable("GREENFALL_FAIRNESS_LEVELS");
-        var levels = string.IsNullOrWhiteSpace(only) ? Levels : only.Split(',').Select(int.Parse).ToArray();
+        var levels = string.IsNullOrWhiteSpace(only) ? FairnessTable.ShippedLevels() : only.Split(',').Select(int.Parse).ToArray();
         var rows = new List<FairnessRow>();
         foreach (var level in levels)
         {
@@ -30,7 +28,8 @@ internal static class FairnessBenchmark
             Figure.Print($"human_wins_level_{level}", row.Wins, "of 10");
             Figure.Print($"human_win_seconds_level_{level}", row.MeanSecondsToWin, "s");
             Figure.Print($"human_health_left_level_{level}", row.MeanHealthLeft, "hp");
-            Figure.Print($"idle_survival_seconds_level_{level}", row.Idle.HealthLeft > 0f ? FairnessTable.IdleWatch : row.Idle.Seconds, "s");
+            Figure.Print($"human_first_win_level_{level}", row.FirstWin, "attempt");
+            Figure.Print($"idle_survival_seconds_level_{level}", row.Idle.Lost || row.Idle.Won ? row.Idle.Seconds : FairnessTable.IdleWatch, "s");
         }
 
         Console.WriteLine(FairnessTable.Format(rows));

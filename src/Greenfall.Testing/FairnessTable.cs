@@ -11,6 +11,9 @@ public sealed record FairnessRow(int Level, IReadOnlyList<TrialResult> Attempts,
     public float MeanSecondsToWin => Wins == 0 ? float.NaN : Attempts.Where(a => a.Won).Average(a => a.Seconds);
 
     public float MeanHealthLeft => Wins == 0 ? float.NaN : Attempts.Where(a => a.Won).Average(a => a.HealthLeft);
+
+    /// <summary>The attempt (from 1) that first won, or 0 when none did.</summary>
+    public int FirstWin => Attempts.Select((a, i) => a.Won ? i + 1 : 0).FirstOrDefault(i => i > 0);
 }
 
 /// <summary>
@@ -20,7 +23,11 @@ public sealed record FairnessRow(int Level, IReadOnlyList<TrialResult> Attempts,
 public static class FairnessTable
 {
     /// <summary>The idle player's survival is watched for this long; surviving it counts as this many seconds.</summary>
-    public const float IdleWatch = 60f;
+    public const float IdleWatch = 180f;
+
+    /// <summary>The numbers of the shipped levels, lowest first.</summary>
+    public static IReadOnlyList<int> ShippedLevels() =>
+        [.. Content.Levels.LevelLibrary.Load(Content.Levels.LevelLibrary.ShippedFolder).Levels.Select(l => l.Number)];
 
     public static FairnessRow Measure(int level, int seeds, int firstSeed = 1)
     {
@@ -38,12 +45,15 @@ public static class FairnessTable
     public static string Format(IEnumerable<FairnessRow> rows)
     {
         var text = new StringBuilder();
-        text.AppendLine("| level | human wins | mean time to win | mean health left | idle survival |");
-        text.AppendLine("|---|---|---|---|---|");
+        text.AppendLine("| level | human wins | first win | mean time to win | mean health left | idle survival |");
+        text.AppendLine("|---|---|---|---|---|---|");
         foreach (var row in rows)
         {
-            var idle = row.Idle.HealthLeft > 0f ? $"> {IdleWatch:0} s" : $"{row.Idle.Seconds:0.0} s";
-            text.AppendLine(CultureInfo.InvariantCulture, $"| {row.Level} | {row.Wins} / {row.Attempts.Count} | {Seconds(row.MeanSecondsToWin)} | {Health(row.MeanHealthLeft)} | {idle} |");
+            var idle = row.Idle.Won ? $"won in {row.Idle.Seconds:0.0} s"
+                : row.Idle.Lost ? $"{row.Idle.Seconds:0.0} s"
+                : $"> {IdleWatch:0} s";
+            var first = row.FirstWin == 0 ? "–" : $"attempt {row.FirstWin}";
+            text.AppendLine(CultureInfo.InvariantCulture, $"| {row.Level} | {row.Wins} / {row.Attempts.Count} | {first} | {Seconds(row.MeanSecondsToWin)} | {Health(row.MeanHealthLeft)} | {idle} |");
         }
 
         return text.ToString();

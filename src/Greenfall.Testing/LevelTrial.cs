@@ -12,7 +12,8 @@ namespace Greenfall.Testing;
 /// <param name="Won">The mission-complete panel showed.</param>
 /// <param name="Seconds">Seconds of play from the briefing's start to the end panel (or to the cut-off).</param>
 /// <param name="HealthLeft">The player's health at the end.</param>
-public readonly record struct TrialResult(bool Won, float Seconds, float HealthLeft);
+/// <param name="Lost">The game-over panel (or the failed skydive's) showed.</param>
+public readonly record struct TrialResult(bool Won, float Seconds, float HealthLeft, bool Lost = false);
 
 /// <summary>
 /// One attempt at a level of the shipped data from a fresh store: the gameplay scene seeded with
@@ -55,7 +56,8 @@ public static class LevelTrial
         }
 
         var won = UIController.instanse is { } hud && (hud.missionCompleteParent is { ActiveSelf: true } || hud.hostageLevelCompleteParent is { ActiveSelf: true });
+        var lost = UIController.instanse?.gameOverParent is { ActiveSelf: true } || Game.SkyDiver.SkyDiver.Instance is { MissionFailed.ActiveSelf: true };
         var health = GameController.instance?._fpsPlayer?.HitPoints ?? 0f;
-        return new TrialResult(won, player.PlayTime, health);
+        return new TrialResult(won, player.PlayTime, health, lost);
     }
 }

@@ -7,17 +7,19 @@ namespace Greenfall.Content.Tests.Playthrough;
 
 /// <summary>
 /// The levels are fair to a newcomer: the human-profile scripted player (a person's reaction,
-/// settling aim, turn rate and knowledge) wins each of the first four levels on its first try in
-/// most of ten seeds, and a player who only starts the mission lives at least 15 s on every level.
+/// settling aim, turn rate and knowledge) wins every shipped level within three attempts and each
+/// of the first four in most of ten seeds; a player who only starts the mission lives at least
+/// 15 s on every level, and then loses it: no level is won by standing still.
 /// </summary>
 [Collection(GameSceneCollection.Name)]
 public sealed class FairnessTests(ITestOutputHelper output)
 {
     private const int Seeds = 10;
+    private const int Attempts = 3;
 
     public static TheoryData<int> FirstLevels => [1, 2, 3, 4];
 
-    public static TheoryData<int> Levels => [.. LevelLibrary.Load(LevelLibrary.ShippedFolder).Levels.Select(l => l.Number)];
+    public static TheoryData<int> Levels => [.. FairnessTable.ShippedLevels()];
 
     [Theory]
     [MemberData(nameof(FirstLevels))]
@@ -36,12 +38,32 @@ public sealed class FairnessTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void A_player_who_does_nothing_lives_at_least_15_seconds(int level)
+    public void A_newcomer_wins_the_level_within_three_attempts(int level)
     {
-        var idle = LevelTrial.Run(level, PlayerSkill.Human, seed: 1, maxSeconds: 15f, idle: true);
+        var tries = new List<TrialResult>(Attempts);
+        for (var seed = 1; seed <= Attempts; seed++)
+        {
+            var attempt = LevelTrial.Run(level, PlayerSkill.Human, seed);
+            tries.Add(attempt);
+            if (attempt.Won)
+            {
+                output.WriteLine($"level {level}: won on attempt {seed} in {attempt.Seconds:0} s with {attempt.HealthLeft:0} health");
+                return;
+            }
+        }
 
-        output.WriteLine($"level {level}: idle player at {idle.Seconds:0.0} s with {idle.HealthLeft:0} health");
-        Assert.True(idle.HealthLeft > 0f, $"an idle player dies on level {level} after {idle.Seconds:0.0} s");
-        Assert.InRange(idle.Seconds, 14.9f, 15.1f);
+        Assert.Fail($"level {level} is not won in {Attempts} attempts: {string.Join("; ", tries.Select(t => $"{(t.Lost ? "lost" : "unfinished")} after {t.Seconds:0} s"))}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_player_who_does_nothing_lives_15_seconds_and_then_loses(int level)
+    {
+        var idle = LevelTrial.Run(level, PlayerSkill.Human, seed: 1, maxSeconds: FairnessTable.IdleWatch, idle: true);
+
+        output.WriteLine($"level {level}: idle player {(idle.Lost ? "lost" : idle.Won ? "won" : "still standing")} at {idle.Seconds:0.0} s with {idle.HealthLeft:0} health");
+        Assert.False(idle.Won, $"level {level} is won by standing still ({idle.Seconds:0.0} s)");
+        Assert.True(idle.Seconds >= 15f, $"an idle player loses level {level} after {idle.Seconds:0.0} s");
+        Assert.True(idle.Lost, $"an idle player is still alive on level {level} after {FairnessTable.IdleWatch:0} s");
     }
 }
