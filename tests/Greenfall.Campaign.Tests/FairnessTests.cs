@@ -1,9 +1,7 @@
-using Greenfall.Content.Levels;
-using Greenfall.Content.Tests.Scenarios;
 using Greenfall.Testing;
 using Xunit.Abstractions;
 
-namespace Greenfall.Content.Tests.Playthrough;
+namespace Greenfall.Campaign.Tests;
 
 /// <summary>
 /// The levels are fair to a newcomer: the human-profile scripted player (a person's reaction,
@@ -11,7 +9,6 @@ namespace Greenfall.Content.Tests.Playthrough;
 /// of the first four in most of ten seeds; a player who only starts the mission lives at least
 /// 15 s on every level, and then loses it: no level is won by standing still.
 /// </summary>
-[Collection(GameSceneCollection.Name)]
 public sealed class FairnessTests(ITestOutputHelper output)
 {
     private const int Seeds = 10;
