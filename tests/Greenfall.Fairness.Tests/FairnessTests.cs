@@ -1,7 +1,7 @@
 using Greenfall.Testing;
 using Xunit.Abstractions;
 
-namespace Greenfall.Campaign.Tests;
+namespace Greenfall.Fairness.Tests;
 
 /// <summary>
 /// The levels are fair to a newcomer: the human-profile scripted player (a person's reaction,
