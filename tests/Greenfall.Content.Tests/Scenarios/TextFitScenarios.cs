@@ -3,7 +3,7 @@ using Greenfall.Engine.UI;
 
 namespace Greenfall.Content.Tests.Scenarios;
 
-/// <summary>No text of the menus runs past its box, or up to the edge of the button it sits on.</summary>
+/// <summary>No text of the menus runs past its box, or up to the edge of the button it sits on; FREE CASH keeps clear of the titles and panels.</summary>
 [Collection(GameSceneCollection.Name)]
 public sealed class TextFitScenarios
 {
@@ -38,12 +38,15 @@ public sealed class TextFitScenarios
         Check("settings", problems);
         player.Click("DesktopTab");
         Check("desktop settings", problems);
+        player.Click("TopBar/Store");
+        Check("store", problems);
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     private static void Check(string where, List<string> problems)
     {
+        CheckFreeCash(where, problems);
         foreach (var text in GameObject.FindObjectsOfType<Text>())
         {
             if (!text.GameObject.ActiveInHierarchy || string.IsNullOrWhiteSpace(text.Content) || CanvasGroup.EffectiveAlpha(text.GameObject) < 0.01f)
@@ -69,5 +72,40 @@ public sealed class TextFitScenarios
                 problems.Add($"{where}: '{text.Content}' is {width:0} wide on the {plate.Rect.Width:0}-wide '{button.GameObject.Name}'");
             }
         }
+    }
+
+    /// <summary>The top bar's FREE CASH sits clear of the shown screen's title and its panel.</summary>
+    private static void CheckFreeCash(string where, List<string> problems)
+    {
+        if (GameObject.Find("TopBar/FreeCash") is not { ActiveInHierarchy: true } freeCash)
+        {
+            return;
+        }
+
+        var cash = WorldRect((RectTransform)freeCash.Transform, 0f);
+        foreach (var rt in GameObject.FindObjectsOfType<RectTransform>())
+        {
+            if (!rt.GameObject.ActiveInHierarchy || rt.GameObject.Name is not ("Title" or "Panel") || rt.IsChildOf(freeCash.Transform.Parent!)
+                || CanvasGroup.EffectiveAlpha(rt.GameObject) < 0.01f)
+            {
+                continue;
+            }
+
+            // A title counts by the width of its text, not its box.
+            var trim = rt.GameObject.GetComponent<Text>() is { } title ? MathF.Max(0f, (rt.Rect.Width - title.PreferredWidth) / 2f) : 0f;
+            var other = WorldRect(rt, trim);
+            if (cash.XMin < other.XMax && other.XMin < cash.XMax && cash.YMin < other.YMax && other.YMin < cash.YMax)
+            {
+                problems.Add($"{where}: FREE CASH overlaps the {rt.GameObject.Name} of '{rt.Parent?.GameObject.Name}'");
+            }
+        }
+    }
+
+    private static Rect WorldRect(RectTransform rt, float trimSides)
+    {
+        var r = rt.Rect;
+        var a = rt.TransformPoint(new System.Numerics.Vector3(r.XMin + trimSides, r.YMin, 0f));
+        var b = rt.TransformPoint(new System.Numerics.Vector3(r.XMax - trimSides, r.YMax, 0f));
+        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 }

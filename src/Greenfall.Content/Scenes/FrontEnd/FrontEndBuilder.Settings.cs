@@ -14,10 +14,11 @@ internal sealed partial class FrontEndBuilder
     {
         var screen = ShadedScreen(UIScreenType.Setting, 0.45f, "SETTINGS");
         var t = screen.Transform;
-        ui.Panel(t, "Panel", new Vector2(0f, -5f), new Vector2(1100f, 500f));
+        // The panel's top stays under the cash bar's FREE CASH.
+        ui.Panel(t, "Panel", new Vector2(0f, -13f), new Vector2(1100f, 484f));
 
-        var gameTab = ui.Button(t, "GameTab", "GAME", new Vector2(-115f, 205f), new Vector2(210f, 54f), Color.White);
-        var desktopTab = ui.Button(t, "DesktopTab", "DESKTOP", new Vector2(115f, 205f), new Vector2(210f, 54f), Color.White);
+        var gameTab = ui.Button(t, "GameTab", "GAME", new Vector2(-115f, 200f), new Vector2(210f, 50f), Color.White);
+        var desktopTab = ui.Button(t, "DesktopTab", "DESKTOP", new Vector2(115f, 200f), new Vector2(210f, 50f), Color.White);
         var game = MenuWidgets.Rect(t, "GameSection", new Vector2(0f, -30f), new Vector2(1060f, 380f));
         var desktop = MenuWidgets.Rect(t, "DesktopSection", new Vector2(0f, -30f), new Vector2(1060f, 380f));
 
@@ -91,7 +92,7 @@ internal sealed partial class FrontEndBuilder
         var fullScreen = ui.Switch(section, "FullScreen", new Vector2(controls, Row(0)));
         ui.Label(section, "WindowLabel", "WINDOW SIZE", MenuStyle.BodySize, new Vector2(left + 150f, Row(1)), labelBox, TextAnchor.MiddleLeft);
         // The size sits between its arrows with room on both sides, even at its widest ("2560 × 1440").
-        var smaller = ui.Button(section, "WindowSmaller", "<", new Vector2(controls - 214f, Row(1)), new Vector2(48f, 48f));
+        var smaller = ui.Button(section, "WindowSmaller", "<", new Vector2(controls - 204f, Row(1)), new Vector2(44f, 44f));
         var windowSize = ui.Label(section, "WindowSize", "1280 × 720", MenuStyle.BodySize, new Vector2(controls - 107f, Row(1)), new Vector2(150f, 40f));
         windowSize.Wrap = false;
         var larger = ui.Button(section, "WindowLarger", ">", new Vector2(controls, Row(1)), new Vector2(48f, 48f));
