@@ -95,7 +95,7 @@ internal sealed partial class FrontEndBuilder
         var smaller = ui.Button(section, "WindowSmaller", "<", new Vector2(controls - 204f, Row(1)), new Vector2(44f, 44f));
         var windowSize = ui.Label(section, "WindowSize", "1280 × 720", MenuStyle.BodySize, new Vector2(controls - 107f, Row(1)), new Vector2(150f, 40f));
         windowSize.Wrap = false;
-        var larger = ui.Button(section, "WindowLarger", ">", new Vector2(controls, Row(1)), new Vector2(48f, 48f));
+        var larger = ui.Button(section, "WindowLarger", ">", new Vector2(controls, Row(1)), new Vector2(44f, 44f));
         ui.Label(section, "VSyncLabel", "VERTICAL SYNC", MenuStyle.BodySize, new Vector2(left + 150f, Row(2)), labelBox, TextAnchor.MiddleLeft);
         var vsync = ui.Switch(section, "VSync", new Vector2(controls, Row(2)));
         ui.Label(section, "FrameRateLabel", "SHOW FRAME RATE", MenuStyle.BodySize, new Vector2(left + 150f, Row(3)), labelBox, TextAnchor.MiddleLeft);
