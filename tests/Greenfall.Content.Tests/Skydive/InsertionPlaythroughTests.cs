@@ -44,6 +44,9 @@ public sealed class InsertionPlaythroughTests
 
         // The skydive's controls are clicked and dragged (the pointer is free); mouse look starts with the mission.
         Assert.Empty(lookingIn);
+        var steering = diver.uiController!.steeringCaption;
+        Assert.NotNull(steering);
+        Assert.Equal(diver.uiController.steeringNames[(int)diver.uiController.inputType], steering.Content);
 
         Assert.True(diver.HasHandedOver, $"no hand-over: the diver is {diver.currentState} at {diver.Transform.Position}");
         Assert.True(diver.LandedInZone);

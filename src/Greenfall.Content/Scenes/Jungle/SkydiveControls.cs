@@ -84,7 +84,8 @@ internal static class SkydiveControls
         HudWidgets.Label(descent, "Keys", $"{KeyName(InputActions.Crouch)} slower   {KeyName(InputActions.Run)} faster", HudWidgets.SmallSize, Centre, new Vector2(0f, 6f), new Vector2(300f, 24f), TextAnchor.MiddleCenter);
         var steer = w.TextButton(descent, SteeringButtonName, ui.steeringNames[0], Centre, new Vector2(0f, -56f), new Vector2(280f, 64f), HudWidgets.Muted);
         steer.OnClick.AddListener(ui.NextInputControl);
-        ui.steeringCaption = steer.GetComponentInChildren<Text>();
+        // The skydive's layer is built hidden: the caption is found among inactive objects.
+        ui.steeringCaption = steer.GetComponentInChildren<Text>(includeInactive: true);
         descent.GameObject.SetActive(false);
         ui.gravitySlider = slider;
 
