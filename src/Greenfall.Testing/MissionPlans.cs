@@ -37,6 +37,8 @@ public static class MissionPlans
         14 => [PlanStep.MoveTo(-5f, 122f, 3f), PlanStep.Clear(), PlanStep.MoveTo(27f, 146f, 1.5f), PlanStep.MoveTo(36f, 146f, 2f), PlanStep.Clear(), PlanStep.Board(46f, 150f), PlanStep.Hold()],
         // The hunter on the south bank, down to the boat (the cut scene takes the player across), the garrison, then the hut.
         16 => [PlanStep.Clear(), PlanStep.MoveTo(-128f, -85f, 3f), PlanStep.MoveTo(-128f, -45f, 1.5f), PlanStep.Clear(), PlanStep.MoveTo(-142f, -17f, 1.5f), PlanStep.Hold()],
+        // The bridge camp from the hut road, onto the bridge (the cut scene takes the player to the depot's gate), the rifle there, the command, then the pad once it opens.
+        20 => [PlanStep.MoveTo(104f, -122f, 3f), PlanStep.MoveTo(122f, -104f, 3f), PlanStep.MoveTo(128f, -95f, 5f), PlanStep.Use(138.5f, -51f), PlanStep.Clear(), PlanStep.MoveTo(152f, 44f, 2f), PlanStep.Hold()],
         // A level without its own plan: hunt everything, then hold.
         _ => [PlanStep.Clear(), PlanStep.Hold()],
     };

@@ -95,6 +95,9 @@ public sealed record LevelDefinition(
     /// <summary>Animated doors ("doors", optional).</summary>
     public IReadOnlyList<DoorDefinition> Doors { get; init; } = [];
 
+    /// <summary>The music the mission plays ("music": "mission", the default, or "finale").</summary>
+    public LevelMusic Music { get; init; }
+
     /// <summary>Route mode: the player is walked from point to point and enemies wake there.</summary>
     public bool IsRouteLevel => Route.Count > 0;
 }

@@ -23,6 +23,7 @@ public static class LevelFileLoader
     private static readonly (string, LevelKind)[] Kinds = [("enemies", LevelKind.Enemies), ("objectives", LevelKind.Objectives), ("both", LevelKind.Both)];
     private static readonly (string, bool)[] InsertionModes = [("helicopter", false), ("dive", true)];
     private static readonly (string, EnemyAppearance)[] Appearances = [("atStart", EnemyAppearance.AtStart), ("atCenter", EnemyAppearance.AtCenter), ("onRoute", EnemyAppearance.OnRoute)];
+    private static readonly (string, LevelMusic)[] MusicKinds = [("mission", LevelMusic.Mission), ("finale", LevelMusic.Finale)];
     private static readonly (string, ZoneKind)[] ZoneKinds = [("objective", ZoneKind.Objective), ("range", ZoneKind.Range), ("plantBomb", ZoneKind.PlantBomb), ("center", ZoneKind.Center), ("endPoint", ZoneKind.EndPoint)];
     private static readonly (string, PickUpKind)[] PickUpKinds = [("health", PickUpKind.Health), ("ammo", PickUpKind.Ammo), ("weapon", PickUpKind.Weapon), ("touchBomb", PickUpKind.TouchBomb), ("radar", PickUpKind.Radar), ("bomb", PickUpKind.Bomb)];
 
@@ -100,6 +101,7 @@ public static class LevelFileLoader
         var hostages = f.Object("hostages", HostageReader.Read, required: false);
         var ride = f.Object("ride", RideReader.Read, required: false);
         var doors = f.Objects("doors", DoorReader.Read, entryName: "a door");
+        var music = f.Choice("music", MusicKinds, LevelMusic.Mission, required: false);
         return new LevelDefinition(
             number, name, kind, reward, briefing, hint, start ?? new Placement(default, 0f), kills, headShots,
             plantBomb, assignGun, noMap, separately, marker, objectives, enemies, figures, route, zones, pickUps, bomb, f.File)
@@ -118,6 +120,7 @@ public static class LevelFileLoader
             Hostages = hostages,
             Ride = ride,
             Doors = doors,
+            Music = music,
         };
     }
 
@@ -169,6 +172,7 @@ public static class LevelFileLoader
         {
             Offset = endPoint ? z.Int("offset", 0, 60, 0) : 0,
             Helicopter = endPoint ? z.OptionalPoint("helicopter", MapExtent) : null,
+            After = kind is ZoneKind.Objective or ZoneKind.EndPoint ? z.Int("after", 1, 20, 0) : 0,
         };
     }
 

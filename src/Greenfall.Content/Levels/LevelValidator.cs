@@ -37,6 +37,8 @@ public static class LevelValidator
             {
                 Fail($"zones[{i}].objective", $"Objective {zone.Objective} does not exist; the level has {objectives}.", $"Write a number from 1 to {objectives}.");
             }
+
+            ZoneGate.Check(zone, i, objectives, Fail);
         }
 
         for (var i = 0; i < level.PickUps.Count; i++)

@@ -14,4 +14,7 @@ public sealed record ZoneDefinition(ZoneKind Kind, MapPoint At, Vector3 Size, in
 
     /// <summary>Where an end point's helicopter shows ("helicopter", optional; 12 m east of the point).</summary>
     public MapPoint? Helicopter { get; init; }
+
+    /// <summary>The objective, from 1, that must be complete before an objective zone or an end point opens ("after", optional; 0: open from the start).</summary>
+    public int After { get; init; }
 }

@@ -55,6 +55,7 @@ public sealed class GameSounds
     public const string HackingLoop = "hacking/loop";
     public const string MusicMenu = "music/menu";
     public const string MusicMission = "music/mission";
+    public const string MusicFinale = "music/finale";
 
     /// <summary>How many enemy death cries, alert shouts, flashed cries and footsteps there are ("death/0" and so on).</summary>
     public const int DeathVariants = 4;
@@ -81,7 +82,7 @@ public sealed class GameSounds
     public IReadOnlyCollection<string> Names => clips.Keys;
 
     /// <summary>The names of the loops (rotors, wind, fire, water, hacking, music), which play with looping on.</summary>
-    public static IReadOnlyList<string> LoopNames { get; } = [RotorTransport, RotorGunship, FreeFallWind, FireLoop, WaterLoop, HackingLoop, MusicMenu, MusicMission];
+    public static IReadOnlyList<string> LoopNames { get; } = [RotorTransport, RotorGunship, FreeFallWind, FireLoop, WaterLoop, HackingLoop, MusicMenu, MusicMission, MusicFinale];
 
     public static string Death(int variant) => $"death/{Wrap(variant, DeathVariants)}";
 
@@ -158,10 +159,11 @@ public sealed class GameSounds
         var order = new List<Lazy<AudioClip>>(clips.Count);
         // The music takes longest: start it first so it does not finish alone at the end.
         order.Add(clips[MusicMission]);
+        order.Add(clips[MusicFinale]);
         order.Add(clips[MusicMenu]);
         foreach (var (name, lazy) in clips)
         {
-            if (name is not MusicMission and not MusicMenu)
+            if (name is not MusicMission and not MusicFinale and not MusicMenu)
             {
                 order.Add(lazy);
             }
@@ -259,5 +261,6 @@ public sealed class GameSounds
         Add(MissionLost, InterfaceSounds.MissionLost);
         Add(MusicMenu, MusicComposer.Menu);
         Add(MusicMission, MusicComposer.Mission);
+        Add(MusicFinale, MusicComposer.Finale);
     }
 }

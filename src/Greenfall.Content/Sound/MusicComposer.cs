@@ -5,7 +5,7 @@ using Greenfall.Engine.Audio.Synthesis;
 namespace Greenfall.Content.Sound;
 
 /// <summary>
-/// Composes the two music loops: a driving mission loop (drums and a low synth bass with an
+/// Composes the music loops: a driving mission loop (and, faster, the last mission's) (drums and a low synth bass with an
 /// ostinato, pads and, in its second half, a lead) and a calm menu loop (pads, a plucked
 /// arpeggio, soft percussion and a bell melody). Both are sixteen bars in two eight-bar halves
 /// with their own chords and patterns, so they take long to tire; both wrap seamlessly.
@@ -33,9 +33,13 @@ public static class MusicComposer
     private static readonly Chord Dmenu = new(38, 3);
 
     /// <summary>The mission loop: 112 beats a minute, D minor, about 34 s.</summary>
-    public static AudioClip Mission(string name, int seed)
+    public static AudioClip Mission(string name, int seed) => Mission(name, seed, 112f);
+
+    /// <summary>The last mission's loop: the mission loop driven harder, at 136 beats a minute (about 28 s).</summary>
+    public static AudioClip Finale(string name, int seed) => Mission(name, seed, 136f);
+
+    private static AudioClip Mission(string name, int seed, float bpm)
     {
-        const float bpm = 112f;
         var step = 60f / bpm / 4f;
         var mixer = new LoopMixer(name, Bars * StepsPerBar * step, Rate, 2);
         var notes = new NoteCache(step, seed);

@@ -168,7 +168,7 @@ public static class GamePlayJungleScene
         }
 
         gc.music = directorObject.AddComponent<AudioSource>();
-        gc.music.Clip = sounds.Get(GameSounds.MusicMission);
+        gc.music.Clip = sounds.Get(levels.Get(selected)?.Music == LevelMusic.Finale ? GameSounds.MusicFinale : GameSounds.MusicMission);
         gc.music.Loop = true;
         gc.music.Volume = 0f;
         gc.SoundObj = directorObject.AddComponent<AudioSource>();

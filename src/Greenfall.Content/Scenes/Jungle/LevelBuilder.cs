@@ -226,6 +226,7 @@ internal sealed class LevelBuilder
 
                     // On the smoke, which the zone puts out when reached, so a done objective leaves the radar.
                     RadarWidgetBuilder.MarkObjective(art, trigger.particleEffect);
+                    OpenAfter(root, c, zone, box.GameObject);
                     break;
                 case ZoneKind.Range:
                     var range = Volume(root, "Range Zone", at, zone.Size, "Untagged");
@@ -245,8 +246,22 @@ internal sealed class LevelBuilder
                     var point = end.GameObject.AddComponent<OnPoint>();
                     point.Offset = zone.Offset;
                     point.heli = Helicopter(root, zone.Helicopter ?? new MapPoint(zone.At.X + 12f, zone.At.Z));
+                    OpenAfter(root, c, zone, end.GameObject);
                     break;
             }
+        }
+    }
+
+    private static void OpenAfter(GameObject root, LevelController c, ZoneDefinition zone, GameObject volume)
+    {
+        if (zone.After > 0)
+        {
+            root.AddComponent<OpenAfterObjective>(g =>
+            {
+                g.level = c;
+                g.objective = zone.After;
+                g.zone = volume;
+            });
         }
     }
 
