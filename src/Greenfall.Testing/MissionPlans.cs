@@ -39,6 +39,10 @@ public static class MissionPlans
         16 => [PlanStep.Clear(), PlanStep.MoveTo(-128f, -85f, 3f), PlanStep.MoveTo(-128f, -45f, 1.5f), PlanStep.Clear(), PlanStep.MoveTo(-142f, -17f, 1.5f), PlanStep.Hold()],
         // The bridge camp from the hut road, onto the bridge (the cut scene takes the player to the depot's gate), the rifle there, the command, then the pad once it opens.
         20 => [PlanStep.MoveTo(104f, -122f, 3f), PlanStep.MoveTo(122f, -104f, 3f), PlanStep.MoveTo(128f, -95f, 5f), PlanStep.Use(138.5f, -51f), PlanStep.Clear(), PlanStep.MoveTo(152f, 44f, 2f), PlanStep.Hold()],
+        // The rifle by the track, up to the edge of the trees, then the compound.
+        17 => [PlanStep.Use(1.5f, 75f), PlanStep.MoveTo(0f, 96f, 3f), PlanStep.Clear(), PlanStep.Hold()],
+        // The rifle and its rounds by the road, the rounds half way up the slope, the crest, then the teams behind it.
+        19 => [PlanStep.Use(79.5f, 16.5f), PlanStep.Use(76.5f, 16.5f), PlanStep.Use(68f, 50f), PlanStep.MoveTo(70f, 79f, 3f), PlanStep.Clear(), PlanStep.Hold()],
         // A level without its own plan: hunt everything, then hold.
         _ => [PlanStep.Clear(), PlanStep.Hold()],
     };

@@ -190,6 +190,7 @@ public sealed partial class ScriptedPlayer
         }
 
         AvoidVehicles(player, ref intent, dt);
+        DodgeRockets(player, eye, dt, ref intent);
         Move(player, intent.WantMove, intent.MoveGoal, dt);
         if (!intent.HasLook && HitFrom() is { } hit)
         {

@@ -118,8 +118,9 @@ public sealed partial class TerroristController
         PlayRandom(HitSound);
         Health -= damage;
         HealthLocator?.updateBarValue(totalhealth > 0f ? Health / totalhealth : 0f);
-        if (canAlertOther)
+        if (canAlertOther || wakesOthersWhenHit)
         {
+            wakesOthersWhenHit = false;
             AlertEveryone();
         }
 

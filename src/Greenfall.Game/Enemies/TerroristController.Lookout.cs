@@ -9,7 +9,7 @@ namespace Greenfall.Game.Enemies;
 /// The unalerted soldier's watch: one that sees the player in the open (in range, within its
 /// field of view or very close, with nothing solid between) for its reaction time is alerted.
 /// Walls, huts and bunkers block its view, and a player inside a shrub is not seen at all.
-/// It alerts only itself; a hit is what wakes every soldier.
+/// It alerts only itself; a hit is what wakes every soldier (its own first hit included).
 /// </summary>
 public sealed partial class TerroristController
 {
@@ -32,6 +32,9 @@ public sealed partial class TerroristController
 
     /// <summary>Height of its eyes above its feet.</summary>
     public float eyeHeight = 1.6f;
+
+    // Alerted by its own eyes rather than by a hit: its first hit still wakes every soldier.
+    private bool wakesOthersWhenHit;
 
     private float lookTimer = -1f;
     private float seenFor;
@@ -66,6 +69,7 @@ public sealed partial class TerroristController
         if (seenFor >= reactionTime)
         {
             getAlert();
+            wakesOthersWhenHit = true;
         }
     }
 

@@ -37,6 +37,9 @@ public sealed class bulletNormal : Behaviour
     public LayerMask shelterLayers = LayerMask.Of(Layers.Default, Layers.Ground);
 
     [ThreadStatic]
+    private static List<bulletNormal>? rocketsInFlight;
+
+    [ThreadStatic]
     private static Collider[]? reached;
 
     [ThreadStatic]
@@ -47,6 +50,11 @@ public sealed class bulletNormal : Behaviour
     private Vector3 origin;
 
     internal ObjectTemplate? Template { get; set; }
+
+    /// <summary>The rockets (projectiles with a blast) flying now, on this thread's host.</summary>
+    public static IReadOnlyList<bulletNormal> RocketsInFlight => Rockets;
+
+    private static List<bulletNormal> Rockets => rocketsInFlight ??= new List<bulletNormal>(16);
 
     /// <summary>What the last flight struck (null: nothing yet, or it ran out).</summary>
     public Collider? LastStruck { get; private set; }
@@ -59,7 +67,15 @@ public sealed class bulletNormal : Behaviour
         damage = shotDamage;
         age = 0f;
         LastStruck = null;
+        if (blastRadius > 0f && !Rockets.Contains(this))
+        {
+            Rockets.Add(this);
+        }
     }
+
+    protected override void OnDisable() => Rockets.Remove(this);
+
+    protected override void OnDestroy() => Rockets.Remove(this);
 
     protected override void Update()
     {

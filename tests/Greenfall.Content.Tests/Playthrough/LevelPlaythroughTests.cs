@@ -13,7 +13,7 @@ namespace Greenfall.Content.Tests.Playthrough;
 [Collection(GameSceneCollection.Name)]
 public sealed class LevelPlaythroughTests
 {
-    public static TheoryData<int> Levels => [1, 2, 3, 4, 6, 7, 9, 10, 11, 12, 13, 15, 20];
+    public static TheoryData<int> Levels => [1, 2, 3, 4, 6, 7, 9, 10, 11, 12, 13, 15, 17, 19, 20];
 
     [Theory]
     [MemberData(nameof(Levels))]

@@ -10,7 +10,7 @@ public sealed class TerroristLevelFairnessTests(ITestOutputHelper output)
 {
     private const int Tries = 3;
 
-    public static TheoryData<int> Levels => [15];
+    public static TheoryData<int> Levels => [15, 17, 19];
 
     [Theory]
     [MemberData(nameof(Levels))]

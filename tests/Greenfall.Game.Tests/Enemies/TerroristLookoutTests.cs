@@ -53,4 +53,20 @@ public sealed class TerroristLookoutTests
         Assert.True(alerted == soldier.IsAlerted, what);
         Assert.False(elsewhere.IsAlerted, "a soldier's sighting alerted another");
     }
+
+    [Fact]
+    public void ASoldierAlertedByTheSightOfThePlayerStillWakesEveryoneWhenFirstHit()
+    {
+        using var rig = new SoldierRig();
+        var watcher = rig.Soldier(new Vector3(0f, 0f, 20f), Kind.Ranger, configure: s => s.sightRange = 45f);
+        var elsewhere = rig.Soldier(new Vector3(60f, 0f, -60f), Kind.Ranger);
+        rig.SetUp();
+        rig.Host.RunSeconds(1.5f);
+        Assert.True(watcher.IsAlerted);
+        Assert.False(elsewhere.IsAlerted);
+
+        TerroristControllerTests.Relay(watcher, head: false).ApplyDamage(10f, Vector3.UnitZ, Vector3.Zero, rig.Player.Transform, true, false, false);
+
+        Assert.True(elsewhere.IsAlerted);
+    }
 }
