@@ -103,6 +103,14 @@ public sealed partial class ScriptedPlayer
             return false;
         }
 
+        // Also when the button shows but does nothing (a full pouch leaves the rounds where they lie).
+        if (stepTime > 40f)
+        {
+            LastNote = "the pick-up was never taken";
+            NextStep();
+            return false;
+        }
+
         if (!frame.Engaging)
         {
             var item = useTarget.Transform.Position;
@@ -122,12 +130,6 @@ public sealed partial class ScriptedPlayer
                 Tap(useButton);
                 return true;
             }
-        }
-
-        if (stepTime > 40f)
-        {
-            LastNote = "the use button never showed at the pick-up";
-            NextStep();
         }
 
         return false;
