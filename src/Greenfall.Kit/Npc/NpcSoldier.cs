@@ -152,9 +152,15 @@ public sealed class NpcSoldier : Behaviour, IFlashable
             return;
         }
 
-        renderer.Material = mat;
+        // A model of several parts wears the material on every part, not only its first.
+        foreach (var part in soldier.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            part.Material = mat;
+        }
+
         soldier.SetActive(true);
         rig.Bind(AnimatedBody);
+        Muzzle = soldier.Transform.FindDeep(SoldierFactory.MuzzleName) ?? Muzzle;
         Enabled = true;
     }
 

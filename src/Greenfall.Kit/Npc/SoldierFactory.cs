@@ -52,7 +52,20 @@ public static class SoldierFactory
         var soldier = root.AddComponent<NpcSoldier>();
         soldier.Profile = profile;
 
-        var model = Part(BodyName, root.Transform, Vector3.Zero, dress, Layers.Enemy);
+        var model = BuildBody(root.Transform, dress, out var muzzle);
+        soldier.AnimatedBody = model;
+        soldier.Muzzle = muzzle;
+        soldier.RemovalTimer = timer;
+        return soldier;
+    }
+
+    /// <summary>
+    /// A body of named parts under <paramref name="parent"/> (hit boxes, head flagged, gun and muzzle), dressed by <paramref name="dress"/>:
+    /// what <see cref="Create"/> gives each soldier, and a further look for one to wear instead.
+    /// </summary>
+    public static Transform BuildBody(Transform parent, Action<GameObject, string>? dress, out Transform muzzle)
+    {
+        var model = Part(BodyName, parent, Vector3.Zero, dress, Layers.Enemy);
         var hips = Part(SoldierRig.HipsName, model, new Vector3(0f, 0.95f, 0f), dress, Layers.NpcHitBox);
         HitBox(hips, new Vector3(0.36f, 0.95f, 0.26f), new Vector3(0f, -0.42f, 0f), 0.8f);
         Part(SoldierRig.LeftLegName, hips, new Vector3(-0.1f, 0f, 0f), dress, Layers.Enemy);
@@ -70,14 +83,12 @@ public static class SoldierFactory
         var armR = Part(SoldierRig.RightArmName, torso, new Vector3(0.28f, 0.52f, 0f), dress, Layers.Enemy);
         var gun = Part(GunName, armR, new Vector3(0f, -0.55f, 0.04f), dress, Layers.Enemy);
         gun.LocalRotation = Rotation.Euler(90f, 0f, 0f);
-        var muzzle = new GameObject(MuzzleName) { Layer = Layers.Enemy };
-        muzzle.Transform.SetParent(gun, false);
-        muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.62f);
+        var muzzleObject = new GameObject(MuzzleName) { Layer = Layers.Enemy };
+        muzzleObject.Transform.SetParent(gun, false);
+        muzzleObject.Transform.LocalPosition = new Vector3(0f, 0f, 0.62f);
 
-        soldier.AnimatedBody = model;
-        soldier.Muzzle = muzzle.Transform;
-        soldier.RemovalTimer = timer;
-        return soldier;
+        muzzle = muzzleObject.Transform;
+        return model;
     }
 
     private static Transform Part(string name, Transform parent, Vector3 localPosition, Action<GameObject, string>? dress, int layer)

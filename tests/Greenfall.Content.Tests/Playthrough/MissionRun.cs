@@ -15,7 +15,7 @@ internal sealed class MissionRun : IDisposable
     /// <summary>Five minutes of play at 60 frames a second: every level is won well within it.</summary>
     public const int MaxFrames = 60 * 300;
 
-    public MissionRun(int level, int cash = 300, Action<MemoryPreferenceStore>? prepare = null)
+    public MissionRun(int level, int cash = 300, Action<MemoryPreferenceStore>? prepare = null, int seed = 11)
     {
         Globals.ResetForNewRun();
         GamePlayJungleScene.NavigationCacheFolder = Path.Combine(Path.GetTempPath(), "greenfall-tests", "navigation");
@@ -23,7 +23,7 @@ internal sealed class MissionRun : IDisposable
         Store.SetInt(GameConfiguration.selectedLevelKey, level);
         Store.SetInt(GameConfiguration.gameCashKey, cash);
         prepare?.Invoke(Store);
-        Host = new GameHost(new GameHostOptions { Preferences = Store, OwnsPreferences = false, Seed = 11 });
+        Host = new GameHost(new GameHostOptions { Preferences = Store, OwnsPreferences = false, Seed = seed });
         GameScenes.RegisterAll(Host.Scenes);
         Assert.True(Host.StartScene(GamePlayJungleScene.Name));
         Host.Step();

@@ -150,22 +150,13 @@ public sealed class TerroristPlacer
         return [.. result];
     }
 
-    // Tints over the models' own colours, so two soldiers of one model need not match.
-    private static readonly Lazy<Engine.Rendering.Material[]> Tints = new(() =>
-    [
-        GameArt.VertexColorMaterial,
-        new Engine.Rendering.Material("Terrorist Dusty", new Engine.Rendering.Color(1f, 0.92f, 0.78f)),
-        new Engine.Rendering.Material("Terrorist Dark", new Engine.Rendering.Color(0.72f, 0.74f, 0.72f)),
-        new Engine.Rendering.Material("Terrorist Green", new Engine.Rendering.Color(0.82f, 0.95f, 0.8f)),
-    ]);
-
     /// <summary>A look drawn from the run's seeded numbers: one of the enemy models in one of the tints, with its rifle.</summary>
     public static Func<GameObject> Look(GameArt art)
     {
         // Drawn from the run's seeded numbers, so one seed dresses a level the same way every time.
         var random = Engine.Randomness.GameRandom.Shared;
         var model = art.Model($"character/enemy/{random.Range(0, GameArt.Variants)}");
-        var tint = Tints.Value[random.Range(0, Tints.Value.Length)];
+        var tint = SoldierTints.All[random.Range(0, SoldierTints.All.Length)];
         var rifle = art.Model(GameArt.WeaponName(WeaponKind.AssaultRifle));
         return () =>
         {
