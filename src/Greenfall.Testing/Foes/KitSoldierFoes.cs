@@ -32,7 +32,9 @@ public sealed class KitSoldierFoes : IFoeKind
     {
         var head = foe.Transform;
         var chest = foe.Transform;
-        foreach (var part in foe.GameObject.GetComponentsInChildren<NpcBodyPart>(true))
+        // The body it shows: a dressed NPC carries its other looks hidden beside it.
+        var body = (foe as NpcSoldier)?.AnimatedBody ?? foe.Transform;
+        foreach (var part in body.GameObject.GetComponentsInChildren<NpcBodyPart>(true))
         {
             if (part.isHeadShot)
             {
