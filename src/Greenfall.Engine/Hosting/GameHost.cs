@@ -28,6 +28,7 @@ public sealed class GameHost : HostContext
         FrameTime = options.FrameTime > 0f ? options.FrameTime : 1f / 60f;
         Clock = new Clock { FixedDeltaTime = options.FixedDeltaTime, RealTimeSource = options.RealTimeSource };
         Input = new InputState();
+        Seed = options.Seed;
         Random = new GameRandom(options.Seed);
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
         DataFolder = options.DataFolder;
@@ -36,6 +37,9 @@ public sealed class GameHost : HostContext
         App = new ApplicationState(this, options.UrlOpener ?? new RecordingUrlOpener());
         World = new World(this);
     }
+
+    /// <summary>The seed its random numbers started from (the run's --seed).</summary>
+    public int Seed { get; }
 
     /// <summary>The host running on this thread, for code that runs frames itself (a scripted player).</summary>
     public static new GameHost Current =>

@@ -17,6 +17,9 @@ public sealed class SciFiRandomCharacter : Behaviour
 
     public NpcSoldier? aiComponent;
 
+    /// <summary>The numbers it draws from (default: the run's shared ones).</summary>
+    public GameRandom? random;
+
     protected override void Awake()
     {
         aiComponent = GetComponent<NpcSoldier>();
@@ -31,8 +34,8 @@ public sealed class SciFiRandomCharacter : Behaviour
             return;
         }
 
-        var random = GameRandom.Shared;
-        var a = random.Range(0, soldier.Length);
+        var draw = random ?? GameRandom.Shared;
+        var a = draw.Range(0, soldier.Length);
         var materials = soldier[a].materials;
         if (materials.Length == 0)
         {
@@ -40,7 +43,7 @@ public sealed class SciFiRandomCharacter : Behaviour
             return;
         }
 
-        var b = random.Range(0, materials.Length);
+        var b = draw.Range(0, materials.Length);
         for (var i = 0; i < soldier.Length; i++)
         {
             soldier[i].soldier?.SetActive(false);

@@ -173,7 +173,7 @@ internal sealed class LevelBuilder
         {
             var e = level.Enemies[i];
             var soldier = SoldierFactory.Create(Ground(e.At), e.Facing, SoldierLook.Dress(art, i + level.Number), $"Enemy {i + 1}", e.Soldier);
-            NpcWardrobe.Dress(soldier, art, i + level.Number);
+            NpcWardrobe.Dress(soldier, art, i + level.Number, (level.Number * 1000) + i);
             var parent = e.Appears == EnemyAppearance.AtCenter ? garrison!.Transform : root.Transform;
             soldier.Transform.SetParent(parent, true);
             placedEnemies.Add(soldier.GameObject);

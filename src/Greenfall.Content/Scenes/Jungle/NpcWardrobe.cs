@@ -10,10 +10,12 @@ namespace Greenfall.Content.Scenes.Jungle;
 /// models (its own, and the others built beside it, hidden), each in any of the soldier tints.
 /// <see cref="SciFiRandomCharacter"/> then picks one model and one tint from the run's seeded
 /// numbers, so a squad does not look like clones and a seed dresses a level the same way again.
+/// The draws come from a stream of their own, made from the run's seed and the NPC's place, so
+/// dressing the soldiers leaves the numbers the fight draws as they were.
 /// </summary>
 internal static class NpcWardrobe
 {
-    public static void Dress(NpcSoldier npc, GameArt art, int ownVariant)
+    public static void Dress(NpcSoldier npc, GameArt art, int ownVariant, int place)
     {
         var own = npc.AnimatedBody;
         if (own is null)
@@ -32,6 +34,9 @@ internal static class NpcWardrobe
 
         // Its choice is made when it wakes, so it must have the looks by then.
         using var hold = Engine.Modules.HostContext.CurrentOrNull?.SuspendActivation();
-        npc.GameObject.AddComponent<SciFiRandomCharacter>().soldier = looks;
+        var seed = (Engine.Modules.HostContext.CurrentOrNull as Engine.Hosting.GameHost)?.Seed ?? 0;
+        var dresser = npc.GameObject.AddComponent<SciFiRandomCharacter>();
+        dresser.soldier = looks;
+        dresser.random = new Engine.Randomness.GameRandom(unchecked((seed * 73856093) ^ (place * 19349663)));
     }
 }
