@@ -1,25 +1,32 @@
 using System.Diagnostics;
 using System.Numerics;
+using Greenfall.Content;
+using Greenfall.Content.Scenes.Jungle;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Navigation;
-using Greenfall.Engine.Physics;
+using Greenfall.Engine.Persistence;
 using Greenfall.Game.Enemies;
-using Greenfall.Kit.Player;
-using Greenfall.Kit.Weapons;
+using Greenfall.Game.Mission;
+using Greenfall.Game.State;
+using Greenfall.Kit.Npc;
+using Greenfall.Testing;
 using Kind = Greenfall.Game.Enemies.TerroristController.Enemies;
 
 namespace Greenfall.Bench;
 
 /// <summary>
-/// The cost of the game's own terrorist soldiers: 40 of mixed types, alerted, running their
-/// routines round the player (moving between their points, firing pooled bullets and rockets,
-/// reloading, leaning out of cover) while the player walks in a circle and cannot die. Their
-/// share is the frame time with them minus the same arena without them; allocations are counted
-/// over the steady fight, after every pool has filled.
+/// The cost of the game's own terrorist soldiers on the island: the gameplay scene on the
+/// tactical level (hill camp), 40 soldiers of mixed types round the compound, alerted, running
+/// their routines (moving between points, firing pooled bullets and rockets, reloading, leaning
+/// out of cover) against the scripted player, who fights back through the touch controls. Both
+/// sides are kept alive so the fight stays the same size. Their share is the frame time and the
+/// allocation with them minus the same scene with them held back; allocations are counted over
+/// the steady fight, after every pool has filled.
 /// </summary>
 internal static class SoldierBenchmark
 {
+    private const int Level = 17;
     private const int Soldiers = 40;
     private const int WarmUpFrames = 900;
     private const int Frames = 3_000;
@@ -27,111 +34,139 @@ internal static class SoldierBenchmark
     private static readonly Kind[] Mix =
         [Kind.Soldier, Kind.Ranger, Kind.Roof, Kind.Chief, Kind.Commandor, Kind.Tactical, Kind.TacticalExpert, Kind.rocketLauncher];
 
-    private static readonly ObjectTemplate Bullet = new("Bullet", go => go.AddComponent<bulletNormal>());
-
-    private static readonly ObjectTemplate Rocket = new("Rocket", go =>
-    {
-        var flight = go.AddComponent<bulletNormal>();
-        flight.speed = 24f;
-        flight.blastRadius = 5f;
-    });
-
     public static void Run()
     {
-        Measure(Soldiers, out _, out _);
-        var empty = double.MaxValue;
-        var full = double.MaxValue;
-        var allocated = 0.0;
-        var hitsPerSecond = 0.0;
+        GamePlayJungleScene.NavigationCacheFolder = Path.Combine(Path.GetTempPath(), "greenfall-bench", "navigation");
+        Measure(soldiers: true, out _);
+        var empty = (Ms: double.MaxValue, Bytes: 0.0);
+        var full = (Ms: double.MaxValue, Bytes: 0.0);
         for (var pass = 0; pass < 2; pass++)
         {
-            empty = Math.Min(empty, Measure(0, out _, out _));
-            full = Math.Min(full, Measure(Soldiers, out allocated, out hitsPerSecond));
-        }
-
-        Figure.Print("soldier_frame_ms", Math.Max(0.0, full - empty), "ms");
-        Figure.Print("soldier_arena_frame_ms", full, "ms");
-        Figure.Print("soldier_alloc_bytes_per_frame", allocated, "bytes");
-        Figure.Print("soldier_hits_on_player_per_second", hitsPerSecond, "hits");
-    }
-
-    private static double Measure(int soldiers, out double allocatedPerFrame, out double hitsPerSecond)
-    {
-        using var host = new GameHost(new GameHostOptions { Seed = 5 });
-        var arena = new GameObject("Ground") { Layer = Layers.Ground };
-        arena.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        arena.AddComponent<BoxCollider>().Size = new Vector3(160f, 1f, 160f);
-        for (var i = 0; i < 8; i++)
-        {
-            var angle = i * MathF.Tau / 8f;
-            var wall = new GameObject("Wall");
-            wall.Transform.Position = new Vector3(MathF.Cos(angle) * 11f, 1f, MathF.Sin(angle) * 11f);
-            wall.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 2f, 0.4f);
-        }
-
-        var player = PlayerFactory.Create(Vector3.Zero);
-        var weapons = player.GetComponent<WeaponManager>()!;
-        WeaponCatalog.CreateArsenal(weapons, WeaponCatalog.Profiles);
-        weapons.firstWeapon = 0;
-        player.MaxHitPoints = float.MaxValue;
-        player.HitPoints = float.MaxValue;
-        host.Step();
-        NavigationWorld.Current.Bake(NavMeshBuildSettings.Default);
-
-        var squad = new List<TerroristController>();
-        using (host.SuspendActivation())
-        {
-            for (var i = 0; i < soldiers; i++)
+            var e = Measure(soldiers: false, out var emptyBytes);
+            var f = Measure(soldiers: true, out var fullBytes);
+            if (e < empty.Ms)
             {
-                var angle = i * MathF.Tau / soldiers;
-                var distance = 18f + ((i % 3) * 6f);
-                var at = Around(angle, distance);
-                var yaw = MathF.Atan2(-at.X, -at.Z) * (180f / MathF.PI);
-                var kind = Mix[i % Mix.Length];
-                var soldier = TerroristFactory.Create(at, yaw, kind, TerroristController.Behave.AIMING_RANDOM);
-                soldier.bullet = Bullet;
-                soldier.rocket = kind == Kind.rocketLauncher ? Rocket : null;
-                soldier.fireRate = 0.5f;
-                soldier.BulletDamage = 1f;
-                soldier.PingPong = true;
-                soldier.AlertPoints = [Point(Around(angle + 0.1f, distance - 3f)), Point(Around(angle - 0.1f, distance + 2f))];
-                soldier.CoverPoints = [Point(Around(angle + 0.05f, distance + 4f))];
-                soldier.MoveWhileFire = [Point(Around(angle + 0.15f, distance)), Point(Around(angle - 0.15f, distance))];
-                soldier.isCoverInOut = i % 2 == 0;
-                squad.Add(soldier);
+                empty = (e, emptyBytes);
+            }
+
+            if (f < full.Ms)
+            {
+                full = (f, fullBytes);
             }
         }
 
-        var hits = 0;
-        player.Damaged += (_, _, _) => hits++;
-        player.Input!.moveY = 0.6f;
-        player.Input.lookX = 0.5f;
-        host.RunFrames(90);
+        Figure.Print("soldier_frame_ms", Math.Max(0.0, full.Ms - empty.Ms), "ms");
+        Figure.Print("soldier_island_frame_ms", full.Ms, "ms");
+        Figure.Print("soldier_alloc_bytes_per_frame", Math.Max(0.0, full.Bytes - empty.Bytes), "bytes");
+        Figure.Print("soldier_island_alloc_bytes_per_frame", full.Bytes, "bytes");
+    }
+
+    private static double Measure(bool soldiers, out double allocatedPerFrame)
+    {
+        Globals.ResetForNewRun();
+        var store = new MemoryPreferenceStore();
+        store.SetInt(GameConfiguration.selectedLevelKey, Level);
+        store.SetInt(GameConfiguration.gameCashKey, 300);
+        using var host = new GameHost(new GameHostOptions { Preferences = store, OwnsPreferences = false, Seed = 5 });
+        GameScenes.RegisterAll(host.Scenes);
+        if (!host.StartScene(GamePlayJungleScene.Name))
+        {
+            throw new InvalidOperationException("the gameplay scene did not start");
+        }
+
+        host.Step();
+        var player = new ScriptedPlayer(host, [PlanStep.Use(1.5f, 75f), PlanStep.MoveTo(0f, 100f, 3f), PlanStep.Hold()]) { Skill = PlayerSkill.Human, Seed = 5 };
+        // Past the briefing and a few seconds into play, before anyone has seen the player.
+        for (var i = 0; i < 300; i++)
+        {
+            player.Step();
+        }
+
+        var fps = GameController.instance?._fpsPlayer ?? throw new InvalidOperationException("no player");
+        fps.MaxHitPoints = float.MaxValue;
+        fps.HitPoints = float.MaxValue;
+        var squad = Squad(soldiers);
+        for (var i = 0; i < 120; i++)
+        {
+            player.Step();
+        }
+
         foreach (var s in squad)
         {
             s.getAlert();
         }
 
-        host.RunFrames(WarmUpFrames);
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            Steady(player, squad);
+        }
+
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-
-        hits = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        host.RunFrames(Frames);
+        for (var i = 0; i < Frames; i++)
+        {
+            Steady(player, squad);
+        }
+
         watch.Stop();
         allocatedPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
-        hitsPerSecond = hits / (Frames / 60.0);
         return watch.Elapsed.TotalMilliseconds / Frames;
     }
 
-    private static Vector3 Around(float angle, float distance) => new(MathF.Cos(angle) * distance, 0f, MathF.Sin(angle) * distance);
+    // Both sides stay in the fight: the soldiers are healed and the player kept whole.
+    private static void Steady(ScriptedPlayer player, List<TerroristController> squad)
+    {
+        for (var i = 0; i < squad.Count; i++)
+        {
+            squad[i].Health = squad[i].totalhealth;
+        }
+
+        player.Step();
+    }
+
+    /// <summary>The level's own soldiers and enough more round the compound to make 40; all held back (inactive) for the empty pass.</summary>
+    private static List<TerroristController> Squad(bool active)
+    {
+        var squad = new List<TerroristController>(Soldiers);
+        squad.AddRange(TerroristController.All);
+        var rocket = TerroristPlacer.Rocket(Content.Art.GameArt.Shared, null);
+        var centre = new Vector3(0f, 0f, 132f);
+        for (var i = squad.Count; i < Soldiers; i++)
+        {
+            var angle = i * MathF.Tau / Soldiers;
+            var at = Walkable(centre + new Vector3(MathF.Sin(angle) * 20f, 0f, MathF.Cos(angle) * 20f));
+            var kind = Mix[i % Mix.Length];
+            var s = TerroristFactory.Create(at, angle * 180f / MathF.PI + 180f, kind, TerroristController.Behave.AIMING_RANDOM, name: $"Bench Terrorist {i}");
+            s.bullet = TerroristPlacer.Bullet;
+            s.rocket = kind == Kind.rocketLauncher ? rocket : null;
+            s.PingPong = true;
+            s.AlertPoints = [Point(Walkable(at + new Vector3(MathF.Sin(angle) * -3f, 0f, MathF.Cos(angle) * -3f))), Point(Walkable(at + new Vector3(2f, 0f, 0f)))];
+            s.CoverPoints = [Point(Walkable(at + new Vector3(MathF.Sin(angle) * 3f, 0f, MathF.Cos(angle) * 3f)))];
+            s.MoveWhileFire = [Point(Walkable(at + new Vector3(0f, 0f, 2f))), Point(Walkable(at - new Vector3(0f, 0f, 2f)))];
+            s.isCoverInOut = i % 2 == 0;
+            squad.Add(s);
+        }
+
+        foreach (var s in squad)
+        {
+            s.GameObject.SetActive(active);
+        }
+
+        return active ? squad : [];
+    }
+
+    private static Vector3 Walkable(Vector3 near)
+    {
+        near.Y = JungleMap.Height(near.X, near.Z);
+        return NavMesh.SamplePosition(near, out var hit, 6f) ? hit.Position : near;
+    }
 
     private static Transform Point(Vector3 at)
     {
-        var go = new GameObject("Point");
+        var go = new GameObject("Bench Point");
         go.Transform.Position = at;
         return go.Transform;
     }

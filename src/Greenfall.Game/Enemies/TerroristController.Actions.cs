@@ -16,12 +16,7 @@ public sealed partial class TerroristController
             return;
         }
 
-        SetFloat("Vertical", _walkSpeedAnim);
-        SetFloat("Horizontal", 0f);
-        SetFloat("InputMagnitude", 1f);
-        SetFloat("StandingPose", 0f);
-        SetBool("IsStopRU", false);
-        SetBool("IsStopLU", false);
+        WalkingPose();
         SetBool("isCrouch", false);
         ResumeAgent();
         SetNavMeshAgentWalkingPoint();
@@ -29,6 +24,17 @@ public sealed partial class TerroristController
         {
             navAgent.Speed = walkSpeed;
         }
+    }
+
+    /// <summary>The walk's locomotion values: walking speed forward, out of the stopped pose.</summary>
+    private void WalkingPose()
+    {
+        SetFloat("Vertical", _walkSpeedAnim);
+        SetFloat("Horizontal", 0f);
+        SetFloat("InputMagnitude", 1f);
+        SetFloat("StandingPose", 0f);
+        SetBool("IsStopRU", false);
+        SetBool("IsStopLU", false);
     }
 
     public void RunningAnim()

@@ -98,154 +98,128 @@ public sealed partial class TerroristController
         Run(routine);
     }
 
+    // Each routine loops where the design restarts it, so a soldier's fight makes one iterator
+    // per alert or hand-over rather than a new one every few seconds.
     private IEnumerator _roaming()
     {
-        IsPlayerWalking = true;
-        walking();
-        while (IsPlayerWalking)
+        while (true)
         {
-            yield return Wait.Seconds(CheckEvery);
-        }
+            IsPlayerWalking = true;
+            walking();
+            while (IsPlayerWalking)
+            {
+                yield return Wait.Seconds(CheckEvery);
+            }
 
-        yield return Wait.Seconds(GameRandom.Shared.Range(3, 5));
-        StartCoroutine(_roaming());
+            yield return Wait.Seconds(GameRandom.Shared.Range(3, 5));
+        }
     }
 
     private IEnumerator _standing_shooting()
     {
-        SetBool("IsShoot", false);
-        stoped();
-        SetBool("isCrouch", false);
-        yield return Wait.Seconds(0.5f);
-        CombatStance();
-        SetBool("IsShoot", true);
-        CurrentBehave = Behave.StandingRoof;
-        yield return Wait.Seconds(GameRandom.Shared.Range(4, 6));
-        PlayReloadSound();
-        SetBool("IsShoot", false);
-        Trigger("ReloadTrg");
-        yield return Wait.Seconds(1f);
-        SetBool("isCrouch", true);
-        yield return Wait.Seconds(GameRandom.Shared.Range(0, 5));
-        Run(nameof(_standing_shooting));
+        while (true)
+        {
+            SetBool("IsShoot", false);
+            yield return StandUp();
+            CombatStance();
+            SetBool("IsShoot", true);
+            CurrentBehave = Behave.StandingRoof;
+            yield return Wait.Seconds(GameRandom.Shared.Range(4, 6));
+            PlayReloadSound();
+            SetBool("IsShoot", false);
+            Trigger("ReloadTrg");
+            yield return Wait.Seconds(1f);
+            SetBool("isCrouch", true);
+            yield return Wait.Seconds(GameRandom.Shared.Range(0, 5));
+        }
     }
 
     private IEnumerator _reload_and_shoot()
     {
-        CurrentBehave = Behave.Select;
-        stoped();
-        SetBool("isCrouch", false);
-        yield return Wait.Seconds(0.5f);
-        CombatStance();
-        CurrentBehave = Behave.AIMING_PLAYER;
-        runing("Alert");
-        yield return Wait.Seconds(GameRandom.Shared.Range(4, 7));
-        defaultAnim();
-        SetBool("IsShoot", false);
-        CurrentBehave = Behave.Select;
-        PlayRandom(ReloadSound);
-        Trigger("ReloadTrg");
-        yield return Wait.Seconds(1f);
-        SetBool("isCrouch", true);
-        yield return Wait.Seconds(GameRandom.Shared.Range(2, 5));
-        stoped();
-        SetBool("isCrouch", false);
-        yield return Wait.Seconds(0.5f);
-        CombatStance();
-        runing("Alert");
-        CurrentBehave = Behave.AIMING_PLAYER;
-        yield return Wait.Seconds(GameRandom.Shared.Range(3, 6));
-        SetBool("IsShoot", false);
-        CurrentBehave = Behave.Select;
-        PlayReloadSound();
-        Trigger("ReloadTrg");
-        yield return Wait.Seconds(1f);
-        SetBool("isCrouch", true);
-        yield return Wait.Seconds(GameRandom.Shared.Range(2, 4));
-        Run(nameof(_reload_and_shoot));
+        while (true)
+        {
+            CurrentBehave = Behave.Select;
+            yield return StandUp();
+            yield return Advance(Behave.AIMING_PLAYER, 4, 7);
+            defaultAnim();
+            SetBool("IsShoot", false);
+            CurrentBehave = Behave.Select;
+            PlayRandom(ReloadSound);
+            Trigger("ReloadTrg");
+            yield return Wait.Seconds(1f);
+            yield return Crouch(2, 5);
+            yield return StandUp();
+            yield return Advance(Behave.AIMING_PLAYER, 3, 6);
+            StopFiring();
+            yield return Wait.Seconds(1f);
+            yield return Crouch(2, 4);
+        }
     }
 
     private IEnumerator _roaming_standing_shooting()
     {
-        if (canCrouch)
+        while (true)
         {
-            SetBool("IsShoot", false);
-            CurrentBehave = Behave.Select;
+            if (canCrouch)
+            {
+                SetBool("IsShoot", false);
+                CurrentBehave = Behave.Select;
+                SetBool("isCrouch", true);
+                yield return Wait.Seconds(GameRandom.Shared.Range(4, 7));
+                yield return StandUp();
+                CombatStance();
+                CurrentBehave = Behave.Crouching;
+                SetBool("IsShoot", true);
+                yield return Wait.Seconds(GameRandom.Shared.Range(4, 6));
+                StopFiring();
+                continue;
+            }
+
+            yield return StandUp();
+            yield return Advance(Behave.AIMING_PLAYER, 5, 9);
+            StopFiring();
+            yield return Wait.Seconds(1f);
             SetBool("isCrouch", true);
-            yield return Wait.Seconds(GameRandom.Shared.Range(4, 7));
-            stoped();
+            yield return Wait.Seconds(1f);
             SetBool("isCrouch", false);
             yield return Wait.Seconds(0.5f);
-            CombatStance();
-            CurrentBehave = Behave.Crouching;
-            SetBool("IsShoot", true);
-            yield return Wait.Seconds(GameRandom.Shared.Range(4, 6));
-            SetBool("IsShoot", false);
-            CurrentBehave = Behave.Select;
-            PlayReloadSound();
-            Trigger("ReloadTrg");
-            Run(nameof(_roaming_standing_shooting));
-            yield break;
+            yield return Advance(Behave.AIMING_PLAYER, 6, 11);
+            StopFiring();
+            yield return Wait.Seconds(1f);
+            yield return Crouch(5, 7);
         }
-
-        stoped();
-        SetBool("isCrouch", false);
-        yield return Wait.Seconds(0.5f);
-        CombatStance();
-        runing("Alert");
-        CurrentBehave = Behave.AIMING_PLAYER;
-        yield return Wait.Seconds(GameRandom.Shared.Range(5, 9));
-        SetBool("IsShoot", false);
-        CurrentBehave = Behave.Select;
-        PlayReloadSound();
-        Trigger("ReloadTrg");
-        yield return Wait.Seconds(1f);
-        SetBool("isCrouch", true);
-        yield return Wait.Seconds(1f);
-        SetBool("isCrouch", false);
-        yield return Wait.Seconds(0.5f);
-        CombatStance();
-        runing("Alert");
-        CurrentBehave = Behave.AIMING_PLAYER;
-        yield return Wait.Seconds(GameRandom.Shared.Range(6, 11));
-        SetBool("IsShoot", false);
-        CurrentBehave = Behave.Select;
-        PlayReloadSound();
-        Trigger("ReloadTrg");
-        yield return Wait.Seconds(1f);
-        SetBool("isCrouch", true);
-        yield return Wait.Seconds(GameRandom.Shared.Range(5, 7));
-        Run(nameof(_roaming_standing_shooting));
     }
 
     private IEnumerator RocketLauncherBehaviour()
     {
-        CurrentBehave = Behave.STANDING;
-        yield return Wait.Seconds(1f);
-        stoped();
-        Trigger("ReloadTrg");
-        yield return Wait.Seconds(3f);
-        SetFloat("StandingPose", 0.5f);
-        yield return Wait.Seconds(0.2f);
-        yield return Wait.Seconds(GameRandom.Shared.Range(3, 5));
-        while (smoothDelta != 0.3f)
+        while (true)
         {
-            BlendPose(0.3f);
-            yield return null;
+            CurrentBehave = Behave.STANDING;
+            yield return Wait.Seconds(1f);
+            stoped();
+            Trigger("ReloadTrg");
+            yield return Wait.Seconds(3f);
+            SetFloat("StandingPose", 0.5f);
+            yield return Wait.Seconds(0.2f);
+            yield return Wait.Seconds(GameRandom.Shared.Range(3, 5));
+            while (smoothDelta != 0.3f)
+            {
+                BlendPose(0.3f);
+                yield return null;
+            }
+
+            FireRocket();
+
+            yield return Wait.Seconds(GameRandom.Shared.Range(7, 12));
+            while (smoothDelta != 0.4f)
+            {
+                BlendPose(0.4f);
+                yield return null;
+            }
+
+            // In tenths of a second, so the few waits there are get reused instead of made afresh.
+            yield return Wait.Seconds(GameRandom.Shared.Range(5, 21) / 10f);
         }
-
-        FireRocket();
-
-        yield return Wait.Seconds(GameRandom.Shared.Range(7, 12));
-        while (smoothDelta != 0.4f)
-        {
-            BlendPose(0.4f);
-            yield return null;
-        }
-
-        // In tenths of a second, so the few waits there are get reused instead of made afresh.
-        yield return Wait.Seconds(GameRandom.Shared.Range(5, 21) / 10f);
-        Run(nameof(RocketLauncherBehaviour));
     }
 
     private void BlendPose(float target)
@@ -256,20 +230,17 @@ public sealed partial class TerroristController
 
     private IEnumerator AggressiveBehaviour()
     {
-        stoped();
-        SetBool("isCrouch", false);
-        yield return Wait.Seconds(0.5f);
-        CombatStance();
-        runing("Alert");
-        CurrentBehave = Behave.AggressiveBeh;
-        SetBool("IsShoot", true);
-        yield return Wait.Seconds(GameRandom.Shared.Range(5, 9));
-        PlayReloadSound();
-        Trigger("ReloadTrg");
-        yield return Wait.Seconds(1f);
-        SetBool("isCrouch", true);
-        yield return Wait.Seconds(1f);
-        Run(nameof(AggressiveBehaviour));
+        while (true)
+        {
+            yield return StandUp();
+            SetBool("IsShoot", true);
+            yield return Advance(Behave.AggressiveBeh, 5, 9);
+            PlayReloadSound();
+            Trigger("ReloadTrg");
+            yield return Wait.Seconds(1f);
+            SetBool("isCrouch", true);
+            yield return Wait.Seconds(1f);
+        }
     }
 
     private IEnumerator TacticalExpertStatic()
@@ -282,9 +253,7 @@ public sealed partial class TerroristController
             yield return Wait.Seconds(AlertTime);
         }
 
-        stoped();
-        SetBool("isCrouch", false);
-        yield return Wait.Seconds(0.5f);
+        yield return StandUp();
         CombatStance();
         runing("Alert");
         CurrentBehave = Behave.TacticalShoot;
@@ -301,278 +270,325 @@ public sealed partial class TerroristController
 
     private IEnumerator MoveStaticAndFire()
     {
-        stoped();
-        SetFloat("Vertical", _walkSpeedAnim);
-        SetFloat("Horizontal", 0f);
-        SetFloat("InputMagnitude", 1f);
-        SetFloat("StandingPose", 0f);
-        SetBool("IsStopRU", false);
-        SetBool("IsStopLU", false);
-        if (navAgent is not null)
+        while (true)
         {
-            navAgent.Speed = 2f;
-        }
-
-        ResumeAgent();
-        SetNavMoveWhileFire();
-        MoveAndFireWaitNext = false;
-        WaitForAttackDelay = true;
-        CurrentBehave = Behave.TacticalMoveAndFire;
-        while (WaitForAttackDelay)
-        {
-            yield return Wait.Seconds(CheckEvery);
-        }
-
-        yield return WaitRange(FireTime, nameof(FireTime));
-        SetBool("IsShoot", false);
-        if (FireBurst <= 0)
-        {
-            Trigger("ReloadTrg");
-            yield return Wait.Seconds(2f);
-            FireBurst = FireClipSize;
-        }
-
-        Run(nameof(MoveStaticAndFire));
-    }
-
-    private IEnumerator TacticalEnemyBehaviour()
-    {
-        var attackDelay = false;
-        if (AlertDelayTime)
-        {
-            AlertDelayTime = false;
-            CurrentBehave = Behave.AIMING_RANDOM;
-            yield return Wait.Seconds(AlertTime);
-        }
-
-        PlayReloadSound();
-        stoped();
-        if (OnStartGoCover)
-        {
-            DontGoToAtack = true;
-            runing("Cover");
-        }
-        else if (!DontGoToAtack)
-        {
-            runing("Alert");
-        }
-
-        if (AttackingCount >= AlertPoints.Length && !PingPong)
-        {
-            CurrentBehave = Behave.Select;
-            SetBool("IsShoot", false);
-            yield return WaitRange(AttackDelay, nameof(AttackDelay));
-        }
-
-        AttackingCount++;
-        if (isFireWhileRunning)
-        {
-            if (!OnStartGoCover)
+            stoped();
+            WalkingPose();
+            if (navAgent is not null)
             {
-                CurrentBehave = Behave.TacticalShoot;
-                WaitForAttackDelay = false;
+                navAgent.Speed = 2f;
             }
-        }
-        else if (!OnStartGoCover)
-        {
+
+            ResumeAgent();
+            SetNavMoveWhileFire();
+            MoveAndFireWaitNext = false;
             WaitForAttackDelay = true;
-            CurrentBehave = Behave.TacticalShoot;
+            CurrentBehave = Behave.TacticalMoveAndFire;
             while (WaitForAttackDelay)
             {
                 yield return Wait.Seconds(CheckEvery);
             }
-        }
-        else
-        {
-            CurrentBehave = Behave.TacticalMove;
-            WaitForCoverDelay = true;
-            while (WaitForCoverDelay)
-            {
-                yield return Wait.Seconds(CheckEvery);
-            }
-        }
 
-        if (OnStartGoCover)
-        {
-            SetBool("isCrouch", true);
-            OnStartGoCover = false;
-            yield return WaitRange(CoverDelay, nameof(CoverDelay));
-        }
-        else
-        {
-            SetBool("isCrouch", false);
-            yield return Wait.Seconds(0.5f);
-            CombatStance();
-            yield return WaitRange(FireTime, nameof(FireTime));
-        }
-
-        SetBool("IsShoot", false);
-        CurrentBehave = Behave.Select;
-        attackDelay = false;
-        if (isCoverInOut && !AttackToCover_Hide)
-        {
-            HandOver(nameof(TacticalCoverInOut));
-            yield break;
-        }
-
-        PlayReloadSound();
-        if (FireBurst <= 0)
-        {
-            Trigger("ReloadTrg");
-            yield return Wait.Seconds(2f);
-            FireBurst = FireClipSize;
-        }
-
-        if (Pattern(Hide_And_Fire, Hide_FireCount) == 1)
-        {
-            CurrentBehave = Behave.Select;
-            SetBool("isCrouch", true);
-            yield return WaitRange(AttackDelay, nameof(AttackDelay));
-            CurrentBehave = Behave.TacticalShoot;
-            SetBool("isCrouch", false);
-            yield return Wait.Seconds(0.5f);
-            CombatStance();
-            WaitForAttackDelay = false;
             yield return WaitRange(FireTime, nameof(FireTime));
             SetBool("IsShoot", false);
-            attackDelay = true;
-            CurrentBehave = Behave.Select;
+            if (StartReloadIfEmpty())
+            {
+                yield return Wait.Seconds(2f);
+                FireBurst = FireClipSize;
+            }
         }
-        else
+    }
+
+    private IEnumerator TacticalEnemyBehaviour()
+    {
+        while (true)
         {
-            runing("Cover");
-            if (HideFireAfterCover)
+            var attackDelay = false;
+            if (AlertDelayTime)
+            {
+                AlertDelayTime = false;
+                CurrentBehave = Behave.AIMING_RANDOM;
+                yield return Wait.Seconds(AlertTime);
+            }
+
+            PlayReloadSound();
+            stoped();
+            if (OnStartGoCover)
             {
                 DontGoToAtack = true;
+                runing("Cover");
             }
-
-            CurrentBehave = Behave.TacticalMove;
-            SetBool("IsShoot", false);
-            WaitForCoverDelay = true;
-            while (WaitForCoverDelay)
+            else if (!DontGoToAtack)
             {
-                yield return Wait.Seconds(CheckEvery);
+                runing("Alert");
             }
 
-            if (Pattern(Up_Down, up_down_index) == 1)
+            if (AttackingCount >= AlertPoints.Length && !PingPong)
+            {
+                CurrentBehave = Behave.Select;
+                SetBool("IsShoot", false);
+                yield return WaitRange(AttackDelay, nameof(AttackDelay));
+            }
+
+            AttackingCount++;
+            if (isFireWhileRunning)
+            {
+                if (!OnStartGoCover)
+                {
+                    CurrentBehave = Behave.TacticalShoot;
+                    WaitForAttackDelay = false;
+                }
+            }
+            else if (!OnStartGoCover)
+            {
+                WaitForAttackDelay = true;
+                CurrentBehave = Behave.TacticalShoot;
+                while (WaitForAttackDelay)
+                {
+                    yield return Wait.Seconds(CheckEvery);
+                }
+            }
+            else
+            {
+                CurrentBehave = Behave.TacticalMove;
+                WaitForCoverDelay = true;
+                while (WaitForCoverDelay)
+                {
+                    yield return Wait.Seconds(CheckEvery);
+                }
+            }
+
+            if (OnStartGoCover)
             {
                 SetBool("isCrouch", true);
+                OnStartGoCover = false;
+                yield return WaitRange(CoverDelay, nameof(CoverDelay));
+            }
+            else
+            {
+                yield return Rise();
+                yield return FireForFireTime();
             }
 
-            up_down_index = Next(Up_Down, up_down_index);
-            if (AttackToCover_Hide)
+            SetBool("IsShoot", false);
+            CurrentBehave = Behave.Select;
+            if (isCoverInOut && !AttackToCover_Hide)
             {
                 HandOver(nameof(TacticalCoverInOut));
                 yield break;
             }
 
-            if (isGoToCover)
+            PlayReloadSound();
+            if (StartReloadIfEmpty())
             {
-                yield return WaitRange(CoverDelay, nameof(CoverDelay));
+                yield return Wait.Seconds(2f);
+                FireBurst = FireClipSize;
             }
 
-            if (AttackCoverThenAttack)
+            if (Pattern(Hide_And_Fire, Hide_FireCount) == 1)
             {
-                HandOver(nameof(CoverThenAlertAndAttack));
-                yield break;
+                CurrentBehave = Behave.Select;
+                SetBool("isCrouch", true);
+                yield return WaitRange(AttackDelay, nameof(AttackDelay));
+                CurrentBehave = Behave.TacticalShoot;
+                yield return Rise();
+                WaitForAttackDelay = false;
+                yield return FireForFireTime();
+                SetBool("IsShoot", false);
+                attackDelay = true;
+                CurrentBehave = Behave.Select;
+            }
+            else
+            {
+                runing("Cover");
+                if (HideFireAfterCover)
+                {
+                    DontGoToAtack = true;
+                }
+
+                CurrentBehave = Behave.TacticalMove;
+                SetBool("IsShoot", false);
+                WaitForCoverDelay = true;
+                while (WaitForCoverDelay)
+                {
+                    yield return Wait.Seconds(CheckEvery);
+                }
+
+                CrouchByPattern();
+                if (AttackToCover_Hide)
+                {
+                    HandOver(nameof(TacticalCoverInOut));
+                    yield break;
+                }
+
+                if (isGoToCover)
+                {
+                    yield return WaitRange(CoverDelay, nameof(CoverDelay));
+                }
+
+                if (AttackCoverThenAttack)
+                {
+                    HandOver(nameof(CoverThenAlertAndAttack));
+                    yield break;
+                }
+            }
+
+            Hide_FireCount = Next(Hide_And_Fire, Hide_FireCount);
+            if (StartReloadIfEmpty())
+            {
+                yield return Wait.Seconds(1f);
+                FireBurst = FireClipSize;
+            }
+
+            SetBool("isCrouch", true);
+            if (attackDelay)
+            {
+                yield return WaitRange(AttackDelay, nameof(AttackDelay));
             }
         }
-
-        Hide_FireCount = Next(Hide_And_Fire, Hide_FireCount);
-        if (FireBurst <= 0)
-        {
-            Trigger("ReloadTrg");
-            yield return Wait.Seconds(1f);
-            FireBurst = FireClipSize;
-        }
-
-        SetBool("isCrouch", true);
-        if (attackDelay)
-        {
-            yield return WaitRange(AttackDelay, nameof(AttackDelay));
-        }
-
-        Run(nameof(TacticalEnemyBehaviour));
     }
 
     private IEnumerator CoverThenAlertAndAttack()
     {
+        while (true)
+        {
+            stoped();
+            if (AlertPoints.Length > 0 && navAgent is not null && AlertPoints[Math.Clamp(runningIndex, 0, AlertPoints.Length - 1)] is { } attack)
+            {
+                navAgent.SetDestination(attack.Position);
+            }
+
+            RunningAnim();
+            CurrentBehave = Behave.TacticalShoot;
+            WaitForAttackDelay = !isFireWhileRunning;
+            while (WaitForAttackDelay)
+            {
+                yield return Wait.Seconds(CheckEvery);
+            }
+
+            yield return Rise();
+            yield return FireForFireTime();
+            SetBool("IsShoot", false);
+            PlayReloadSound();
+            if (StartReloadIfEmpty())
+            {
+                yield return Wait.Seconds(2f);
+                FireBurst = FireClipSize;
+            }
+
+            if (CoverPoints.Length > 0 && navAgent is not null && CoverPoints[Math.Clamp(CurrentCoverPoint, 0, CoverPoints.Length - 1)] is { } cover)
+            {
+                navAgent.SetDestination(cover.Position);
+            }
+
+            RunningAnim();
+            CurrentBehave = Behave.TacticalMove;
+            SetBool("IsShoot", false);
+            WaitForCoverDelay = true;
+            while (WaitForCoverDelay)
+            {
+                yield return Wait.Seconds(CheckEvery);
+            }
+
+            CrouchByPattern();
+            yield return WaitRange(CoverDelay, nameof(CoverDelay));
+        }
+    }
+
+    private IEnumerator TacticalCoverInOut()
+    {
+        while (true)
+        {
+            CurrentBehave = Behave.TacticalCover;
+            var side = Pattern(CoverInOut, coverCount);
+            var lean = side != 0 ? "isCoverRight" : "isCoverLeft";
+            SetBool(lean, true);
+            yield return WaitRange(CoverDelay, nameof(CoverDelay));
+            SetBool(lean, false);
+            coverCount = Next(CoverInOut, coverCount);
+            yield return Wait.Seconds(1f);
+            CurrentBehave = Behave.TacticalShoot;
+            yield return Rise();
+            yield return FireForFireTime();
+            SetBool("IsShoot", false);
+            PlayReloadSound();
+            if (StartReloadIfEmpty())
+            {
+                yield return Wait.Seconds(2f);
+                FireBurst = FireClipSize;
+            }
+        }
+    }
+
+    // The steps the routines share; each returns the wait that follows it, for the routine to yield.
+
+    /// <summary>Stops, stands up out of a crouch, then half a second's pause.</summary>
+    private YieldInstruction StandUp()
+    {
         stoped();
-        if (AlertPoints.Length > 0 && navAgent is not null && AlertPoints[Math.Clamp(runningIndex, 0, AlertPoints.Length - 1)] is { } attack)
-        {
-            navAgent.SetDestination(attack.Position);
-        }
+        return Rise();
+    }
 
-        RunningAnim();
-        CurrentBehave = Behave.TacticalShoot;
-        WaitForAttackDelay = !isFireWhileRunning;
-        while (WaitForAttackDelay)
-        {
-            yield return Wait.Seconds(CheckEvery);
-        }
-
+    /// <summary>Up out of a crouch, then half a second's pause.</summary>
+    private YieldInstruction Rise()
+    {
         SetBool("isCrouch", false);
-        yield return Wait.Seconds(0.5f);
+        return Wait.Seconds(0.5f);
+    }
+
+    /// <summary>The combat stance, held for the <see cref="FireTime"/> range (firing, where the behaviour fires).</summary>
+    private YieldInstruction FireForFireTime()
+    {
         CombatStance();
-        yield return WaitRange(FireTime, nameof(FireTime));
+        return WaitRange(FireTime, nameof(FireTime));
+    }
+
+    /// <summary>A crouch for a whole number of seconds from <paramref name="from"/> to below <paramref name="below"/>.</summary>
+    private YieldInstruction Crouch(int from, int below)
+    {
+        SetBool("isCrouch", true);
+        return Wait.Seconds(GameRandom.Shared.Range(from, below));
+    }
+
+    /// <summary>Combat stance and a run to the next alert point as <paramref name="behave"/>, for a whole number of seconds from <paramref name="from"/> to below <paramref name="below"/>.</summary>
+    private YieldInstruction Advance(Behave behave, int from, int below)
+    {
+        CombatStance();
+        runing("Alert");
+        CurrentBehave = behave;
+        return Wait.Seconds(GameRandom.Shared.Range(from, below));
+    }
+
+    /// <summary>Holds fire and plays a reload.</summary>
+    private void StopFiring()
+    {
         SetBool("IsShoot", false);
+        CurrentBehave = Behave.Select;
         PlayReloadSound();
-        if (FireBurst <= 0)
+        Trigger("ReloadTrg");
+    }
+
+    /// <summary>Starts a reload when the clip is spent (true); the caller waits and refills it.</summary>
+    private bool StartReloadIfEmpty()
+    {
+        if (FireBurst > 0)
         {
-            Trigger("ReloadTrg");
-            yield return Wait.Seconds(2f);
-            FireBurst = FireClipSize;
+            return false;
         }
 
-        if (CoverPoints.Length > 0 && navAgent is not null && CoverPoints[Math.Clamp(CurrentCoverPoint, 0, CoverPoints.Length - 1)] is { } cover)
-        {
-            navAgent.SetDestination(cover.Position);
-        }
+        Trigger("ReloadTrg");
+        return true;
+    }
 
-        RunningAnim();
-        CurrentBehave = Behave.TacticalMove;
-        SetBool("IsShoot", false);
-        WaitForCoverDelay = true;
-        while (WaitForCoverDelay)
-        {
-            yield return Wait.Seconds(CheckEvery);
-        }
-
+    /// <summary>Crouches in cover where the <see cref="Up_Down"/> pattern says so, and moves the pattern on.</summary>
+    private void CrouchByPattern()
+    {
         if (Pattern(Up_Down, up_down_index) == 1)
         {
             SetBool("isCrouch", true);
         }
 
         up_down_index = Next(Up_Down, up_down_index);
-        yield return WaitRange(CoverDelay, nameof(CoverDelay));
-        Run(nameof(CoverThenAlertAndAttack));
-    }
-
-    private IEnumerator TacticalCoverInOut()
-    {
-        CurrentBehave = Behave.TacticalCover;
-        var side = Pattern(CoverInOut, coverCount);
-        var lean = side != 0 ? "isCoverRight" : "isCoverLeft";
-        SetBool(lean, true);
-        yield return WaitRange(CoverDelay, nameof(CoverDelay));
-        SetBool(lean, false);
-        coverCount = Next(CoverInOut, coverCount);
-        yield return Wait.Seconds(1f);
-        CurrentBehave = Behave.TacticalShoot;
-        SetBool("isCrouch", false);
-        yield return Wait.Seconds(0.5f);
-        CombatStance();
-        yield return WaitRange(FireTime, nameof(FireTime));
-        SetBool("IsShoot", false);
-        PlayReloadSound();
-        if (FireBurst <= 0)
-        {
-            Trigger("ReloadTrg");
-            yield return Wait.Seconds(2f);
-            FireBurst = FireClipSize;
-        }
-
-        Run(nameof(TacticalCoverInOut));
     }
 
     private void CombatStance() => SetFloat("StandingPose", 0.1f);

@@ -124,15 +124,29 @@ internal static class SceneEffects
     {
         var e = Emitter(rocket, "Trail", rocket.Position, art.Texture("particle/smoke"), false).GetComponent<ParticleEmitter>()!;
         e.Transform.LocalRotation = Engine.Mathematics.Rotation.Euler(0f, 180f, 0f);
-        e.EmissionRate = 40f;
-        e.StartLifetime = new ParticleRange(0.5f, 0.9f);
+        // Thick and long-lived enough to be seen coming from the crest, so a player can step aside.
+        e.EmissionRate = 70f;
+        e.StartLifetime = new ParticleRange(0.9f, 1.5f);
         e.StartSpeed = new ParticleRange(0.3f, 0.8f);
-        e.StartSize = new ParticleRange(0.3f, 0.6f);
+        e.StartSize = new ParticleRange(0.45f, 0.8f);
         e.ConeAngle = 8f;
-        e.StartColor = new Color(0.75f, 0.73f, 0.7f, 0.6f);
-        e.SizeOverLifetime = ParticleCurve.Linear(1f, 3f);
+        e.StartColor = new Color(0.85f, 0.83f, 0.8f, 0.7f);
+        e.SizeOverLifetime = ParticleCurve.Linear(1f, 3.5f);
         e.ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0f)));
         e.SimulationSpace = ParticleSimulationSpace.World;
+
+        // The motor's flame at the tail.
+        var flame = Emitter(rocket, "Flame", rocket.Position, art.Texture("particle/fire"), true).GetComponent<ParticleEmitter>()!;
+        flame.Transform.LocalRotation = Engine.Mathematics.Rotation.Euler(0f, 180f, 0f);
+        flame.Transform.LocalPosition = new Vector3(0f, 0f, -0.45f);
+        flame.EmissionRate = 60f;
+        flame.StartLifetime = new ParticleRange(0.06f, 0.14f);
+        flame.StartSpeed = new ParticleRange(1f, 3f);
+        flame.StartSize = new ParticleRange(0.3f, 0.5f);
+        flame.ConeAngle = 6f;
+        flame.StartColor = new Color(1f, 0.75f, 0.35f, 1f);
+        flame.SizeOverLifetime = ParticleCurve.Linear(1f, 0.4f);
+        flame.SimulationSpace = ParticleSimulationSpace.Local;
     }
 
     private static GameObject Emitter(Transform parent, string name, Vector3 at, Texture2D texture, bool additive)

@@ -95,8 +95,8 @@ public sealed class TerroristPlacer
             }
         });
         var mesh = new Engine.Rendering.MeshBuilder()
-            .AddCylinder(new Vector3(0f, 0f, -0.35f), 0.06f, 0.06f, 0.6f, 8, Palette.OliveDrab, rotation: Engine.Mathematics.Rotation.Euler(90f, 0f, 0f))
-            .AddCone(new Vector3(0f, 0f, 0.25f), 0.06f, 0.16f, 8, Palette.SteelDark, Engine.Mathematics.Rotation.Euler(90f, 0f, 0f))
+            .AddCylinder(new Vector3(0f, 0f, -0.45f), 0.08f, 0.08f, 0.8f, 8, Palette.OliveDrab, rotation: Engine.Mathematics.Rotation.Euler(90f, 0f, 0f))
+            .AddCone(new Vector3(0f, 0f, 0.35f), 0.08f, 0.2f, 8, Palette.SteelDark, Engine.Mathematics.Rotation.Euler(90f, 0f, 0f))
             .Build("Rocket");
         return new ObjectTemplate("Rocket", go =>
         {
