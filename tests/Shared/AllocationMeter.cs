@@ -22,4 +22,20 @@ internal static class AllocationMeter
         work();
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
+
+    /// <summary>
+    /// The bytes that repeatable work allocates each time it runs: the least of a few runs. Work that
+    /// allocates a few bytes for real can still be charged a whole retired buffer (up to 8 KB) when
+    /// another thread's collection lands inside one run; a steady allocation shows in every run.
+    /// </summary>
+    public static long SteadyBytesAllocatedBy(Action work, int runs = 3)
+    {
+        var least = long.MaxValue;
+        for (var i = 0; i < runs; i++)
+        {
+            least = Math.Min(least, BytesAllocatedBy(work));
+        }
+
+        return least;
+    }
 }

@@ -25,7 +25,7 @@ public sealed class SteadyPlayAllocationTests
         input.TouchBegin(0, new Vector2(900, 500));
         rig.Host.RunFrames(60);
 
-        var perFrame = AllocationMeter.BytesAllocatedBy(() =>
+        var perFrame = AllocationMeter.SteadyBytesAllocatedBy(() =>
         {
             for (var i = 0; i < 120; i++)
             {
