@@ -18,14 +18,6 @@ public sealed class FairnessTests(ITestOutputHelper output)
 
     public static TheoryData<int> Levels => [.. FairnessTable.ShippedLevels()];
 
-    /// <summary>
-    /// Levels a newcomer does not win yet, each with why; the perfect player wins them (the
-    /// playthrough tests) and the idle rule still holds. Level 20: the human profile stalls at the
-    /// bridge before the cut scene and is worn down from the depot; its tuning is not finished.
-    /// </summary>
-    private static readonly HashSet<int> NotYetFair = [20];
-
-    public static TheoryData<int> FairLevels => [.. FairnessTable.ShippedLevels().Where(l => !NotYetFair.Contains(l))];
 
     [Theory]
     [MemberData(nameof(FirstLevels))]
@@ -43,7 +35,7 @@ public sealed class FairnessTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [MemberData(nameof(FairLevels))]
+    [MemberData(nameof(Levels))]
     public void A_newcomer_wins_the_level_within_three_attempts(int level)
     {
         var tries = new List<TrialResult>(Attempts);
