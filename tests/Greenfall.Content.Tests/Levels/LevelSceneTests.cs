@@ -33,9 +33,11 @@ public sealed class LevelSceneTests
             Assert.Equal(level.Enemies.Count, controller.levelEnemies.Count + CountOutsideTheList(level));
         }
 
-        // A level number without a file is an empty slot.
-        var missing = Enumerable.Range(1, GamePlayJungleScene.LevelSlots).First(n => library.Get(n) is null);
-        Assert.Null(roots[missing - 1]);
+        // A level number without a file (when one is missing) is an empty slot.
+        foreach (var missing in Enumerable.Range(1, GamePlayJungleScene.LevelSlots).Where(n => library.Get(n) is null))
+        {
+            Assert.Null(roots[missing - 1]);
+        }
     }
 
     [Fact]
