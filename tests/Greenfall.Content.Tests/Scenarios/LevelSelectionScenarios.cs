@@ -1,4 +1,5 @@
 using Greenfall.Content.Levels;
+using Greenfall.Content.Scenes.Jungle;
 using Greenfall.Content.Tests.Playthrough;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.UI;
@@ -18,32 +19,52 @@ public sealed class LevelSelectionScenarios
     [Fact]
     public void A_mission_without_a_level_is_locked_with_coming_soon_even_when_unlocked()
     {
-        using var player = new MenuPlayer(store =>
+        // Every mission ships a level now, so the one still to come is made by leaving a file out.
+        const int missing = 17;
+        var folder = Directory.CreateTempSubdirectory("greenfall-levels-").FullName;
+        foreach (var file in Directory.GetFiles(LevelLibrary.ShippedFolder, "*.json"))
         {
-            for (var n = 1; n <= 20; n++)
+            if (Path.GetFileName(file) != $"level-{missing:00}.json")
             {
-                store.SetInt("level" + n, 1);
+                File.Copy(file, Path.Join(folder, Path.GetFileName(file)));
             }
-        });
-
-        player.Click("Missions");
-
-        var built = Built();
-        var missing = Enumerable.Range(1, 20).First(n => !built.Contains(n));
-        for (var level = 1; level <= 20; level++)
-        {
-            var playable = built.Contains(level);
-            Assert.Equal(playable, player.Find<Button>("Level" + level).IsInteractable());
-            Assert.Equal(!playable, GameObject.Find("Level" + level)!.Transform.Find("Coming Soon")!.GameObject.ActiveSelf);
         }
 
-        player.ClickAnyway("Level" + missing);
-        Assert.True(player.PopupIsUp, "clicking a mission that is coming soon says nothing");
-        Assert.Equal("COMING SOON", player.Popup.title!.Content);
-        Assert.Contains("Mission " + missing, player.Popup.description!.Content, StringComparison.Ordinal);
-        Assert.Equal("OK", player.Popup.button1Text!.Content);
-        player.Click("Popup/Inner/Buttons/Button1");
-        Assert.False(player.PopupIsUp);
+        GamePlayJungleScene.LevelFolder = folder;
+        try
+        {
+            using var player = new MenuPlayer(store =>
+            {
+                for (var n = 1; n <= 20; n++)
+                {
+                    store.SetInt("level" + n, 1);
+                }
+            });
+
+            player.Click("Missions");
+
+            var built = LevelLibrary.Load(folder).Levels.Select(l => l.Number).ToHashSet();
+            Assert.DoesNotContain(missing, built);
+            for (var level = 1; level <= 20; level++)
+            {
+                var playable = built.Contains(level);
+                Assert.Equal(playable, player.Find<Button>("Level" + level).IsInteractable());
+                Assert.Equal(!playable, GameObject.Find("Level" + level)!.Transform.Find("Coming Soon")!.GameObject.ActiveSelf);
+            }
+
+            player.ClickAnyway("Level" + missing);
+            Assert.True(player.PopupIsUp, "clicking a mission that is coming soon says nothing");
+            Assert.Equal("COMING SOON", player.Popup.title!.Content);
+            Assert.Contains("Mission " + missing, player.Popup.description!.Content, StringComparison.Ordinal);
+            Assert.Equal("OK", player.Popup.button1Text!.Content);
+            player.Click("Popup/Inner/Buttons/Button1");
+            Assert.False(player.PopupIsUp);
+        }
+        finally
+        {
+            GamePlayJungleScene.LevelFolder = null;
+            Directory.Delete(folder, true);
+        }
     }
 
     [Fact]
@@ -102,5 +123,4 @@ public sealed class LevelSelectionScenarios
         Assert.DoesNotContain(run.Host.RecentLog, l => l.Level == Engine.Diagnostics.LogLevel.Error);
     }
 
-    private static HashSet<int> Built() => LevelLibrary.Load(LevelLibrary.ShippedFolder).Levels.Select(l => l.Number).ToHashSet();
 }
