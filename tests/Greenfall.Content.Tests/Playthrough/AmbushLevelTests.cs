@@ -39,8 +39,8 @@ public sealed class AmbushLevelTests
         Assert.True(run.Hud.missionCompleteParent!.ActiveSelf, "the mission-complete panel is not shown");
         Assert.All(scripted, e => Assert.True(e.isDead));
         Assert.True(run.Player.HitPoints < run.Player.MaxHitPoints, "the ambush never hurt the player");
-        Assert.Equal(7, run.Controller.enemiesKilled);
-        var total = (7 * 100) + (run.Director.headShots * 50) + (int)(run.Director.playerHP * 0.5f) + run.Controller.levelReward;
+        Assert.Equal(8, run.Controller.enemiesKilled);
+        var total = (8 * 100) + (run.Director.headShots * 50) + (int)(run.Director.playerHP * 0.5f) + run.Controller.levelReward;
         Assert.Equal(300 + total, run.Store.GetInt(GameConfiguration.gameCashKey));
         Assert.Equal(1, run.Store.GetInt(GameConfiguration.levelKey + "19"));
     }
