@@ -7,11 +7,18 @@ namespace Greenfall.Bench;
 /// ten seeds, and by a player who stands still; prints the table and a figure per level.
 /// GREENFALL_FAIRNESS_LEVELS=1,2 limits it to those levels; GREENFALL_FAIRNESS_TRACE=level,seed
 /// (with ",1" for the idle player and the soldiers round it) prints one attempt half a second at a time.
+/// The attempts run side by side in processes of their own (see <see cref="FairnessTrials"/>).
 /// </summary>
 internal static class FairnessBenchmark
 {
     public static void Run()
     {
+        if (Environment.GetEnvironmentVariable(FairnessTrials.TrialVariable) is { Length: > 0 } one)
+        {
+            FairnessTrials.RunOne(one);
+            return;
+        }
+
         if (Environment.GetEnvironmentVariable("GREENFALL_FAIRNESS_TRACE") is { Length: > 0 } trace)
         {
             Trace(trace);
@@ -20,11 +27,12 @@ internal static class FairnessBenchmark
 
         var only = Environment.GetEnvironmentVariable("GREENFALL_FAIRNESS_LEVELS");
         var levels = string.IsNullOrWhiteSpace(only) ? FairnessTable.ShippedLevels() : only.Split(',').Select(int.Parse).ToArray();
-        var rows = new List<FairnessRow>();
-        foreach (var level in levels)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var rows = FairnessTrials.Measure(levels, seeds: 10);
+        Figure.Print("fairness_wall_seconds", clock.Elapsed.TotalSeconds, "s");
+        foreach (var row in rows)
         {
-            var row = FairnessTable.Measure(level, seeds: 10);
-            rows.Add(row);
+            var level = row.Level;
             Figure.Print($"human_wins_level_{level}", row.Wins, "of 10");
             Figure.Print($"human_win_seconds_level_{level}", row.MeanSecondsToWin, "s");
             Figure.Print($"human_health_left_level_{level}", row.MeanHealthLeft, "hp");
