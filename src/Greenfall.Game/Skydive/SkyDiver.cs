@@ -20,7 +20,18 @@ namespace Greenfall.Game.SkyDiver;
 /// </summary>
 public sealed partial class SkyDiver : Behaviour
 {
+    // Each game host runs its frames on one thread, so each thread has its own diver.
+    [ThreadStatic]
     private static SkyDiver? _instance;
+
+    // Divers made so far, and how many there were when this thread's search of its scene last
+    // found none: with no new diver since, another search would find none too (and it walks the whole scene).
+    private static int made;
+
+    [ThreadStatic]
+    private static int madeAtFruitlessSearch;
+
+    public SkyDiver() => Interlocked.Increment(ref made);
 
     public bool isPaused;
     public Animator? anim;
@@ -101,7 +112,17 @@ public sealed partial class SkyDiver : Behaviour
         {
             if (!EngineObject.Exists(_instance))
             {
+                var count = Volatile.Read(ref made);
+                if (count == madeAtFruitlessSearch)
+                {
+                    return null;
+                }
+
                 _instance = GameObject.FindObjectOfType<SkyDiver>(includeInactive: true);
+                if (_instance is null)
+                {
+                    madeAtFruitlessSearch = count;
+                }
             }
 
             return _instance;
