@@ -26,8 +26,11 @@ public sealed class AudioSystem : HostModule
 
     public AudioListener? Listener { get; internal set; }
 
+    private const int RecordCap = 4096;
+
+    // Made at its cap, so a long fight's sounds never grow it.
     /// <summary>Every sound started in this host, oldest first (capped at 4096 entries).</summary>
-    public List<PlayedSound> Played { get; } = [];
+    public List<PlayedSound> Played { get; } = new(RecordCap);
 
     public static AudioSystem Current => HostContext.Current.GetModule<AudioSystem>();
 
@@ -55,7 +58,7 @@ public sealed class AudioSystem : HostModule
     internal int Start(AudioClip clip, float sourceVolume, float pitch, bool loop, bool oneShot, Vector3? position, float spatialBlend, float minDistance, float maxDistance, string? sourceName)
     {
         var (gain, pan) = Mix(sourceVolume, position, spatialBlend, minDistance, maxDistance);
-        if (Played.Count >= 4096)
+        if (Played.Count >= RecordCap)
         {
             Played.RemoveRange(0, 1024);
         }

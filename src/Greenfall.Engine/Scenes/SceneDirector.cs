@@ -53,7 +53,8 @@ public sealed class SceneDirector
     /// <summary>Per-frame budget for background building, in milliseconds.</summary>
     public double BackgroundBudgetMs { get; set; } = 6.0;
 
-    internal IReadOnlyList<Scene> LoadedScenes => loaded;
+    // A list, not an interface, so walking it each frame boxes no enumerator.
+    internal List<Scene> LoadedScenes => loaded;
 
     internal Scene CreationScene => buildingScene ?? ActiveScene;
 
