@@ -180,7 +180,7 @@ public sealed partial class TerroristController
             return;
         }
 
-        deadRagdoll = deadReplacement.Instantiate(Transform.Position, Transform.Rotation, Transform.Parent);
+        deadRagdoll = DeadBodyPool.Take(deadReplacement, Transform.Position, Transform.Rotation, Transform.Parent);
         RemoveBodyComponent = deadRagdoll.GetComponent<BodyRemovalTimer>();
         if (CurrentMat?.Material is { } material)
         {

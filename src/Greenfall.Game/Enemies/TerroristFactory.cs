@@ -21,6 +21,9 @@ public static class TerroristFactory
     public const string BodyName = "Body";
     public const string MuzzleName = "Muzzle";
 
+    [ThreadStatic]
+    private static Dictionary<Func<GameObject>, ObjectTemplate>? deadBodies;
+
     /// <summary>Makes a soldier at <paramref name="feet"/>; <paramref name="body"/> makes its look (default: the plain humanoid).</summary>
     public static TerroristController Create(Vector3 feet, float yawDegrees, TerroristController.Enemies type, TerroristController.Behave behave,
         SoldierProfile? profile = null, Func<GameObject>? body = null, string name = "Terrorist")
@@ -68,8 +71,23 @@ public static class TerroristFactory
         return soldier;
     }
 
-    /// <summary>The body left at death: the same look as one loose body that falls and takes the killing push, removed later.</summary>
-    public static ObjectTemplate DeadBody(Func<GameObject> body) => new("Dead Terrorist", root =>
+    /// <summary>
+    /// The body left at death: the same look as one loose body that falls and takes the killing
+    /// push, cleared later. One template per look, so soldiers dressed alike share a pool of bodies.
+    /// </summary>
+    public static ObjectTemplate DeadBody(Func<GameObject> body)
+    {
+        deadBodies ??= new Dictionary<Func<GameObject>, ObjectTemplate>(8);
+        if (!deadBodies.TryGetValue(body, out var template))
+        {
+            template = NewDeadBody(body);
+            deadBodies[body] = template;
+        }
+
+        return template;
+    }
+
+    private static ObjectTemplate NewDeadBody(Func<GameObject> body) => new("Dead Terrorist", root =>
     {
         root.Layer = Layers.Ragdoll;
         var look = body();

@@ -28,7 +28,7 @@ public sealed class bulletNormal : Behaviour
     /// <summary>Push of the blast on loose bodies at its centre.</summary>
     public float blastForce = 900f;
 
-    /// <summary>What is shown where it blows up (made afresh each time).</summary>
+    /// <summary>What is shown where it blows up (from a pool: it must hide itself when done).</summary>
     public ObjectTemplate? blastEffect;
 
     public LayerMask blastLayers = LayerMask.Of(Layers.Default, Layers.Player, Layers.Enemy, Layers.NpcHitBox, Layers.Ragdoll, Layers.Vehicle);
@@ -129,7 +129,11 @@ public sealed class bulletNormal : Behaviour
         reached ??= new Collider[64];
         hurt ??= new List<object>(16);
         hurt.Clear();
-        blastEffect?.Instantiate(centre, Quaternion.Identity);
+        if (blastEffect is not null)
+        {
+            BlastEffects.Show(blastEffect, centre);
+        }
+
         var count = Physics.OverlapSphereNonAlloc(centre, blastRadius, reached, blastLayers, QueryTriggerInteraction.Ignore);
         for (var i = 0; i < count; i++)
         {

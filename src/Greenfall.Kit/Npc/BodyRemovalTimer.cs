@@ -8,7 +8,8 @@ namespace Greenfall.Kit.Npc;
 /// <summary>
 /// Removes a dead body after a while: from the moment it is enabled it counts <see cref="Delay"/>
 /// seconds of game time, sinks the body into the ground over the last <see cref="SinkTime"/>
-/// seconds and destroys its object. Disabling it stops the count; enabling starts it afresh.
+/// seconds and destroys its object (or hides it, for a pool to reuse). Disabling it stops the
+/// count; enabling starts it afresh.
 /// Owners keep it disabled until the death.
 /// </summary>
 public sealed class BodyRemovalTimer : Behaviour
@@ -18,6 +19,9 @@ public sealed class BodyRemovalTimer : Behaviour
     public float SinkTime = 1.5f;
 
     public float SinkDepth = 0.8f;
+
+    /// <summary>Hide the body at the end instead of destroying it (a pool that made it reuses it).</summary>
+    public bool HideWhenDone;
 
     private readonly List<Rigidbody> bodies = [];
     private float elapsed;
@@ -60,6 +64,12 @@ public sealed class BodyRemovalTimer : Behaviour
         if (elapsed >= Delay)
         {
             Enabled = false;
+            if (HideWhenDone)
+            {
+                GameObject.SetActive(false);
+                return;
+            }
+
             EngineObject.Destroy(GameObject);
         }
     }

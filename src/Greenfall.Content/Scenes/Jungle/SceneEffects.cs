@@ -84,7 +84,7 @@ internal static class SceneEffects
         return go;
     }
 
-    /// <summary>A rocket's blast: one burst of fire and a puff of smoke under <paramref name="root"/>, which removes itself after a few seconds.</summary>
+    /// <summary>A rocket's blast: one burst of fire and a puff of smoke under <paramref name="root"/>, played each time it is shown.</summary>
     public static void RocketBlast(GameArt art, GameObject root)
     {
         var at = root.Transform.Position;
@@ -116,7 +116,6 @@ internal static class SceneEffects
         s.SizeOverLifetime = ParticleCurve.Linear(1f, 2.5f);
         s.ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0f)));
         s.SimulationSpace = ParticleSimulationSpace.World;
-        EngineObject.Destroy(root, 3f);
     }
 
     /// <summary>The smoke a rocket leaves behind it in flight.</summary>

@@ -38,6 +38,9 @@ public sealed class TerroristPlacer
 
     public const float RocketBlastRadius = 5f;
 
+    /// <summary>Seconds a rocket's blast shows before it hides, its smoke gone.</summary>
+    public const float RocketBlastSeconds = 3f;
+
     /// <summary>The straight-flying rifle bullet every terrorist fires.</summary>
     public static ObjectTemplate Bullet { get; } = new("Bullet", go => go.AddComponent<bulletNormal>());
 
@@ -55,12 +58,13 @@ public sealed class TerroristPlacer
             soldier.Transform.SetParent(root, true);
             soldier.MyName = t.Name;
             soldier.bullet = Bullet;
+            soldier.FireSound = shot is null ? [] : [shot];
             if (t.Type == Game.Enemies.TerroristController.Enemies.rocketLauncher)
             {
                 soldier.rocket = rocket ??= Rocket(art, sounds);
                 soldier.FireSound = sounds.Get(GameSounds.Explosion) is { } launch ? [launch] : [];
             }
-            soldier.FireSound = shot is null ? [] : [shot];
+
             soldier.DeadSound = deaths;
             soldier.AlertSounds = alerts;
             soldier.PingPong = t.PingPong;
@@ -86,12 +90,22 @@ public sealed class TerroristPlacer
     /// <summary>A rocket: a slow projectile with a smoke trail whose blast shows fire and smoke (and sounds, given the sounds).</summary>
     public static ObjectTemplate Rocket(GameArt art, GameSounds? sounds)
     {
+        // Shown from a pool: it plays its fire, smoke and bang each time it is shown, then hides itself.
+        var boom = sounds?.Get(GameSounds.Explosion);
         var blast = new ObjectTemplate("Rocket Blast", go =>
         {
             SceneEffects.RocketBlast(art, go);
-            if (sounds?.Get(GameSounds.Explosion) is { } boom)
+            var life = go.AddComponent<Kit.Combat.TimedEffect>();
+            life.Lifetime = RocketBlastSeconds;
+            life.StartScale = 1f;
+            life.EndScale = 1f;
+            if (boom is not null)
             {
-                Engine.Audio.AudioSource.PlayClipAtPoint(boom, go.Transform.Position, 0.8f);
+                var bang = go.AddComponent<Engine.Audio.AudioSource>();
+                bang.Clip = boom;
+                bang.Volume = 0.8f;
+                bang.SpatialBlend = 1f;
+                bang.PlayOnAwake = true;
             }
         });
         var mesh = new Engine.Rendering.MeshBuilder()
@@ -150,13 +164,33 @@ public sealed class TerroristPlacer
         return [.. result];
     }
 
-    /// <summary>A look drawn from the run's seeded numbers: one of the enemy models in one of the tints, with its rifle.</summary>
+    /// <summary>
+    /// A look drawn from the run's seeded numbers: one of the enemy models in one of the tints,
+    /// with its rifle. Soldiers drawn alike get the same look, so they share a pool of dead bodies.
+    /// </summary>
     public static Func<GameObject> Look(GameArt art)
     {
         // Drawn from the run's seeded numbers, so one seed dresses a level the same way every time.
         var random = Engine.Randomness.GameRandom.Shared;
-        var model = art.Model($"character/enemy/{random.Range(0, GameArt.Variants)}");
-        var tint = SoldierTints.All[random.Range(0, SoldierTints.All.Length)];
+        var variant = random.Range(0, GameArt.Variants);
+        var tintIndex = random.Range(0, SoldierTints.All.Length);
+        looks ??= new Dictionary<(GameArt, int, int), Func<GameObject>>(16);
+        if (!looks.TryGetValue((art, variant, tintIndex), out var look))
+        {
+            look = MakeLook(art, variant, tintIndex);
+            looks[(art, variant, tintIndex)] = look;
+        }
+
+        return look;
+    }
+
+    [ThreadStatic]
+    private static Dictionary<(GameArt, int, int), Func<GameObject>>? looks;
+
+    private static Func<GameObject> MakeLook(GameArt art, int variant, int tintIndex)
+    {
+        var model = art.Model($"character/enemy/{variant}");
+        var tint = SoldierTints.All[tintIndex];
         var rifle = art.Model(GameArt.WeaponName(WeaponKind.AssaultRifle));
         return () =>
         {
