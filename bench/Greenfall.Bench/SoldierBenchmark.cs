@@ -38,6 +38,12 @@ internal static class SoldierBenchmark
     {
         GamePlayJungleScene.NavigationCacheFolder = Path.Combine(Path.GetTempPath(), "greenfall-bench", "navigation");
         Measure(soldiers: true, out _);
+        if (Environment.GetEnvironmentVariable("GREENFALL_ALLOCATION_TYPES") is not null)
+        {
+            // Looking for what allocates (or, under a profiler, what takes the time): one long fight is enough.
+            return;
+        }
+
         var empty = (Ms: double.MaxValue, Bytes: 0.0);
         var full = (Ms: double.MaxValue, Bytes: 0.0);
         for (var pass = 0; pass < 2; pass++)
@@ -104,16 +110,27 @@ internal static class SoldierBenchmark
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        using var types = Environment.GetEnvironmentVariable("GREENFALL_ALLOCATION_TYPES") is null ? null : new AllocationTypes();
+        types?.Start();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        for (var i = 0; i < Frames; i++)
+        var frames = types is null ? Frames : Frames * 10;
+        for (var i = 0; i < frames; i++)
         {
             Steady(player, squad);
         }
 
         watch.Stop();
-        allocatedPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
-        return watch.Elapsed.TotalMilliseconds / Frames;
+        if (types is not null)
+        {
+            foreach (var (type, count) in types.Stop().Take(25))
+            {
+                Console.WriteLine($"allocation samples {(soldiers ? "with" : "without")} soldiers: {count,5} {type}");
+            }
+        }
+
+        allocatedPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        return watch.Elapsed.TotalMilliseconds / frames;
     }
 
     // Both sides stay in the fight: the soldiers are healed and the player kept whole.
