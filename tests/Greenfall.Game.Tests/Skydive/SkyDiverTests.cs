@@ -203,4 +203,23 @@ public sealed class SkyDiverTests
         Assert.Equal(10f * x, diver.angleZ);
         Assert.Equal(20f * x, Mathf.DeltaAngle(0f, diver.angleY), 0.01f);
     }
+
+    [Fact]
+    public void ADiverMadeAfterAFruitlessSearchIsFoundAndOneDestroyedIsNotKept()
+    {
+        using var rig = new Mission.MissionRig(1);
+        rig.Host.Step();
+        Assert.Null(SkyDiver.SkyDiver.Instance);
+        Assert.Null(SkyDiver.SkyDiver.Instance);
+
+        // Made hidden, so it never registers itself: only a new search finds it.
+        var body = new GameObject("Late diver");
+        body.SetActive(false);
+        var diver = body.AddComponent<SkyDiver.SkyDiver>();
+        Assert.Same(diver, SkyDiver.SkyDiver.Instance);
+
+        EngineObject.Destroy(body);
+        rig.Host.Step();
+        Assert.Null(SkyDiver.SkyDiver.Instance);
+    }
 }
