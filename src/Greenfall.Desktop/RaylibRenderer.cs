@@ -22,6 +22,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly UiRenderer ui;
     private IReadOnlyList<Engine.UI.UiDrawItem> widgets = NoWidgets;
     private readonly WorldShader world;
+    private readonly WorldShader plain;
     private readonly BillboardShader billboard;
     private readonly SkyShader sky;
     private RlMaterial material;
@@ -30,8 +31,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         world = new WorldShader(Raylib.LoadShaderFromMemory(Shaders.WorldVertex, Shaders.WorldFragment));
         billboard = new BillboardShader(Raylib.LoadShaderFromMemory(Shaders.BillboardVertex, Shaders.BillboardFragment));
+        plain = new WorldShader(Raylib.LoadShaderFromMemory(Shaders.PlainVertex, Shaders.PlainFragment));
         sky = new SkyShader(Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment));
-        if (!Raylib.IsShaderValid(world.Shader) || !Raylib.IsShaderValid(billboard.Shader) || !Raylib.IsShaderValid(sky.Shader))
+        if (!Raylib.IsShaderValid(world.Shader) || !Raylib.IsShaderValid(plain.Shader) || !Raylib.IsShaderValid(billboard.Shader) || !Raylib.IsShaderValid(sky.Shader))
         {
             Log.Error("A renderer shader did not compile; the picture will be wrong (OpenGL 3.3 is needed).");
         }
@@ -87,10 +89,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         ui.Dispose();
         resources.Dispose();
         Raylib.UnloadShader(world.Shader);
+        Raylib.UnloadShader(plain.Shader);
         Raylib.UnloadShader(billboard.Shader);
         Raylib.UnloadShader(sky.Shader);
 
-        // The material's shader is the world one, already gone; only its map array is left to free.
+        // The material's shader is a world one, already gone; only its map array is left to free.
         Raylib.MemFree(material.Maps);
         material = default;
     }
@@ -121,6 +124,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         world.SetFrame(frame, pass.Position);
+        plain.SetFrame(frame, pass.Position);
 
         foreach (var item in pass.Opaque)
         {
@@ -189,7 +193,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         var m = item.Material;
-        world.SetMaterial(m);
+        var program = m.Texture is null && !m.DoubleSided && !m.Rippled ? plain : world;
+        material.Shader = program.Shader;
+        program.SetMaterial(m);
         material.Maps[0].Color = ToRaylib(m.Color);
         material.Maps[0].Texture = resources.Get(m.Texture);
         if (m.DoubleSided)

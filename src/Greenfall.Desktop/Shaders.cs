@@ -67,6 +67,53 @@ internal static class Shaders
         }
         """;
 
+    // Most of the world is one-sided, untextured and still: its vertices hand the rasteriser one
+    // finished, fogged colour instead of ten values, which software OpenGL sets up per triangle
+    // and interpolates per pixel. Fog mixed per vertex differs from per pixel only inside a
+    // triangle whose colour and fog both change, by far less than a shade.
+    public const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float vertexColorMix;
+        uniform float lit;
+        uniform float fogged;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 light = mix(vec3(1.0), ambient + sunColor * max(dot(n, -sunDirection), 0.0), lit);
+            vec4 albedo = colDiffuse * mix(vec4(1.0), vertexColor, vertexColorMix);
+            float keep = mix(1.0, exp(-fogDensity * length(world - cameraPosition)), fogged);
+            fragColor = vec4(mix(fogColor, albedo.rgb * light, keep), albedo.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     public const string WorldFragment = """
         #version 330
         in vec2 fragUv;
