@@ -50,11 +50,12 @@ public sealed class MeshRenderer : Behaviour
     }
 
     /// <summary>
-    /// Cheaper meshes by distance, for a large renderer drawn by itself (a region of ground with
-    /// its trees): the last form whose <see cref="DistanceForm.From"/> the camera is past replaces
-    /// <see cref="Mesh"/>, nearer than the first the full mesh is drawn. Sorted by distance when
-    /// set. They take the place of <see cref="LodMesh"/>; a static renderer merged with its
-    /// neighbours uses only <see cref="LodMesh"/>.
+    /// Cheaper meshes by distance: the last form whose <see cref="DistanceForm.From"/> the camera
+    /// is past replaces <see cref="Mesh"/>, nearer than the first the full mesh is drawn. Sorted by
+    /// distance when set. They take the place of <see cref="LodMesh"/>. A renderer drawn by itself
+    /// (a region of ground with its trees) switches at the forms' own distances; a static one merged
+    /// with its neighbours (a tree among trees) switches where its region's distance bands begin
+    /// (the level-of-detail distance times 1, 2, 4), to the form it would show there.
     /// </summary>
     public IReadOnlyList<DistanceForm> DistanceForms
     {
@@ -88,6 +89,24 @@ public sealed class MeshRenderer : Behaviour
         }
 
         return lodMesh is not null && distanceSquared > lodDistance * lodDistance ? lodMesh : mesh;
+    }
+
+    /// <summary>What a merged region shows of this renderer in the distance band that begins <paramref name="from"/> metres away.</summary>
+    internal Mesh? FormFrom(float from)
+    {
+        var forms = distanceForms;
+        if (forms.Length == 0)
+        {
+            return lodMesh ?? mesh;
+        }
+
+        var picked = mesh;
+        for (var i = 0; i < forms.Length && from >= forms[i].From; i++)
+        {
+            picked = forms[i].Mesh;
+        }
+
+        return picked;
     }
 
     /// <summary>

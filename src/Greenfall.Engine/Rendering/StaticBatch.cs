@@ -75,7 +75,7 @@ internal sealed class StaticBatch
         for (var i = 0; i < FarBands; i++)
         {
             // A band keeps only members whose cull distance reaches past where the band begins.
-            Combine(far[i], static (m, from) => m.CullDistance <= from ? null : m.LodMesh ?? m.Mesh, lodDistance * (1 << i));
+            Combine(far[i], static (m, from) => m.CullDistance <= from ? null : m.FormFrom(from), lodDistance * (1 << i));
         }
     }
 

@@ -178,6 +178,36 @@ public class RenderFrameTests
         Assert.Equal(drawn, Assert.Single(pass.Opaque).Mesh.Name);
     }
 
+    [Theory]
+    [InlineData(5f, 2 * 12)]
+    [InlineData(15f, 2 * 12)]
+    [InlineData(30f, 2 * 1)]
+    [InlineData(100f, 2 * 2)]
+    public void MergedRenderersShowTheDistanceFormTheyWouldShowWhereTheirRegionsBandBegins(float distance, int triangles)
+    {
+        using var host = new GameHost();
+        var (module, camera) = Scene(host);
+        camera.FarClipPlane = 1000f;
+        module.LodDistance = 10f;
+        var material = new Material();
+        var middle = new MeshBuilder().AddTriangle(Vector3.Zero, Vector3.UnitY, Vector3.UnitX, Color.White).Build("Middle");
+        var coarse = new MeshBuilder()
+            .AddTriangle(Vector3.Zero, Vector3.UnitY, Vector3.UnitX, Color.White)
+            .AddTriangle(Vector3.Zero, Vector3.UnitX, -Vector3.UnitY, Color.White)
+            .Build("Coarse");
+        foreach (var x in new[] { 0f, 1f })
+        {
+            var tree = Prop(new Vector3(x, 0f, distance + 0.5f), material, isStatic: true);
+            tree.LodMesh = middle;
+            // Bands begin at 10, 20 and 40 m: full trees in the first, then each form from the band past its distance.
+            tree.DistanceForms = [new DistanceForm(middle, 15f), new DistanceForm(coarse, 35f)];
+        }
+
+        var pass = module.BuildFrame().Passes.Single();
+
+        Assert.Equal(triangles, Assert.Single(pass.Opaque).Mesh.TriangleCount);
+    }
+
     [Fact]
     public void MeshesDrawnOnlyLaterAreHandedToTheBackEndWhenTheyAreMadeNotWhenFirstSeen()
     {

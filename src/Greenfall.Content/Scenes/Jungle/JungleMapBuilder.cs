@@ -25,7 +25,9 @@ public static class JungleMapBuilder
 
     private static readonly Lazy<TerrainChunk[][]> Chunks = new(() => CreateTerrain().BuildAll());
 
-    private static readonly Lazy<Mesh[]> FarTrees = new(BuildFarTrees);
+    // From where the map's regions begin to draw far forms, a tree is drawn as its distance form:
+    // the same tree with fewer facets.
+    private const float TreeFormFrom = 40f;
 
     public static TerrainBuilder CreateTerrain() => new(
         JungleMap.Height,
@@ -186,7 +188,6 @@ public static class JungleMapBuilder
     {
         var random = new ContentRandom(JungleMap.Seed * 31);
         var cells = (int)(JungleMap.HalfSize * 2f / Spacing);
-        var far = FarTrees.Value;
         for (var j = 0; j < cells; j++)
         {
             for (var i = 0; i < cells; i++)
@@ -222,7 +223,7 @@ public static class JungleMapBuilder
                 var density = Math.Clamp((road - 5f) / 25f, 0.25f, 1f) * (river < 14f ? 0.5f : 1f);
                 if (roll < 0.55f * density)
                 {
-                    Tree(placer, parent, new Vector2(x, z), random.Range(0, 3), variant, yaw, scale, far);
+                    Tree(placer, parent, new Vector2(x, z), random.Range(0, 3), variant, yaw, scale);
                 }
                 else if (roll < 0.66f)
                 {
@@ -241,7 +242,7 @@ public static class JungleMapBuilder
         }
     }
 
-    private static void Tree(MapPlacer placer, Transform parent, Vector2 at, int kind, int variant, float yaw, float scale, Mesh[] far)
+    private static void Tree(MapPlacer placer, Transform parent, Vector2 at, int kind, int variant, float yaw, float scale)
     {
         var name = kind switch
         {
@@ -250,7 +251,11 @@ public static class JungleMapBuilder
             _ => $"tree/jungle/{variant}",
         };
         var tree = placer.Prop(parent, name, at, yaw, scale, 190f, sink: 0.1f);
-        tree.GetComponent<MeshRenderer>()!.LodMesh = far[kind];
+        if (placer.Art.TreeDistanceForm(name) is { } form)
+        {
+            tree.GetComponent<MeshRenderer>()!.DistanceForms = [new DistanceForm(form, TreeFormFrom)];
+        }
+
         placer.Round(tree, 0.3f * scale, 4f);
     }
 
@@ -260,22 +265,5 @@ public static class JungleMapBuilder
         shrub.Tag = ShrubTag;
         var volume = placer.Volume(shrub.Transform, "Cover", Vector2.Zero, new Vector3(2.4f, 2f, 2.4f), ShrubTag);
         volume.Transform.Position = shrub.Transform.Position;
-    }
-
-    private static Mesh[] BuildFarTrees()
-    {
-        var palm = new MeshBuilder()
-            .AddCylinder(Vector3.Zero, 0.22f, 0.16f, 7f, 3, Palette.PalmBark, false)
-            .AddCone(new Vector3(0f, 6.2f, 0f), 3f, 1.6f, 5, Palette.PalmLeaf)
-            .Build("Palm, far");
-        var broadleaf = new MeshBuilder()
-            .AddCylinder(Vector3.Zero, 0.3f, 0.22f, 3.2f, 3, Palette.Bark, false)
-            .AddSphere(new Vector3(0f, 4.6f, 0f), new Vector3(2.6f, 2f, 2.6f), 5, 2, Palette.Leaf)
-            .Build("Broadleaf, far");
-        var jungle = new MeshBuilder()
-            .AddCylinder(Vector3.Zero, 0.35f, 0.25f, 6f, 3, Palette.Bark, false)
-            .AddSphere(new Vector3(0f, 7.5f, 0f), new Vector3(3.4f, 2.2f, 3.4f), 5, 2, Palette.LeafDark)
-            .Build("Jungle tree, far");
-        return [palm, broadleaf, jungle];
     }
 }

@@ -29,6 +29,8 @@ internal sealed class MapPlacer
 
     public Material Material => GameArt.VertexColorMaterial;
 
+    public GameArt Art => art;
+
     public float Ground(float x, float z) => ground(x, z);
 
     public Vector3 OnGround(Vector2 p, float lift = 0f) => new(p.X, ground(p.X, p.Y) + lift, p.Y);
