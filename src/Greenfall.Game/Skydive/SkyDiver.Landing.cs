@@ -67,7 +67,12 @@ public sealed partial class SkyDiver
         uiController?.ChangeUI(States.Land);
         if (rb is not null)
         {
-            rb.UseGravity = isOnGround;
+            // In the water it floats where it came down rather than sinking out of sight.
+            rb.UseGravity = isOnGround && !InWater;
+            if (InWater)
+            {
+                rb.Velocity = Vector3.Zero;
+            }
         }
 
         if (parachuteTransform is not null)
@@ -81,7 +86,8 @@ public sealed partial class SkyDiver
             return;
         }
 
-        FailureReason = !underCanopy ? "The parachute never opened: open it in good time."
+        FailureReason = InWater ? "Came down in the water: steer back over the island and land inside the orange ring."
+            : !underCanopy ? "The parachute never opened: open it in good time."
             : crashed ? $"Down at {downward:0} m/s, too hard: open the parachute higher, or ease the descent."
             : ZoneDistance() is { } off ? $"Landed {off:0} m from the ring: land inside it, under the open parachute."
             : "Land inside the orange ring, under an open parachute.";
@@ -95,6 +101,9 @@ public sealed partial class SkyDiver
         Log.Info("Setgameoverskydriver");
         SetCameraTarget(Anchor(0));
     }
+
+    /// <summary>The diver's feet have reached the water's surface.</summary>
+    private bool InWater => Transform.Position.Y <= waterLevel;
 
     /// <summary>How far the diver stands from the landing zone's centre, on the ground plane.</summary>
     private float? ZoneDistance()

@@ -270,7 +270,7 @@ public sealed partial class SkyDiver
 
     private void Fall()
     {
-        isOnGround = IsRaycastHitGround(groundHitDistance, hitLayer);
+        isOnGround = IsRaycastHitGround(groundHitDistance, hitLayer) || InWater;
         if (isOnGround)
         {
             OnGround();
@@ -347,9 +347,11 @@ public sealed partial class SkyDiver
             isOnGround = IsRaycastHitGround(groundHitDistance, hitLayer);
         }
 
+        // Past the island's edge nothing lies under the water to land on: the water itself ends the descent.
+        isOnGround |= InWater;
         if (isOnGround)
         {
-            isTargetSuccess = IsRaycastHitGround(groundHitDistance, targetLayer);
+            isTargetSuccess = !InWater && IsRaycastHitGround(groundHitDistance, targetLayer);
             OnGround();
             return;
         }

@@ -51,6 +51,9 @@ public sealed partial class SkyDiver : Behaviour
     public float tiltSpeed = 1.3f;
     public float focusHitDistance = 8f;
     public float groundHitDistance = 0.2f;
+
+    /// <summary>The height of the sea and the river: a diver who comes down to it has landed in the water (never in the zone).</summary>
+    public float waterLevel = float.NegativeInfinity;
     public float heliStairsDistance = 1f;
     public float cameraMoveSpeed = 15f;
     public float cameraTurnSpeed = 30f;

@@ -133,6 +133,40 @@ public sealed class InsertionPlaythroughTests
         Assert.True(diver.LandedInZone, $"landed {new Vector2(at.X - zone.At.X, at.Z - zone.At.Z).Length():0.0} m from the zone's centre (radius {zone.Radius})");
     }
 
+    [Fact]
+    public void A_canopy_that_drifts_out_over_the_open_sea_comes_down_in_the_water_and_fails_the_landing()
+    {
+        using var run = new MissionRun(1);
+        var diver = Diver.Instance!;
+        for (var i = 0; i < 60 * 60 && !diver.IsReadyForJump; i++)
+        {
+            run.Host.Step();
+        }
+
+        diver.uiController!.OnJumpButtonClick();
+        for (var i = 0; i < 60 * 5 && diver.currentState != Game.SkyDiver.States.FreeFall; i++)
+        {
+            run.Host.Step();
+        }
+
+        run.Host.RunSeconds(1f);
+        diver.uiController.OnParachuteButtonClick();
+        run.Host.RunSeconds(1f);
+
+        // Past the island's edge there is nothing under the water to land on.
+        diver.Transform.Position = new Vector3(-71f, 12f, -240f);
+        for (var i = 0; i < 60 * 60 && !diver.HasLanded; i++)
+        {
+            run.Host.Step();
+        }
+
+        Assert.True(diver.HasLanded, $"still in the air at {diver.Transform.Position}, {diver.currentState}");
+        Assert.False(diver.LandedInZone);
+        Assert.True(diver.MissionFailed!.ActiveSelf);
+        Assert.Contains("water", diver.FailureReason, StringComparison.Ordinal);
+        Assert.True(diver.Transform.Position.Y > -1f, $"sank to {diver.Transform.Position.Y:0.0} m before it counted");
+    }
+
     private static void PressJumpKey(MissionRun run)
     {
         run.Host.Input.KeyDown(Engine.Input.KeyCode.Space);

@@ -44,6 +44,7 @@ internal static class SkydiveBuilder
         diver.heliStairsLayer = LayerMask.Of(Layers.Vehicle);
         diver.hitLayer = LayerMask.Of(Layers.Default, Layers.Ground);
         diver.targetLayer = LayerMask.Of(LandingZoneLayer);
+        diver.waterLevel = JungleMap.WaterLevel;
         var zone = BuildLandingZone(world, insertion.Zone);
         diver.groundCoverTarget = BuildCover(world, level.Start);
 
