@@ -48,7 +48,7 @@ internal static class FairnessBenchmark
         var parts = what.Split(',').Select(int.Parse).ToArray();
         var list = parts.Length > 2;
         var next = 0f;
-        var result = LevelTrial.Run(parts[0], PlayerSkill.Human, parts[1], idle: parts.Length > 2, everyFrame: p =>
+        var result = LevelTrial.Run(parts[0], FairnessTable.SkillFor(parts[0]), parts[1], idle: parts.Length > 2, everyFrame: p =>
         {
             if (p.PlayTime < next)
             {
@@ -64,7 +64,7 @@ internal static class FairnessBenchmark
                 Console.WriteLine("   " + string.Join(", ", registry.Soldiers.Where(s => s.IsActiveAndEnabled && s.Health is { IsAlive: true }).Select(s => $"{s.Name} {s.State} {System.Numerics.Vector3.Distance(s.Transform.Position, here):0}m")));
             }
 
-            Console.WriteLine($"{p.PlayTime,6:0.0} hp {gc._fpsPlayer.HitPoints,5:0} kills {gc.level?.enemiesKilled} at ({pos.X:0},{pos.Z:0}) step {p.StepIndex} target {(p.Target is { } t ? $"{t.Name} {System.Numerics.Vector3.Distance(t.Transform.Position, pos):0}m" : "-")} shots {p.ShotsTaken}");
+            Console.WriteLine($"{p.PlayTime,6:0.0} hp {gc._fpsPlayer.HitPoints,5:0} kills {gc.level?.enemiesKilled} at ({pos.X:0},{pos.Z:0}) step {p.StepIndex} target {(p.Target is { } t ? $"{t.Name} {System.Numerics.Vector3.Distance(t.Transform.Position, pos):0}m" : "-")} shots {p.ShotsTaken} flicks {p.Flicks} ammo {gc._fpsPlayer.Weapons?.CurrentWeapon?.bulletsLeft}{(gc._fpsPlayer.Weapons?.CurrentWeapon?.IsReloading == true ? " reloading" : "")} off {p.AimOffDegrees:0.0}°");
         });
         Console.WriteLine(result);
     }

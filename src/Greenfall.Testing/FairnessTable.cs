@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Greenfall.Testing;
 
-/// <summary>One level's row: the human-profile attempts and the idle player's survival.</summary>
+/// <summary>One level's row: the newcomer's attempts (see <see cref="FairnessTable.SkillFor"/>) and the idle player's survival.</summary>
 public sealed record FairnessRow(int Level, IReadOnlyList<TrialResult> Attempts, TrialResult Idle)
 {
     public int Wins => Attempts.Count(a => a.Won);
@@ -25,6 +25,12 @@ public static class FairnessTable
     /// <summary>The idle player's survival is watched for this long; surviving it counts as this many seconds.</summary>
     public const float IdleWatch = 180f;
 
+    /// <summary>The levels tuned for, and held to, the keyboard-and-mouse newcomer (<see cref="PlayerSkill.Person"/>).</summary>
+    public static IReadOnlySet<int> PersonLevels { get; } = new HashSet<int> { 1, 2, 3, 4 };
+
+    /// <summary>The newcomer a level is measured with: the person where the level is tuned for one, the human profile elsewhere.</summary>
+    public static PlayerSkill SkillFor(int level) => PersonLevels.Contains(level) ? PlayerSkill.Person : PlayerSkill.Human;
+
     /// <summary>The numbers of the shipped levels, lowest first.</summary>
     public static IReadOnlyList<int> ShippedLevels() =>
         [.. Content.Levels.LevelLibrary.Load(Content.Levels.LevelLibrary.ShippedFolder).Levels.Select(l => l.Number)];
@@ -34,10 +40,10 @@ public static class FairnessTable
         var attempts = new List<TrialResult>(seeds);
         for (var seed = firstSeed; seed < firstSeed + seeds; seed++)
         {
-            attempts.Add(LevelTrial.Run(level, PlayerSkill.Human, seed));
+            attempts.Add(LevelTrial.Run(level, SkillFor(level), seed));
         }
 
-        var idle = LevelTrial.Run(level, PlayerSkill.Human, firstSeed, IdleWatch, idle: true);
+        var idle = LevelTrial.Run(level, SkillFor(level), firstSeed, IdleWatch, idle: true);
         return new FairnessRow(level, attempts, idle);
     }
 

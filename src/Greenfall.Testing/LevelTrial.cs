@@ -1,6 +1,7 @@
 using Greenfall.Content;
 using Greenfall.Content.Scenes.Jungle;
 using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Input;
 using Greenfall.Engine.Persistence;
 using Greenfall.Game.Hud;
 using Greenfall.Game.Mission;
@@ -30,7 +31,18 @@ public static class LevelTrial
         var store = new MemoryPreferenceStore();
         store.SetInt(GameConfiguration.selectedLevelKey, level);
         store.SetInt(GameConfiguration.gameCashKey, 300);
+        if (skill.MouseHand)
+        {
+            // The desktop player: the touch controls stay up for the scripted fingers that walk and press, the mouse looks.
+            store.SetString(PlayPreferences.OnScreenControlsKey, nameof(OnScreenControlsMode.Always));
+        }
+
         using var host = new GameHost(new GameHostOptions { Preferences = store, OwnsPreferences = false, Seed = seed });
+        if (skill.MouseHand)
+        {
+            host.GetModule<CursorPolicy>().PlayScenes.Add(GameController.GameplaySceneName);
+        }
+
         GameScenes.RegisterAll(host.Scenes);
         if (!host.StartScene(GamePlayJungleScene.Name))
         {

@@ -4,7 +4,7 @@ namespace Greenfall.Testing;
 /// How well the scripted player plays: how soon it reacts to an enemy it sees, how its aim
 /// settles, how fast its hand can turn the view and whether it knows where unseen enemies are.
 /// </summary>
-public sealed record PlayerSkill
+public sealed partial record PlayerSkill
 {
     /// <summary>No delay, no spread, no limit on turning, and it knows where every enemy is: the player that proves a level can be won.</summary>
     public static PlayerSkill Perfect { get; } = new() { Name = "perfect" };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
+using Greenfall.Engine.Mathematics;
 using Greenfall.Engine.Physics;
 using Greenfall.Kit.Player;
 using Greenfall.Testing.Foes;
@@ -14,6 +15,7 @@ public sealed partial class ScriptedPlayer
         if (target is not null && !FoeKinds.IsAlive(target))
         {
             target = null;
+            Killed(player);
         }
 
         sightTimer -= dt;
@@ -27,7 +29,7 @@ public sealed partial class ScriptedPlayer
             }
 
             targetLostTime += dt;
-            if (targetLostTime < 1.2f)
+            if (targetLostTime < skill.KeepsTargetFor)
             {
                 return;
             }
@@ -42,12 +44,18 @@ public sealed partial class ScriptedPlayer
 
         sightTimer = 0.15f;
         var best = float.MaxValue;
+        var forward = player.ViewCamera?.Transform.Forward ?? player.Transform.Forward;
         FoeKinds.CollectAll(foes);
         for (var i = 0; i < foes.Count; i++)
         {
             var s = foes[i];
             var d = Vector3.Distance(player.Transform.Position, s.Transform.Position);
-            if (d < best && d < 90f && SeenPart(eye, s, out var part))
+            if (d < skill.HearingRange)
+            {
+                Remember(s);
+            }
+
+            if (d < best && d < 90f && InView(forward, eye, s.Transform.Position) && SeenPart(eye, s, out var part))
             {
                 Remember(s);
                 best = d;
@@ -60,8 +68,20 @@ public sealed partial class ScriptedPlayer
         if (target is not null)
         {
             heardFrom = null;
-            Acquired();
+            Acquired(best);
         }
+    }
+
+    /// <summary>Whether <paramref name="place"/> is inside the angle across the view it notices enemies in.</summary>
+    private bool InView(Vector3 forward, Vector3 eye, Vector3 place)
+    {
+        if (skill.ViewAngle >= 360f)
+        {
+            return true;
+        }
+
+        var to = place - eye;
+        return MathF.Abs(Mathf.DeltaAngle(YawOf(forward), YawOf(to))) <= skill.ViewAngle * 0.5f;
     }
 
     private Behaviour? NearestAliveEnemy(Vector3 from)

@@ -13,6 +13,7 @@ public sealed partial class ScriptedPlayer
     private Random rng = new(1);
     private PlayerSkill skill = PlayerSkill.Perfect;
     private float reactLeft;
+    private bool reloadWanted;
     private bool aimArrived;
     private float aimSettled;
     private Vector2 firstOffset;
@@ -55,15 +56,24 @@ public sealed partial class ScriptedPlayer
     }
 
     /// <summary>A new enemy is in its sight: it takes a moment to react, and its aim arrives off the mark.</summary>
-    private void Acquired()
+    private void Acquired(float distance)
     {
-        reactLeft = skill.ReactionTime + Jitter(skill.ReactionJitter);
+        reactLeft = skill.ReactionTime + Jitter(skill.ReactionJitter) + (skill.ReactionPerMetre * distance);
         aimArrived = false;
         aimSettled = 0f;
         var angle = Jitter(MathF.Tau);
         firstOffset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * skill.FirstAimError;
         settledOffset = RandomOffset(skill.SettledAimError);
         tremorLeft = 0.4f + Jitter(0.3f);
+    }
+
+    /// <summary>Its target has fallen: now and then it reloads straight away, though another enemy may be about.</summary>
+    private void Killed(FirstPersonPlayer player)
+    {
+        if (skill.ReloadBetweenChance > 0f && player.Weapons?.CurrentWeapon is { CanReload: true } && Jitter(1f) < skill.ReloadBetweenChance)
+        {
+            reloadWanted = true;
+        }
     }
 
     private void Settle(FirstPersonPlayer player, float dt)

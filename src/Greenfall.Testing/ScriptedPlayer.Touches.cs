@@ -108,6 +108,12 @@ public sealed partial class ScriptedPlayer
 
         to = Vector3.Normalize(to);
         var forward = camera.Transform.Forward;
+        if (skill.MouseHand)
+        {
+            MouseLook(look, forward, to, host.FrameTime);
+            return;
+        }
+
         var errorYaw = Mathf.DeltaAngle(YawOf(forward), YawOf(to));
         var errorPitch = PitchOf(to) - PitchOf(forward);
 
@@ -165,6 +171,13 @@ public sealed partial class ScriptedPlayer
         var target = Fighting ? this.target : null;
         var onTarget = (target is not null && weapon is not null && OnTarget(player, eye, AimedPointOf(player, target)))
             || (target is null && weapon is not null && OnPointTarget(player, eye));
+        if (reloadWanted && FindButton(gc, "Reload Button") is { } reload)
+        {
+            reloadWanted = false;
+            Tap(reload);
+            return;
+        }
+
         var zoomed = player.Input?.zoomHold ?? false;
         var far = target is not null && Vector3.Distance(eye, AimPointOf(target)) > 12f;
         if (target is not null && far != zoomed && weapon is { IsReloading: false } && hud.fireButton is not null
@@ -317,6 +330,7 @@ public sealed partial class ScriptedPlayer
 
     private void ReleaseLook()
     {
+        ReleaseHand();
         if (lookDown)
         {
             host.Input.TouchEnd(LookFinger);

@@ -26,7 +26,7 @@ public sealed class FairnessTests(ITestOutputHelper output)
         var attempts = new List<TrialResult>(Seeds);
         for (var seed = 1; seed <= Seeds; seed++)
         {
-            attempts.Add(LevelTrial.Run(level, PlayerSkill.Human, seed));
+            attempts.Add(LevelTrial.Run(level, FairnessTable.SkillFor(level), seed));
         }
 
         var row = new FairnessRow(level, attempts, default);
@@ -41,7 +41,7 @@ public sealed class FairnessTests(ITestOutputHelper output)
         var tries = new List<TrialResult>(Attempts);
         for (var seed = 1; seed <= Attempts; seed++)
         {
-            var attempt = LevelTrial.Run(level, PlayerSkill.Human, seed);
+            var attempt = LevelTrial.Run(level, FairnessTable.SkillFor(level), seed);
             tries.Add(attempt);
             if (attempt.Won)
             {
@@ -57,7 +57,7 @@ public sealed class FairnessTests(ITestOutputHelper output)
     [MemberData(nameof(Levels))]
     public void A_player_who_does_nothing_lives_15_seconds_and_then_loses(int level)
     {
-        var idle = LevelTrial.Run(level, PlayerSkill.Human, seed: 1, maxSeconds: FairnessTable.IdleWatch, idle: true);
+        var idle = LevelTrial.Run(level, FairnessTable.SkillFor(level), seed: 1, maxSeconds: FairnessTable.IdleWatch, idle: true);
 
         output.WriteLine($"level {level}: idle player {(idle.Lost ? "lost" : idle.Won ? "won" : "still standing")} at {idle.Seconds:0.0} s with {idle.HealthLeft:0} health");
         Assert.False(idle.Won, $"level {level} is won by standing still ({idle.Seconds:0.0} s)");
