@@ -46,12 +46,10 @@ internal static class FairnessTrials
         var seed = int.Parse(parts[1], CultureInfo.InvariantCulture);
         var idle = parts.Length > 2;
         var result = idle
-            ? LevelTrial.Run(level, SkillFor(level), seed, FairnessTable.IdleWatch, idle: true)
-            : LevelTrial.Run(level, SkillFor(level), seed);
+            ? LevelTrial.Run(level, FairnessTable.SkillFor(level), seed, FairnessTable.IdleWatch, idle: true)
+            : LevelTrial.Run(level, FairnessTable.SkillFor(level), seed);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ResultPrefix}{result.Won} {result.Seconds:R} {result.HealthLeft:R} {result.Lost}"));
     }
-
-    private static PlayerSkill SkillFor(int level) => PlayerSkill.Human;
 
     private static TrialResult RunChild(int level, int seed, bool idle)
     {
