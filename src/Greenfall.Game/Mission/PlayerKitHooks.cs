@@ -29,6 +29,9 @@ public class PlayerKitHooks : Behaviour
     private Sprite? lastUsableSprite;
     private Action? waitOver;
 
+    // Shrubs may overlap: the player stays hidden until the last one he is inside is left.
+    private int shrubsInside;
+
     protected override void Awake()
     {
         player = GetComponent<FirstPersonPlayer>();
@@ -134,9 +137,14 @@ public class PlayerKitHooks : Behaviour
         switch (other.Tag)
         {
             case "Shrub":
-                Globals.isHidden = true;
-                CancelInvoke();
-                Invoke(waitOver!, 10f);
+                shrubsInside++;
+                if (shrubsInside == 1)
+                {
+                    Globals.isHidden = true;
+                    CancelInvoke();
+                    Invoke(waitOver!, 10f);
+                }
+
                 break;
             case "Destination":
                 if (director is not null)
@@ -163,7 +171,7 @@ public class PlayerKitHooks : Behaviour
 
     private void OnTriggerVolumeExited(Collider other)
     {
-        if (other.CompareTag("Shrub"))
+        if (other.CompareTag("Shrub") && shrubsInside > 0 && --shrubsInside == 0)
         {
             Globals.isHidden = false;
             CancelInvoke();

@@ -99,6 +99,39 @@ public sealed class KitHookTests
     }
 
     [Fact]
+    public void ThePlayerStaysHiddenUntilHeLeavesTheLastOfOverlappingShrubs()
+    {
+        using var rig = new MissionRig();
+        var at = rig.Player.Transform.Position;
+        var rotation = rig.Player.Transform.Rotation;
+        var first = Volume("Shrub", at + new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f));
+        Volume("Shrub", at + new Vector3(2f, 1f, 0f), new Vector3(3f, 2f, 3f));
+        Volume("Shrub", at + new Vector3(-2f, 1f, 0f), new Vector3(3f, 2f, 3f));
+        rig.Host.RunFrames(3);
+        Assert.True(Globals.isHidden);
+
+        // Out of the first and the third, still in the second.
+        rig.Player.Teleport(at + new Vector3(3f, 0f, 0f), rotation);
+        rig.Host.RunFrames(3);
+        Assert.True(Globals.isHidden);
+
+        // Back into the first, which is then cut down around him.
+        rig.Player.Teleport(at + new Vector3(1f, 0f, 0f), rotation);
+        rig.Host.RunFrames(3);
+        EngineObject.Destroy(first);
+        rig.Host.RunFrames(3);
+        Assert.True(Globals.isHidden);
+
+        rig.Player.Teleport(at + new Vector3(10f, 0f, 0f), rotation);
+        rig.Host.RunFrames(3);
+        Assert.False(Globals.isHidden);
+
+        rig.Player.Teleport(at + new Vector3(-2f, 0f, 0f), rotation);
+        rig.Host.RunFrames(3);
+        Assert.True(Globals.isHidden);
+    }
+
+    [Fact]
     public void TheCentreVolumeSwitchesTheEnemyGroupsAndSavesTheSecondCheckpoint()
     {
         using var rig = new MissionRig(selectedLevel: 3);
