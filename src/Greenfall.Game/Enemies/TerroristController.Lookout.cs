@@ -2,6 +2,7 @@ using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Physics;
 using Greenfall.Game.State;
+using Greenfall.Kit.Combat;
 
 namespace Greenfall.Game.Enemies;
 
@@ -104,6 +105,7 @@ public sealed partial class TerroristController
             }
         }
 
-        return !Physics.Raycast(eye, to / distance, out _, distance - 0.3f, ViewBlockers, QueryTriggerInteraction.Ignore);
+        return !LineOfFire.StartsInsideSolid(eye, ViewBlockers)
+            && !Physics.Raycast(eye, to / distance, out _, distance - 0.3f, ViewBlockers, QueryTriggerInteraction.Ignore);
     }
 }

@@ -582,7 +582,15 @@ public sealed class NpcSoldier : Behaviour, IFlashable
         var error = AimError(target);
         direction = Scatter(direction, error);
         Vector3 end;
-        if (Physics.Raycast(origin, direction, out var hit, Profile.FireRange, ShotLayers, QueryTriggerInteraction.Ignore) && hit.Collider is not null)
+        if (!LineOfFire.Cast(eye, origin, direction, Profile.FireRange, ShotLayers, out var hit))
+        {
+            end = origin + (direction * Profile.FireRange);
+        }
+        else if (hit.Collider is null)
+        {
+            end = origin;
+        }
+        else
         {
             end = hit.Point;
             var player = hit.Collider.GameObject.GetComponentInParent<FirstPersonPlayer>();
@@ -594,10 +602,6 @@ public sealed class NpcSoldier : Behaviour, IFlashable
             {
                 NpcRegistry.CurrentOrNull?.Impacts.Spawn(Surface.Of(hit.Collider.GameObject), hit.Point, hit.Normal);
             }
-        }
-        else
-        {
-            end = origin + (direction * Profile.FireRange);
         }
 
         if (tracers is not null && Profile.TracerEvery > 0 && shots % Profile.TracerEvery == 0)
@@ -687,7 +691,7 @@ public sealed class NpcSoldier : Behaviour, IFlashable
             }
         }
 
-        if (Physics.Linecast(eye, point, SightBlockers, QueryTriggerInteraction.Ignore))
+        if (!LineOfFire.IsClear(eye, point, SightBlockers))
         {
             return;
         }

@@ -83,6 +83,17 @@ public sealed class LevelSceneTests
             {
                 Check(level, $"route[{i}]", level.Route[i].At);
             }
+
+            // A soldier on a roof or a platform need not stand on walkable ground, but never inside a solid.
+            for (var i = 0; i < level.Terrorists.Count; i++)
+            {
+                CheckClearOfSolids(level, $"terrorists[{i}]", level.Terrorists[i].At);
+            }
+
+            for (var i = 0; i < level.Scripted.Count; i++)
+            {
+                CheckClearOfSolids(level, $"scripted[{i}]", level.Scripted[i].At);
+            }
         }
     }
 
@@ -189,5 +200,16 @@ public sealed class LevelSceneTests
         var body = hit.Position + new Vector3(0f, 1f, 0f);
         var inside = Physics.CheckSphere(body, 0.3f, LayerMask.Of(Layers.Default), QueryTriggerInteraction.Ignore);
         Assert.False(inside, $"{level.File} {what} {at} stands inside a building or a prop");
+    }
+
+    private static void CheckClearOfSolids(LevelDefinition level, string what, MapPoint at)
+    {
+        Assert.True(Physics.Raycast(new Vector3(at.X, 80f, at.Z), -Vector3.UnitY, out var down, 120f, LayerMask.Of(Layers.Ground)), $"{level.File} {what} {at}: no ground");
+        var feet = down.Point + new Vector3(0f, at.Lift, 0f);
+        foreach (var height in (ReadOnlySpan<float>)[1f, 1.6f])
+        {
+            var inside = Physics.CheckSphere(feet + new Vector3(0f, height, 0f), 0.3f, LayerMask.Of(Layers.Default), QueryTriggerInteraction.Ignore);
+            Assert.False(inside, $"{level.File} {what} {at} stands inside a building or a prop");
+        }
     }
 }

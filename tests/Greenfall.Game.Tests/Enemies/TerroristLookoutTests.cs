@@ -55,6 +55,27 @@ public sealed class TerroristLookoutTests
     }
 
     [Fact]
+    public void ASoldierStandingInsideASolidHutDoesNotSeeOutThroughItsWalls()
+    {
+        using var rig = new SoldierRig();
+        var hut = new GameObject("Hut") { Layer = Layers.Default };
+        hut.Transform.Position = new Vector3(0f, 1.6f, 20f);
+        hut.AddComponent<BoxCollider>().Size = new Vector3(4.3f, 3.2f, 5.3f);
+        var soldier = rig.Soldier(new Vector3(0f, 0f, 20f), Kind.Ranger, configure: s =>
+        {
+            s.sightRange = 45f;
+            s.reactionTime = 0.6f;
+            s.Transform.Rotation = Engine.Mathematics.Rotation.Euler(0f, 180f, 0f);
+        });
+        rig.SetUp();
+
+        rig.Host.RunSeconds(1.5f);
+
+        Assert.False(soldier.SeesPlayer());
+        Assert.False(soldier.IsAlerted);
+    }
+
+    [Fact]
     public void ASoldierAlertedByTheSightOfThePlayerStillWakesEveryoneWhenFirstHit()
     {
         using var rig = new SoldierRig();

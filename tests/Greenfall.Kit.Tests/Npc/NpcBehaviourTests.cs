@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
+using Greenfall.Engine.Physics;
 using Greenfall.Kit.Combat;
 using Greenfall.Kit.Npc;
 using Greenfall.Kit.Paths;
@@ -38,6 +39,38 @@ public sealed class NpcBehaviourTests : KitFixture
 
         Assert.False(soldier.CanSeeTarget);
         Assert.False(soldier.IsAlerted);
+        Assert.Equal(100f, player.HitPoints);
+    }
+
+    [Fact]
+    public void ASoldierStandingInsideASolidHutSeesAndShootsNothingThroughItsWalls()
+    {
+        var player = SpawnPlayer();
+        Box("Hut", new Vector3(0f, 1.6f, 16f), new Vector3(4.3f, 3.2f, 5.3f));
+        var soldier = SpawnSoldier(new Vector3(0f, 0f, 16f), yaw: 180f);
+
+        Host.RunSeconds(3f);
+
+        Assert.False(soldier.CanSeeTarget);
+        Assert.False(soldier.IsAlerted);
+        Assert.Equal(100f, player.HitPoints);
+    }
+
+    [Fact]
+    public void AMuzzleThatPokesIntoAPostBesideTheSoldierFiresIntoThePost()
+    {
+        // The eye looks past the post; the raised gun, a metre ahead and to the right, is inside it.
+        var player = SpawnPlayer();
+        var post = Box("Post", new Vector3(-0.5f, 1.5f, 14.8f), new Vector3(0.5f, 3f, 1f)).GetComponent<BoxCollider>()!;
+        var soldier = SpawnSoldier(new Vector3(0f, 0f, 16f), yaw: 180f);
+        soldier.Profile = soldier.Profile with { StrafeChance = 0f };
+
+        Host.RunUntil(() => soldier.RoundsLeft < soldier.Profile.MagazineSize, 60 * 10);
+        Assert.True(post.Bounds.Contains(soldier.Muzzle!.Position));
+        Host.RunSeconds(2f);
+
+        Assert.True(soldier.CanSeeTarget);
+        Assert.True(soldier.RoundsLeft < soldier.Profile.MagazineSize - 2);
         Assert.Equal(100f, player.HitPoints);
     }
 

@@ -215,7 +215,7 @@ public partial class EnemyBase : Behaviour, IFlashable, IGrenadeTarget
         var eye = Transform.Position + new Vector3(0f, EyeHeight, 0f);
         var chest = player.Position + new Vector3(0f, PlayerChest, 0f);
         return Vector3.DistanceSquared(eye, chest) <= range * range
-            && !Physics.Linecast(eye, chest, sightBlockers, QueryTriggerInteraction.Ignore);
+            && LineOfFire.IsClear(eye, chest, sightBlockers);
     }
 
     /// <summary>Fires one shot along its facing; only a ray that reaches the player hurts, sounds, flashes and plays the shot.</summary>
@@ -228,7 +228,8 @@ public partial class EnemyBase : Behaviour, IFlashable, IGrenadeTarget
 
         var origin = (isAboveGround ? centerPoint : bulletPoint) ?? Transform;
         var from = origin.Position;
-        if (!Physics.Raycast(from, FireDirection(from), out var hit, FireReach, enemyShootLayerMask, QueryTriggerInteraction.Ignore)
+        var eye = Transform.Position + new Vector3(0f, EyeHeight, 0f);
+        if (!LineOfFire.Cast(eye, from, FireDirection(from), FireReach, enemyShootLayerMask, out var hit)
             || hit.Collider is not { } collider || !collider.GameObject.CompareTag(PlayerTag))
         {
             return;

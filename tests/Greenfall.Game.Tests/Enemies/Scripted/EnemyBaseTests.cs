@@ -72,6 +72,31 @@ public class EnemyBaseTests
         Assert.Equal(sounds, rig.Mission.Played.Count);
     }
 
+    [Theory]
+    [InlineData("a hut's solid box around it", 0f, 0f, 4.3f, 5.3f)]
+    [InlineData("a post its eye looks past, its muzzle inside", -0.25f, -0.7f, 0.3f, 0.6f)]
+    public void AnEnemyWhoseBodyOrMuzzleIsInsideASolidShootsNothingThroughIt(string what, float side, float ahead, float width, float depth)
+    {
+        using var rig = new ScriptedRig();
+        var enemy = rig.Enemy(ScriptedEnemyKind.Stationary, 12f, e => e.fireSpeed = 30f);
+        var solid = new GameObject("Solid");
+        solid.Transform.Position = enemy.Transform.Position + new Vector3(side, 1.6f, ahead);
+        solid.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(width, 3.2f, depth);
+        Engine.Physics.Physics.SyncTransforms();
+        Assert.True(solid.GetComponent<Engine.Physics.BoxCollider>()!.Bounds.Contains(enemy.bulletPoint!.Position), what);
+
+        rig.Host.RunSeconds(1f);
+        Assert.True(enemy.CanSee(rig.Player.Transform) == (ahead != 0f), what);
+        enemy.sawPlayerInRange(rig.Player.Transform);
+        var health = rig.Player.HitPoints;
+        for (var i = 0; i < 4; i++)
+        {
+            enemy.fireAtPlayer();
+        }
+
+        Assert.True(health == rig.Player.HitPoints, what);
+    }
+
     [Fact]
     public void AShotThatReachesThePlayerShowsTheMuzzleFlashForATenthOfASecond()
     {
