@@ -268,6 +268,13 @@ public sealed partial class SkyDiver
         uiController?.ChangeUI(States.FreeFall);
     }
 
+    /// <summary>
+    /// How many physics steps this frame stands for. A force added in a frame acts on the next step
+    /// only, so a slow window (several steps a frame) would feel a fraction of the pull and a fast
+    /// one (several frames a step) a multiple: scaled by this, the pull per second is the same at any frame rate.
+    /// </summary>
+    private static float PhysicsStepsThisFrame => Time.FixedDeltaTime > 0f ? Math.Clamp(Time.DeltaTime / Time.FixedDeltaTime, 0f, 8f) : 1f;
+
     private void Fall()
     {
         isOnGround = IsRaycastHitGround(groundHitDistance, hitLayer) || InWater;
@@ -282,7 +289,7 @@ public sealed partial class SkyDiver
             return;
         }
 
-        var mass = rb.Mass;
+        var mass = rb.Mass * PhysicsStepsThisFrame;
         rb.AddForce(Transform.Forward * mass * horizontalValue * (freeFallExtraForce / 5f));
         rb.AddForce(-Transform.Up * mass * freeFallExtraForce);
     }
@@ -388,7 +395,7 @@ public sealed partial class SkyDiver
             rb.Drag = parachuteDrag;
         }
 
-        var mass = rb.Mass;
+        var mass = rb.Mass * PhysicsStepsThisFrame;
         rb.AddForce(Transform.Forward * mass * horizontalValue * 5f);
         rb.AddForce(-Transform.Up * mass * verticalSpeed * (isFocusOn ? 0.5f : 1f));
     }

@@ -27,13 +27,13 @@ internal sealed class MissionRig : IDisposable
     private readonly Action<int, LevelController>? configureLevel;
     private readonly Action<MissionRig>? configureScene;
 
-    public MissionRig(int selectedLevel = 2, Action<int, LevelController>? level = null, Action<MissionRig>? scene = null, Action<GameHost>? beforeStart = null, IPreferenceStore? preferences = null, bool readBriefing = false)
+    public MissionRig(int selectedLevel = 2, Action<int, LevelController>? level = null, Action<MissionRig>? scene = null, Action<GameHost>? beforeStart = null, IPreferenceStore? preferences = null, bool readBriefing = false, float frameTime = 1f / 60f)
     {
         Globals.ResetForNewRun();
         Globals.currentLevelNumber = selectedLevel;
         configureLevel = level;
         configureScene = scene;
-        Host = new GameHost(new GameHostOptions { FrameTime = 1f / 60f, FixedDeltaTime = 1f / 60f, Seed = 3, Preferences = preferences });
+        Host = new GameHost(new GameHostOptions { FrameTime = frameTime, FixedDeltaTime = 1f / 60f, Seed = 3, Preferences = preferences });
         Screen.SetResolution(1280, 720);
         GameConfiguration.AssignDefaultValues();
         GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.defaultValueKey, 1);

@@ -186,6 +186,30 @@ public sealed class SkyDiverTests
         }
     }
 
+    [Fact]
+    public void TheCanopyComesDownAndDrivesAtTheSamePaceWhateverTheFrameRate()
+    {
+        var smooth = CanopyFlight(1f / 60f);
+        var slow = CanopyFlight(1f / 20f);
+
+        // A slow window steps the physics several times a frame; the canopy's pull must not be spent on only one of them.
+        Assert.True(smooth.Drop > 5f, $"the canopy fell only {smooth.Drop:0.0} m in 4 s");
+        Assert.InRange(slow.Drop / smooth.Drop, 0.85f, 1.15f);
+        Assert.InRange(slow.Travel / smooth.Travel, 0.85f, 1.15f);
+    }
+
+    private static (float Drop, float Travel) CanopyFlight(float frameTime)
+    {
+        using var rig = new SkydiveRig(frameTime: frameTime);
+        rig.JumpAndOpenAt(60f);
+        rig.RunUntil(() => rig.Diver.parachuteTransform!.LocalScale.X == 1f, 1f, "the canopy's full size");
+        rig.Host.RunSeconds(2f);
+        var from = rig.Diver.Transform.Position;
+        rig.Host.RunSeconds(4f);
+        var to = rig.Diver.Transform.Position;
+        return (from.Y - to.Y, new Vector2(to.X - from.X, to.Z - from.Z).Length());
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0.25f, 0f)]
     [InlineData(0f, -1f, 0f, -10f)]

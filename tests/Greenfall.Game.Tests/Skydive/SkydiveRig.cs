@@ -21,9 +21,9 @@ internal sealed class SkydiveRig : IDisposable
     public const int ZoneLayer = 18;
     public const float DropHeight = 80f;
 
-    public SkydiveRig(GamePlayType mode = GamePlayType.OnlyDive, bool zone = true, bool countsZone = true)
+    public SkydiveRig(GamePlayType mode = GamePlayType.OnlyDive, bool zone = true, bool countsZone = true, float frameTime = 1f / 60f)
     {
-        Mission = new MissionRig(1, scene: _ => Build(mode, zone, countsZone));
+        Mission = new MissionRig(1, scene: _ => Build(mode, zone, countsZone), frameTime: frameTime);
         // The scene's objects can be found once it is awake, before its first frame.
         var player = Mission.Player;
         Diver.ActiveOrDeactiveObjs.Add(player.GameObject);
@@ -59,7 +59,7 @@ internal sealed class SkydiveRig : IDisposable
     /// <summary>Steps frames until <paramref name="done"/> holds; throws when it does not within <paramref name="seconds"/>.</summary>
     public int RunUntil(Func<bool> done, float seconds, string what)
     {
-        var frames = (int)(seconds * 60f);
+        var frames = (int)MathF.Ceiling(seconds / Host.FrameTime);
         for (var i = 0; i < frames; i++)
         {
             if (done())
