@@ -8,22 +8,32 @@ namespace Greenfall.Content.Tests.Playthrough;
 public sealed class EndPanelTests
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void TheEndPanelsButtonsAnswerOnlyAfterAMoment(bool won)
+    [InlineData("complete")]
+    [InlineData("over")]
+    [InlineData("rescue")]
+    public void TheEndPanelsButtonsAnswerOnlyAfterAMoment(string end)
     {
         using var run = new MissionRun(1);
         run.SkipInsertion();
-        if (won)
+        switch (end)
         {
-            run.Director.setMissionCompleted();
-        }
-        else
-        {
-            run.Director.setGameOver();
+            case "complete":
+                run.Director.setMissionCompleted();
+                break;
+            case "over":
+                run.Director.setGameOver();
+                break;
+            default:
+                run.Hud.hostageLevelCompleteParent!.SetActive(true);
+                break;
         }
 
-        var panel = won ? run.Hud.missionCompleteParent! : run.Hud.gameOverParent!;
+        var panel = end switch
+        {
+            "complete" => run.Hud.missionCompleteParent!,
+            "over" => run.Hud.gameOverParent!,
+            _ => run.Hud.hostageLevelCompleteParent!,
+        };
         run.Host.RunUntil(() => panel.ActiveInHierarchy, 600);
         var button = panel.GetComponentsInChildren<Button>()[0];
         run.Host.RunSeconds(0.3f);

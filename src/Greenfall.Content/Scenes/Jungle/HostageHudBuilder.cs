@@ -51,6 +51,8 @@ internal static class HostageHudBuilder
         restart.OnClick.AddListener(ui.restartLevel);
         var home = w.TextButton(panel, "Home Button", "MENU", new Vector2(0.5f, 0f), new Vector2(100f, 45f), new Vector2(180f, 60f), new Color(0.4f, 0.42f, 0.4f));
         home.OnClick.AddListener(ui.loadMainMenu);
+        // Like the other end panels: a shot still being fired when the last hostage is saved presses nothing.
+        saved.GameObject.AddComponent<InputSettleGuard>();
         ui.hostageLevelCompleteParent = HudWidgets.HiddenModal(saved);
     }
 
