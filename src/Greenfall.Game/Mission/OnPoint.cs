@@ -5,9 +5,10 @@ using Greenfall.Engine.Physics;
 namespace Greenfall.Game.Mission;
 
 /// <summary>
-/// An end point: the first collider to enter shows <see cref="heli"/>, hides the point and,
+/// An end point: the player's first arrival shows <see cref="heli"/>, hides the point and,
 /// <see cref="Offset"/> seconds of game time later, asks the director to complete the mission.
-/// Reaching it again changes nothing.
+/// Reaching it again changes nothing, and nothing else that enters it (a soldier, a thrown
+/// object) counts.
 /// </summary>
 public class OnPoint : Behaviour
 {
@@ -17,6 +18,11 @@ public class OnPoint : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
+        if (!other.CompareTag("Player"))
+        {
+            return;
+        }
+
         if (heli is not null)
         {
             heli.SetActive(true);

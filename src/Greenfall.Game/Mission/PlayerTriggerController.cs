@@ -59,7 +59,7 @@ public class PlayerTriggerController : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (isPlantBombLevel)
+        if (isPlantBombLevel && other.CompareTag("Player"))
         {
             var level = ParentLevel();
             if (level is not null)

@@ -137,6 +137,17 @@ public sealed class ZoneTests
         Walk(rig, plantAt);
         Assert.True(rig.Hud.bombBtn.ActiveSelf);
         Assert.True(rig.Hud.bombBtn.GetComponent<Engine.UI.Button>()!.Interactable);
+
+        // Something else leaving the zone does not take the player out of it.
+        var passer = new GameObject("Passer");
+        passer.Transform.Position = plantAt + new Vector3(1f, 1f, 1f);
+        passer.AddComponent<Rigidbody>().IsKinematic = true;
+        passer.AddComponent<SphereCollider>().Radius = 0.3f;
+        rig.Host.RunFrames(3);
+        EngineObject.Destroy(passer);
+        rig.Host.RunFrames(3);
+        Assert.True(rig.Hud.bombBtn.ActiveSelf, "the PLANT button went when something else left the zone");
+
         Walk(rig, start);
         Assert.False(rig.Hud.bombBtn.ActiveSelf);
     }
