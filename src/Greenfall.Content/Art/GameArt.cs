@@ -324,6 +324,8 @@ public sealed class GameArt
         AddModel("vehicle/attack-helicopter", VehicleBuilder.AttackHelicopter);
         AddModel("vehicle/tank", VehicleBuilder.Tank);
         AddModel("vehicle/jet", VehicleBuilder.Jet);
+        AddModel("prop/radar-mast", DefenceBuilder.RadarMast);
+        AddModel("prop/aa-gun", DefenceBuilder.AntiAircraftGun);
         foreach (var kind in Enum.GetValues<WeaponKind>())
         {
             AddModel(WeaponName(kind), s => WeaponBuilder.Build(kind, s));

@@ -8,7 +8,8 @@ namespace Greenfall.Content.Art;
 /// hovering) on the origin. Helicopters have a "MainRotor" part that spins about its local y
 /// and a "TailRotor" part that spins about its local x (the gunship also a chin "Gun" with its
 /// "Muzzle"); the tank has "Hull", "Turret" (turns
-/// about y) and "Gun" (pitches about x, muzzle anchor "Muzzle" at its tip).
+/// about y), "Gun" (pitches about x, muzzle anchor "Muzzle" at its tip) and road wheels named
+/// "Wheel …" that roll about their local x.
 /// </summary>
 public static class VehicleBuilder
 {
@@ -19,6 +20,10 @@ public static class VehicleBuilder
     public const string Turret = "Turret";
     public const string Gun = "Gun";
     public const string Muzzle = "Muzzle";
+    public const string WheelPrefix = "Wheel";
+
+    /// <summary>The tank's road wheels' radius, metres.</summary>
+    public const float RoadWheelRadius = 0.4f;
 
     /// <summary>The most triangles a whole vehicle may have.</summary>
     public const int TriangleBudget = 500;
@@ -124,12 +129,6 @@ public static class VehicleBuilder
                 new(x - 0.3f, 1.0f, -3.2f), new(x + 0.3f, 1.0f, -3.2f), new(x + 0.3f, 1.0f, 3.3f), new(x - 0.3f, 1.0f, 3.3f),
             ];
             h.AddHexahedron(track, Palette.Rubber);
-            for (var w = 0; w < 4; w++)
-            {
-                var z = -2.1f + (w * 1.4f);
-                h.AddCylinderBetween(new Vector3(x + (s * 0.28f), 0.5f, z), new Vector3(x + (s * 0.36f), 0.5f, z), 0.4f, 0.4f, 6, dark);
-            }
-
             h.AddBox(new Vector3(x, 1.05f, 0f), new Vector3(0.7f, 0.08f, 6.2f), dark);
         }
 
@@ -149,7 +148,26 @@ public static class VehicleBuilder
         var turret = hull.Add(new ModelPart(Turret, t.Finish("Tank turret", seed + 1), new Vector3(0f, 1.4f, -0.3f)));
         var gun = turret.Add(new ModelPart(Gun, g.Finish("Tank gun", seed + 2), new Vector3(0f, 0.45f, 1.3f)));
         gun.Add(new ModelPart(Muzzle, null, new Vector3(0f, 0f, 3.85f)));
+        for (var s = -1; s <= 1; s += 2)
+        {
+            var wheel = RoadWheel(s, dark, seed + 3);
+            for (var w = 0; w < 4; w++)
+            {
+                var at = new Vector3((s * 1.55f) + (s * 0.28f), 0.5f, -2.1f + (w * 1.4f));
+                hull.Add(new ModelPart($"{WheelPrefix} {(s < 0 ? 'L' : 'R')}{w + 1}", wheel, at));
+            }
+        }
+
         return new Model("Tank", root);
+    }
+
+    // A road wheel on the outer face of a track (side -1 left, 1 right), its axle on the part's origin; a bar across the hub shows it roll.
+    private static Mesh RoadWheel(int side, Color color, int seed)
+    {
+        var b = new MeshBuilder();
+        b.AddCylinderBetween(Vector3.Zero, new Vector3(side * 0.08f, 0f, 0f), RoadWheelRadius, RoadWheelRadius, 6, color);
+        b.AddBox(new Vector3(side * 0.095f, 0f, 0f), new Vector3(0.03f, 0.62f, 0.12f), Palette.SteelDark);
+        return b.Finish("Tank road wheel", seed);
     }
 
     /// <summary>The strike jet: a slim fuselage, swept wings, twin tail fins and a glowing nozzle anchor ("Muzzle") for the exhaust.</summary>

@@ -3,6 +3,7 @@ using Greenfall.Content.Art;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Mathematics;
 using Greenfall.Engine.Rendering;
+using Greenfall.Game.Enemies.Vehicles;
 
 namespace Greenfall.Content.Scenes.Jungle;
 
@@ -235,6 +236,10 @@ internal static class JungleSites
 
         // The radio hut north of the bunkers, its door to the south.
         s.Hut(bunkers, new Vector2(-142f, -10f), 180f, 2);
+
+        // The site's radar sweeps the sky at its north edge; a gun pit keeps watch at its south.
+        s.RadarMast(p, new Vector2(-134f, 62f), 200f);
+        s.AntiAircraftGun(p, new Vector2(-136f, 21f), 0f);
     }
 
     private static void Crossroads(Dresser s, Transform p)
@@ -255,6 +260,9 @@ internal static class JungleSites
     /// <summary>Places one kind of prop with its collider.</summary>
     private sealed class Dresser(MapPlacer placer)
     {
+        // Degrees a frame: a sweep every four seconds.
+        private const float RadarSweepPerFrame = 1.5f;
+
         public MapPlacer Placer => placer;
 
         public void Hut(Transform p, Vector2 at, float yaw, int variant)
@@ -315,6 +323,24 @@ internal static class JungleSites
             tank.GetComponent<MeshRenderer>()!.IsStatic = false;
             placer.Round(tank, 1.6f, 5f);
             return tank;
+        }
+
+        public void RadarMast(Transform p, Vector2 at, float yaw)
+        {
+            var mast = placer.Machine(p, "prop/radar-mast", at, yaw);
+            placer.Solid(mast, new Vector3(0f, DefenceBuilder.MastHeight * 0.5f, 0f), new Vector3(1.4f, DefenceBuilder.MastHeight, 1.4f));
+            mast.Transform.FindDeep(DefenceBuilder.Dish)?.GameObject.AddComponent<Rotate>(r =>
+            {
+                r.axis = RotateAxis.y;
+                r.speed = RadarSweepPerFrame;
+            });
+        }
+
+        public void AntiAircraftGun(Transform p, Vector2 at, float yaw)
+        {
+            var gun = placer.Machine(p, "prop/aa-gun", at, yaw);
+            placer.Solid(gun, new Vector3(0f, 0.45f, 0f), new Vector3(4.6f, 0.9f, 4.6f));
+            gun.Transform.FindDeep(DefenceBuilder.Mount)?.GameObject.AddComponent<GunRotationcontroller>();
         }
 
         public void LyingTank(Transform p, Vector2 at, float yaw)

@@ -54,6 +54,15 @@ internal sealed class MapPlacer
         return go;
     }
 
+    /// <summary>A model with moving parts standing at <paramref name="at"/>, turned by <paramref name="yaw"/> degrees; kept out of the static batch, as its parts turn.</summary>
+    public GameObject Machine(Transform parent, string model, Vector2 at, float yaw)
+    {
+        var go = (art.Model(model) ?? new Model(model, new ModelPart(model))).Instantiate(Material, parent);
+        go.Name = model;
+        go.Transform.SetPositionAndRotation(OnGround(at), Rotation.Euler(0f, yaw, 0f));
+        return go;
+    }
+
     /// <summary>A solid box on <paramref name="go"/> (local centre and size), in physics and in the navigation bake.</summary>
     public BoxCollider Solid(GameObject go, Vector3 center, Vector3 size)
     {

@@ -90,6 +90,7 @@ internal sealed class VehiclePlacer
         var gun = model.Transform.FindDeep(VehicleBuilder.Gun);
         var muzzle = model.Transform.FindDeep(VehicleBuilder.Muzzle);
         var points = Path(parent, $"Tank {number} Waypoints", v.Points);
+        Wheels(go, model.Transform, agent, v.Speed);
         shell ??= ShotTemplate("Tank Shell", ShellMesh.Value, 0.35f, explodes: true);
         return go.AddComponent<TankAIController>(t =>
         {
@@ -104,6 +105,30 @@ internal sealed class VehiclePlacer
             Arm(t, v, turret, gun, muzzle, shell);
             t.wayPoints = points;
         });
+    }
+
+    // The road wheels roll as fast as the tank drives at its top speed (turned per frame, so reckoned at 60 a second), and only while it moves.
+    private static void Wheels(GameObject tank, Transform model, NavMeshAgent agent, float speed)
+    {
+        var hull = model.FindDeep(VehicleBuilder.Hull);
+        if (hull is null)
+        {
+            return;
+        }
+
+        var roll = tank.AddComponent<WheelsRollWhileMoving>();
+        roll.agent = agent;
+        var degreesPerFrame = speed / VehicleBuilder.RoadWheelRadius * Mathf.Rad2Deg / 60f;
+        for (var i = 0; i < hull.ChildCount; i++)
+        {
+            var part = hull.GetChild(i);
+            if (part.Name.StartsWith(VehicleBuilder.WheelPrefix, StringComparison.Ordinal))
+            {
+                var wheel = part.GameObject.AddComponent<WheelRotate>();
+                wheel.speed = degreesPerFrame;
+                roll.wheels.Add(wheel);
+            }
+        }
     }
 
     private HeliCopterController Gunship(VehicleDefinition v, Transform parent, int number)

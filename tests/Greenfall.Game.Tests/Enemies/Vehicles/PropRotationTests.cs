@@ -47,4 +47,26 @@ public sealed class PropRotationTests
         var expected = Rotation.Euler(x, y, z);
         Assert.True(Rotation.Angle(expected, go.Transform.Rotation) < 0.5f, $"{prop} turned to {Rotation.ToEuler(go.Transform.Rotation)}");
     }
+
+    [Theory]
+    [InlineData(TankAIController.AIBehaviour.patrolling, true)]
+    [InlineData(TankAIController.AIBehaviour.standWatch, false)]
+    public void ATanksWheelsRollOnlyWhileItDrives(TankAIController.AIBehaviour mode, bool rolls)
+    {
+        using var rig = new VehicleRig();
+        var route = VehicleRig.Path(new Vector3(40f, 0f, 60f), new Vector3(40f, 0f, 100f));
+        var tank = rig.Tank(new Vector3(40f, 0f, 60f), mode, route, range: 5f);
+        var wheel = new GameObject("Wheel L1").AddComponent<WheelRotate>();
+        wheel.Transform.SetParent(tank.Transform, false);
+        wheel.speed = 3f;
+        tank.GameObject.AddComponent<WheelsRollWhileMoving>(w =>
+        {
+            w.agent = tank.GetComponent<Engine.Navigation.NavMeshAgent>();
+            w.wheels.Add(wheel);
+        });
+
+        rig.Host.RunSeconds(1f);
+
+        Assert.Equal(rolls, Rotation.Angle(Quaternion.Identity, wheel.Transform.LocalRotation) > 5f);
+    }
 }
