@@ -1,6 +1,9 @@
 using System.Globalization;
 using Greenfall.Content.Tests.Scenarios;
 using Greenfall.Engine.Core;
+using Greenfall.Engine.Input;
+using Greenfall.Engine.UI;
+using Greenfall.Game.Hud;
 using Greenfall.Game.Mission.CutScenes;
 using Greenfall.Game.State;
 using Greenfall.Testing;
@@ -46,5 +49,31 @@ public sealed class CutScenePlaythroughTests
         var total = int.Parse(run.Hud.totalRewardText!.Content, CultureInfo.InvariantCulture);
         Assert.Equal(300 + total, run.Store.GetInt(GameConfiguration.gameCashKey));
         Assert.Equal(1, run.Store.GetInt(GameConfiguration.levelKey + "17"));
+    }
+
+    [Fact]
+    public void SpaceSkipsTheCutSceneAndTheSkipButtonShowsTheKey()
+    {
+        using var run = new MissionRun(16, cash: 300, prepare: store => store.SetString(PlayPreferences.OnScreenControlsKey, "Never"));
+        run.Host.RunUntil(() => run.Hud.startMissionBtn is { ActiveSelf: true } b && b.Transform.LocalScale.X > 0.99f, 600);
+        run.Director.startMissionOnClick();
+        run.Host.RunFrames(3);
+        var flight = run.Controller.GetComponentInChildren<CutSceneFlight>(true)!;
+
+        run.Player.Teleport(flight.volume!.Transform.Position, run.Player.Transform.Rotation);
+        run.Host.RunFrames(3);
+        Assert.True(flight.GameObject.ActiveSelf, "walking into its volume did not start the cut scene");
+        var key = flight.skipButton!.Transform.Find("Key")!.GetComponent<Text>()!;
+        Assert.True(key.GameObject.ActiveInHierarchy);
+        Assert.Equal("SPACE", key.Content);
+
+        run.Host.Input.KeyDown(KeyCode.Space);
+        run.Host.RunFrames(3);
+        run.Host.Input.KeyUp(KeyCode.Space);
+        run.Host.RunFrames(3);
+        Assert.False(flight.GameObject.ActiveSelf, "Space did not skip the cut scene");
+        Assert.True(flight.Progress < 0.5f);
+        Assert.True(run.Hud.hudParent!.ActiveSelf);
+        Assert.False(run.Player.Input!.jumpPress);
     }
 }

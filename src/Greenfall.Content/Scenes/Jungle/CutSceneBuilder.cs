@@ -1,10 +1,12 @@
 using System.Numerics;
 using Greenfall.Content.Levels;
 using Greenfall.Engine.Core;
+using Greenfall.Engine.Input;
 using Greenfall.Engine.Mathematics;
 using Greenfall.Engine.Physics;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
+using Greenfall.Engine.UI.Controls;
 using Greenfall.Game.Mission;
 using Greenfall.Game.Mission.CutScenes;
 using Greenfall.Kit.Player;
@@ -76,7 +78,8 @@ internal static class CutSceneBuilder
     /// <summary>
     /// Hands the played level's cut scenes to the director (the first as <c>CutScene</c>, the
     /// final one as <c>CutScene2</c>), puts the player among the objects they hide and bring back,
-    /// and gives each a SKIP button on the HUD canvas, shown while it plays.
+    /// and gives each a SKIP button on the HUD canvas, shown while it plays, that Space (the jump
+/// key) presses too; on the desktop the key's name shows under it.
     /// </summary>
     public static void Wire(GameController gc, GameObject? levelRoot, HudWidgets w, RectTransform canvas, FirstPersonPlayer player)
     {
@@ -112,6 +115,19 @@ internal static class CutSceneBuilder
 
             var skip = w.TextButton(canvas, "Skip Cut Scene", "SKIP", new Vector2(1f, 0f), new Vector2(-120f, 60f), new Vector2(180f, 64f), new Color(0.2f, 0.22f, 0.2f, 0.85f));
             skip.OnClick.AddListener(flight.Skip);
+
+            // Space skips, as the jump key: the player cannot jump while a cut scene plays, and a rebinding moves both.
+            skip.GameObject.AddComponent<ActionButton>().Action = InputActions.Jump;
+            var key = JungleHud.KeyCaption(skip.Transform, InputActions.Jump);
+            if (gc.ui?.onScreenControls is { } controls)
+            {
+                controls.DesktopOnly = [.. controls.DesktopOnly, key];
+            }
+            else
+            {
+                key.SetActive(true);
+            }
+
             skip.GameObject.SetActive(false);
             flight.skipButton = skip.GameObject;
         }

@@ -476,7 +476,8 @@ internal static class JungleHud
         return slider;
     }
 
-    private static GameObject KeyCaption(Transform button, string action)
+    /// <summary>The bound key's name under a button (hidden until the desktop's controls show).</summary>
+    internal static GameObject KeyCaption(Transform button, string action)
     {
         var label = HudWidgets.Label(button, "Key", string.Empty, HudWidgets.SmallSize, new Vector2(0.5f, 0f), new Vector2(0f, -14f), new Vector2(80f, 22f), TextAnchor.MiddleCenter, HudWidgets.Accent);
         var caption = label.GameObject.AddComponent<ActionKeyCaption>();
