@@ -3,10 +3,7 @@ using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Navigation;
-using Greenfall.Engine.Physics;
 using Greenfall.Kit.Npc;
-using Greenfall.Kit.Player;
-using Greenfall.Kit.Weapons;
 
 namespace Greenfall.Bench;
 
@@ -48,25 +45,7 @@ internal static class KitBenchmark
     private static double Measure(int soldiers, out double allocatedPerFrame, out int fighting, out double hitsPerSecond)
     {
         using var host = new GameHost(new GameHostOptions { Seed = 5 });
-        var arena = new GameObject("Ground") { Layer = Layers.Ground };
-        arena.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        arena.AddComponent<BoxCollider>().Size = new Vector3(160f, 1f, 160f);
-        for (var i = 0; i < 8; i++)
-        {
-            // Some cover, so lines of sight come and go.
-            var angle = i * MathF.Tau / 8f;
-            var wall = new GameObject("Wall");
-            wall.Transform.Position = new Vector3(MathF.Cos(angle) * 11f, 1f, MathF.Sin(angle) * 11f);
-            wall.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 2f, 0.4f);
-        }
-
-        var player = PlayerFactory.Create(Vector3.Zero);
-        var weapons = player.GetComponent<WeaponManager>()!;
-        WeaponCatalog.CreateArsenal(weapons, WeaponCatalog.Profiles);
-        weapons.firstWeapon = 0;
-        player.MaxHitPoints = float.MaxValue;
-        player.HitPoints = float.MaxValue;
-        host.Step();
+        var player = BenchArena.Build(host);
         NavigationWorld.Current.Bake(NavMeshBuildSettings.Default);
 
         var squad = new List<NpcSoldier>();

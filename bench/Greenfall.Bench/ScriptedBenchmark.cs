@@ -6,11 +6,8 @@ using Greenfall.Engine.Audio;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Hosting;
 using Greenfall.Engine.Persistence;
-using Greenfall.Engine.Physics;
 using Greenfall.Game.Enemies.Scripted;
-using Greenfall.Kit.Player;
 using Greenfall.Game.State;
-using Greenfall.Kit.Weapons;
 using Greenfall.Testing;
 
 namespace Greenfall.Bench;
@@ -88,24 +85,7 @@ internal static class ScriptedBenchmark
     private static double Measure(int enemies, out double allocatedPerFrame, out double hitsPerSecond)
     {
         using var host = new GameHost(new GameHostOptions { Seed = 7 });
-        var arena = new GameObject("Ground") { Layer = Layers.Ground };
-        arena.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        arena.AddComponent<BoxCollider>().Size = new Vector3(160f, 1f, 160f);
-        for (var i = 0; i < 8; i++)
-        {
-            var angle = i * MathF.Tau / 8f;
-            var wall = new GameObject("Wall");
-            wall.Transform.Position = new Vector3(MathF.Cos(angle) * 11f, 1f, MathF.Sin(angle) * 11f);
-            wall.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 2f, 0.4f);
-        }
-
-        var player = PlayerFactory.Create(Vector3.Zero);
-        var weapons = player.GetComponent<WeaponManager>()!;
-        WeaponCatalog.CreateArsenal(weapons, WeaponCatalog.Profiles);
-        weapons.firstWeapon = 0;
-        player.MaxHitPoints = float.MaxValue;
-        player.HitPoints = float.MaxValue;
-        host.Step();
+        var player = BenchArena.Build(host);
 
         var shot = new AudioClip("shot", new float[2205]);
 

@@ -63,23 +63,10 @@ public sealed class ScriptedFileTests
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void AScriptedEnemyWithoutWhatItsRoleNeedsIsRefusedNamingTheField(string json, string field, string reason)
-    {
-        var result = LevelFileLoader.Parse(json, "level-05.json");
+    public void AScriptedEnemyWithoutWhatItsRoleNeedsIsRefusedNamingTheField(string json, string field, string reason) =>
+        LevelFileCheck.Refused(json, field, reason);
 
-        Assert.Null(result.Level);
-        var error = Assert.Single(result.Errors, e => e.Field == field);
-        Assert.Equal("level-05.json", error.File);
-        Assert.Contains(reason, error.Problem, StringComparison.Ordinal);
-        Assert.False(string.IsNullOrWhiteSpace(error.Fix));
-    }
+    private static string Edit(Action<JsonObject> change) => LevelFileCheck.Edit(Valid, change);
 
-    private static string Edit(Action<JsonObject> change)
-    {
-        var j = JsonNode.Parse(Valid)!.AsObject();
-        change(j);
-        return j.ToJsonString();
-    }
-
-    private static JsonNode Json(string text) => JsonNode.Parse(text)!;
+    private static JsonNode Json(string text) => LevelFileCheck.Json(text);
 }

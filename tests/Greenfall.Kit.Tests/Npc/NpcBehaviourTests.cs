@@ -28,32 +28,20 @@ public sealed class NpcBehaviourTests : KitFixture
         Assert.Equal(NpcState.Combat, soldier.State);
     }
 
-    [Fact]
-    public void AWallHidesThePlayer()
+    [Theory]
+    [InlineData("a wall between them", 8f, 6f, 0.5f)]
+    [InlineData("a hut's solid box round the soldier", 16f, 4.3f, 5.3f)]
+    public void ASolidHidesThePlayerFromTheSoldier(string what, float at, float width, float depth)
     {
         var player = SpawnPlayer();
-        Box("Wall", new Vector3(0f, 1.5f, 8f), new Vector3(6f, 3f, 0.5f));
+        Box("Solid", new Vector3(0f, 1.5f, at), new Vector3(width, 3.2f, depth));
         var soldier = SpawnSoldier(new Vector3(0f, 0f, 16f), yaw: 180f);
 
         Host.RunSeconds(3f);
 
-        Assert.False(soldier.CanSeeTarget);
-        Assert.False(soldier.IsAlerted);
-        Assert.Equal(100f, player.HitPoints);
-    }
-
-    [Fact]
-    public void ASoldierStandingInsideASolidHutSeesAndShootsNothingThroughItsWalls()
-    {
-        var player = SpawnPlayer();
-        Box("Hut", new Vector3(0f, 1.6f, 16f), new Vector3(4.3f, 3.2f, 5.3f));
-        var soldier = SpawnSoldier(new Vector3(0f, 0f, 16f), yaw: 180f);
-
-        Host.RunSeconds(3f);
-
-        Assert.False(soldier.CanSeeTarget);
-        Assert.False(soldier.IsAlerted);
-        Assert.Equal(100f, player.HitPoints);
+        Assert.False(soldier.CanSeeTarget, what);
+        Assert.False(soldier.IsAlerted, what);
+        Assert.True(player.HitPoints == 100f, what);
     }
 
     [Fact]

@@ -102,7 +102,7 @@ internal static class HostageSceneBuilder
         var fire = new GameObject($"Fire {index + 1}");
         fire.Transform.SetParent(parent, false);
         fire.Transform.Position = at;
-        var flames = Emitter(fire.Transform, "Flames", at, art.Texture("particle/fire"), true, -90f);
+        var flames = SceneEffects.Emitter(fire.Transform, "Flames", at, art.Texture("particle/fire"), true, -90f);
         flames.EmissionRate = 60f;
         flames.StartLifetime = new ParticleRange(0.5f, 1f);
         flames.StartSpeed = new ParticleRange(1.8f, 3.4f);
@@ -115,7 +115,7 @@ internal static class HostageSceneBuilder
         flames.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.6f, new Color(1f, 0.45f, 0.12f, 0.8f)), (1f, new Color(0.9f, 0.2f, 0.05f, 0f)));
         flames.SimulationSpace = ParticleSimulationSpace.World;
         flames.RandomSeed = 31 + index;
-        var smoke = Emitter(fire.Transform, "Smoke", at + new Vector3(0f, 1.2f, 0f), art.Texture("particle/smoke"), false, -90f);
+        var smoke = SceneEffects.Emitter(fire.Transform, "Smoke", at + new Vector3(0f, 1.2f, 0f), art.Texture("particle/smoke"), false, -90f);
         smoke.EmissionRate = 7f;
         smoke.StartLifetime = new ParticleRange(3f, 5f);
         smoke.StartSpeed = new ParticleRange(1.5f, 2.6f);
@@ -184,7 +184,7 @@ internal static class HostageSceneBuilder
             hitBox.Size = new Vector3(0.6f, 0.6f, WaterPipeDefinition.PieceLength);
             piece.AddComponent<WaterPipeTarget>();
             c.breakablePipObjs.Add(piece);
-            c.waterStreams.Add(Stream(art, parent, $"Water Jet {i + 1}", centre, along, i));
+            c.waterStreams.Add(WaterJet(art, parent, $"Water Jet {i + 1}", centre, WaterJetLook.Spray with { Seed = WaterJetLook.Spray.Seed + i }));
             c.smokeObjs.Add(SteamCloud(art, parent, i, new Vector3(centre.X, middle.Y, centre.Z)));
         }
 
@@ -194,50 +194,28 @@ internal static class HostageSceneBuilder
             c.waterStreams.Add(Hidden(parent, $"Water Jet {c.waterStreams.Count + 1}"));
         }
 
-        c.waterStreams.Add(MainJet(art, parent, middle + new Vector3(0f, height, 0f)));
+        c.waterStreams.Add(WaterJet(art, parent, "Water Jet Main", middle + new Vector3(0f, height, 0f), WaterJetLook.Gush));
     }
 
-    private static GameObject Stream(GameArt art, Transform parent, string name, Vector3 at, Vector3 along, int index)
+    // A jet of water from the pipe, hidden until the pipe breaks.
+    private static GameObject WaterJet(GameArt art, Transform parent, string name, Vector3 at, WaterJetLook look)
     {
         var holder = new GameObject(name);
         holder.Transform.SetParent(parent, false);
         holder.Transform.Position = at;
-        var jet = Emitter(holder.Transform, "Spray", at, art.Texture("particle/soft"), false, 90f);
-        jet.EmissionRate = 130f;
-        jet.StartLifetime = new ParticleRange(0.7f, 1.1f);
-        jet.StartSpeed = new ParticleRange(2f, 4.5f);
+        var jet = SceneEffects.Emitter(holder.Transform, look.Emitter, at, art.Texture("particle/soft"), false, look.Pitch);
+        jet.EmissionRate = look.Rate;
+        jet.StartLifetime = look.Lifetime;
+        jet.StartSpeed = look.Speed;
         jet.StartSize = new ParticleRange(0.3f, 0.7f);
-        jet.Shape = ParticleShape.Cone;
-        jet.ShapeRadius = 1.1f;
-        jet.ConeAngle = 28f;
+        jet.ShapeRadius = look.Radius;
+        jet.ConeAngle = look.Cone;
         jet.GravityModifier = 1f;
         jet.StartColor = Water;
-        jet.SizeOverLifetime = ParticleCurve.Linear(0.6f, 1.6f);
-        jet.ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0.1f)));
+        jet.SizeOverLifetime = ParticleCurve.Linear(0.6f, look.Growth);
+        jet.ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, look.FadeTo)));
         jet.SimulationSpace = ParticleSimulationSpace.World;
-        jet.RandomSeed = 71 + index;
-        holder.SetActive(false);
-        return holder;
-    }
-
-    private static GameObject MainJet(GameArt art, Transform parent, Vector3 at)
-    {
-        var holder = new GameObject("Water Jet Main");
-        holder.Transform.SetParent(parent, false);
-        holder.Transform.Position = at;
-        var jet = Emitter(holder.Transform, "Gush", at, art.Texture("particle/soft"), false, 70f);
-        jet.EmissionRate = 160f;
-        jet.StartLifetime = new ParticleRange(0.9f, 1.4f);
-        jet.StartSpeed = new ParticleRange(3f, 6f);
-        jet.StartSize = new ParticleRange(0.3f, 0.7f);
-        jet.ShapeRadius = 0.25f;
-        jet.ConeAngle = 40f;
-        jet.GravityModifier = 1f;
-        jet.StartColor = Water;
-        jet.SizeOverLifetime = ParticleCurve.Linear(0.6f, 2.2f);
-        jet.ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0.05f)));
-        jet.SimulationSpace = ParticleSimulationSpace.World;
-        jet.RandomSeed = 83;
+        jet.RandomSeed = look.Seed;
         holder.SetActive(false);
         return holder;
     }
@@ -247,7 +225,7 @@ internal static class HostageSceneBuilder
         var holder = new GameObject($"Steam {index + 1}");
         holder.Transform.SetParent(parent, false);
         holder.Transform.Position = ground;
-        var steam = Emitter(holder.Transform, "Steam", ground + new Vector3(0f, 0.3f, 0f), art.Texture("particle/smoke"), false, -90f);
+        var steam = SceneEffects.Emitter(holder.Transform, "Steam", ground + new Vector3(0f, 0.3f, 0f), art.Texture("particle/smoke"), false, -90f);
         steam.EmissionRate = 12f;
         steam.StartLifetime = new ParticleRange(2f, 3.5f);
         steam.StartSpeed = new ParticleRange(1f, 2.2f);
@@ -284,7 +262,7 @@ internal static class HostageSceneBuilder
         bottle.AddComponent<MolotovBottle>();
 
         // The burning rag in its neck, trailing flame and smoke as it flies.
-        var rag = Emitter(bottle.Transform, "Burning Rag", at + new Vector3(0f, 0.34f, 0f), art.Texture("particle/fire"), true, -90f);
+        var rag = SceneEffects.Emitter(bottle.Transform, "Burning Rag", at + new Vector3(0f, 0.34f, 0f), art.Texture("particle/fire"), true, -90f);
         rag.EmissionRate = 60f;
         rag.StartLifetime = new ParticleRange(0.3f, 0.6f);
         rag.StartSpeed = new ParticleRange(0.4f, 1f);
@@ -302,21 +280,6 @@ internal static class HostageSceneBuilder
         go.Transform.SetParent(parent, false);
         go.SetActive(false);
         return go;
-    }
-
-    private static ParticleEmitter Emitter(Transform parent, string name, Vector3 at, Texture2D texture, bool additive, float pitch)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.Position = at;
-
-        // Emitters spray along their forward axis: -90 turns it up, 90 down.
-        go.Transform.EulerAngles = new Vector3(pitch, 0f, 0f);
-        var emitter = go.AddComponent<ParticleEmitter>();
-        var renderer = go.AddComponent<ParticleRenderer>();
-        renderer.Texture = texture;
-        renderer.Additive = additive;
-        return emitter;
     }
 
     private static Quaternion AlongPipe(Quaternion turn) => turn * Rotation.Euler(90f, 0f, 0f);

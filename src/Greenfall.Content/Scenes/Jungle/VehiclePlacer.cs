@@ -238,37 +238,10 @@ internal sealed class VehiclePlacer
 
     private ObjectTemplate BlastTemplate(string name)
     {
-        var fire = art.Texture("particle/fire");
-        var smoke = art.Texture("particle/smoke");
         var bang = sounds.Get(GameSounds.Explosion);
         return new ObjectTemplate(name, go =>
         {
-            var f = Emitter(go.Transform, "Fireball", fire, additive: true);
-            f.Looping = false;
-            f.Duration = 0.5f;
-            f.EmissionRate = 0f;
-            f.Bursts.Add(new ParticleBurst(0f, 24));
-            f.StartLifetime = new ParticleRange(0.3f, 0.7f);
-            f.StartSpeed = new ParticleRange(3f, 8f);
-            f.StartSize = new ParticleRange(1f, 2.2f);
-            f.ConeAngle = 80f;
-            f.StartColor = new Color(1f, 0.65f, 0.25f, 1f);
-            f.SizeOverLifetime = ParticleCurve.Linear(1f, 1.8f);
-            f.ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 0.3f, 0.1f, 0f)));
-            f.Drag = 3f;
-            var s = Emitter(go.Transform, "Smoke", smoke, additive: false);
-            s.Looping = false;
-            s.Duration = 0.8f;
-            s.EmissionRate = 0f;
-            s.Bursts.Add(new ParticleBurst(0f, 10));
-            s.StartLifetime = new ParticleRange(1.2f, 2f);
-            s.StartSpeed = new ParticleRange(1f, 3f);
-            s.StartSize = new ParticleRange(1.2f, 2.4f);
-            s.StartRotation = new ParticleRange(0f, 360f);
-            s.ConeAngle = 50f;
-            s.StartColor = new Color(0.22f, 0.2f, 0.19f, 0.75f);
-            s.SizeOverLifetime = ParticleCurve.Linear(1f, 2.5f);
-            s.ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0f)));
+            SceneEffects.Blast(art, go.Transform, BlastLook.Shell);
             var sound = go.AddComponent<AudioSource>();
             sound.Clip = bang;
             sound.SpatialBlend = 1f;
@@ -277,20 +250,6 @@ internal sealed class VehiclePlacer
             sound.Volume = 0.6f;
             go.AddComponent<BlastReplay>();
         });
-    }
-
-    private static ParticleEmitter Emitter(Transform parent, string name, Texture2D texture, bool additive)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        // Emitters spray along their forward axis: turn it up.
-        go.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
-        var e = go.AddComponent<ParticleEmitter>();
-        e.SimulationSpace = ParticleSimulationSpace.World;
-        var renderer = go.AddComponent<ParticleRenderer>();
-        renderer.Texture = texture;
-        renderer.Additive = additive;
-        return e;
     }
 
     private void Shrub(Transform parent, MapPoint at, int index)
