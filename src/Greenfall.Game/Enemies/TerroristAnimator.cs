@@ -17,12 +17,18 @@ public static class TerroristAnimator
     /// <summary>Seconds a reload takes to play.</summary>
     public const float ReloadSeconds = 1.6f;
 
-    // Leaning out of cover: the upper body tilts to one side with the rifle up and the hips shift the other way.
+    // Leaning out of cover: a half step to the side on bent knees and the upper body tilted well over
+    // with the rifle up, so the head and shoulders come a good way out past the cover's edge (it must
+    // read from twenty metres, where a small tilt is lost).
     private static PoseClip Lean(float side) => PoseClip.Still(side > 0f ? "Lean Left" : "Lean Right", pose =>
     {
-        pose.SetPosition(HumanoidPart.Hips, new Vector3(-0.12f * side, -0.05f, 0f));
-        pose.SetEuler(HumanoidPart.Spine, 5f, 0f, 28f * side);
-        pose.SetEuler(HumanoidPart.Head, 0f, 0f, -12f * side);
+        pose.SetPosition(HumanoidPart.Hips, new Vector3(-0.22f * side, -0.14f, 0f));
+        pose.SetEuler(HumanoidPart.Spine, 8f, 0f, 40f * side);
+        pose.SetEuler(HumanoidPart.Head, 0f, 0f, -22f * side);
+        pose.SetEuler(HumanoidPart.LeftUpperLeg, -25f);
+        pose.SetEuler(HumanoidPart.RightUpperLeg, -25f);
+        pose.SetEuler(HumanoidPart.LeftLowerLeg, 40f);
+        pose.SetEuler(HumanoidPart.RightLowerLeg, 40f);
         pose.SetEuler(HumanoidPart.RightUpperArm, -80f, 0f, 10f);
         pose.SetEuler(HumanoidPart.LeftUpperArm, -75f, 0f, -25f);
     });
