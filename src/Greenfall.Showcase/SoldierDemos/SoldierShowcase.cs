@@ -26,23 +26,30 @@ public static class SoldierShowcase
 {
     public const string Name = "SoldierShowcase";
 
-    public static readonly string[] Names = [Name + "Squad", Name + "Rocket", Name + "Blast"];
+    public static readonly string[] Names = [Name + "Squad", Name + "Rocket", Name + "Blast", Name + "Lean", Name + "LeanClose", Name + "Looks"];
+
+    // Where the player stands and which way it looks, for the wide shots.
+    private static readonly Vector3 Eye = new(0f, 0f, 6f);
 
     public static void Register(SceneDirector scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        scenes.Register(Name + "Squad", _ => Build(1.5f, false));
-        scenes.Register(Name + "Rocket", _ => Build(6.1f, true));
-        scenes.Register(Name + "Blast", _ => Build(6.95f, true));
+        scenes.Register(Name + "Squad", _ => Build(1.5f, false, Eye, 4f));
+        scenes.Register(Name + "Rocket", _ => Build(6.2f, true, Eye, 4f));
+        scenes.Register(Name + "Blast", _ => Build(6.7f, true, Eye, 4f));
+        // At play distance from the cover wall, and close up to the squad.
+        scenes.Register(Name + "Lean", _ => Build(2.5f, false, new Vector3(6.4f, 0f, -8f), 0f));
+        scenes.Register(Name + "LeanClose", _ => Build(2.5f, false, new Vector3(6.4f, 0f, 4f), 0f));
+        scenes.Register(Name + "Looks", _ => Build(1.5f, false, new Vector3(0.4f, 0f, 24.5f), 0f));
     }
 
-    private static void Build(float freezeAt, bool rocket)
+    private static void Build(float freezeAt, bool rocket, Vector3 eye, float yaw)
     {
         var art = new KitArt();
         KitTestTerrain.Setting();
         KitTestTerrain.Build(art.Lit);
         var game = GameArt.Shared;
-        var player = PlayerFactory.Create(new Vector3(0f, 0f, 6f));
+        var player = PlayerFactory.Create(eye);
         player.MaxHitPoints = float.MaxValue;
         player.HitPoints = float.MaxValue;
         NavigationWorld.Current.Bake(NavMeshBuildSettings.Default);
@@ -54,7 +61,8 @@ public static class SoldierShowcase
 
         var sniper = Soldier(game, new Vector3(-7f, 3.2f, 22f), Kind.Roof, Behave.StandingRoof);
         sniper.GetComponent<NavMeshAgent>()!.Enabled = false;
-        var leaning = Soldier(game, new Vector3(6.8f, 0f, 12.8f), Kind.Tactical, Behave.STANDING);
+        // Just inside the wall's end, facing down the track: leaning out takes it past the edge.
+        var leaning = Soldier(game, new Vector3(6.3f, 0f, 12.9f), Kind.Tactical, Behave.STANDING, yaw: 180f);
         var launcher = Soldier(game, new Vector3(14f, 0f, 40f), Kind.rocketLauncher, Behave.STANDING);
         launcher.rocket = TerroristPlacer.Rocket(game, null);
         for (var i = 0; i < 5; i++)
@@ -66,14 +74,24 @@ public static class SoldierShowcase
         director.Sniper = sniper;
         director.Leaning = leaning;
         director.Launcher = rocket ? launcher : null;
+        if (rocket)
+        {
+            // Aimed across the view at the ground ahead, so the flight is seen from the side and the blast from outside it.
+            var mark = new GameObject("Rocket Mark");
+            mark.Transform.Position = new Vector3(-4f, 0f, 18f);
+            launcher.player = mark.Transform;
+        }
+
         director.FreezeAt = freezeAt;
         director.Player = player;
+        director.Eye = eye;
+        director.Yaw = yaw;
     }
 
-    private static TerroristController Soldier(GameArt art, Vector3 at, Kind kind, Behave behave)
+    private static TerroristController Soldier(GameArt art, Vector3 at, Kind kind, Behave behave, float? yaw = null)
     {
-        var yaw = MathF.Atan2(-at.X, 6f - at.Z) * (180f / MathF.PI);
-        var soldier = TerroristFactory.Create(at, yaw, kind, behave, body: TerroristPlacer.Look(art), name: kind.ToString());
+        yaw ??= MathF.Atan2(-at.X, 6f - at.Z) * (180f / MathF.PI);
+        var soldier = TerroristFactory.Create(at, yaw.Value, kind, behave, body: TerroristPlacer.Look(art), name: kind.ToString());
         soldier.bullet = TerroristPlacer.Bullet;
         return soldier;
     }
@@ -98,6 +116,8 @@ public static class SoldierShowcase
         public TerroristController? Launcher;
         public FirstPersonPlayer? Player;
         public float FreezeAt;
+        public Vector3 Eye;
+        public float Yaw;
 
         private float time;
         private bool hit;
@@ -106,7 +126,7 @@ public static class SoldierShowcase
         protected override void Update()
         {
             time += Time.DeltaTime;
-            Player?.Transform.SetPositionAndRotation(new Vector3(0f, 0f, 6f), Rotation.Euler(0f, 4f, 0f));
+            Player?.Transform.SetPositionAndRotation(Eye, Rotation.Euler(0f, Yaw, 0f));
             if (!hit && time > 1.3f && Sniper is not null)
             {
                 hit = true;

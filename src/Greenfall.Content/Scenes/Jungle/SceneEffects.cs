@@ -130,7 +130,7 @@ internal static class SceneEffects
         e.EmissionRate = 70f;
         e.StartLifetime = new ParticleRange(0.9f, 1.5f);
         e.StartSpeed = new ParticleRange(0.3f, 0.8f);
-        e.StartSize = new ParticleRange(0.45f, 0.8f);
+        e.StartSize = new ParticleRange(0.6f, 1.0f);
         e.ConeAngle = 8f;
         e.StartColor = new Color(0.85f, 0.83f, 0.8f, 0.7f);
         e.SizeOverLifetime = ParticleCurve.Linear(1f, 3.5f);
@@ -144,7 +144,8 @@ internal static class SceneEffects
         flame.EmissionRate = 60f;
         flame.StartLifetime = new ParticleRange(0.06f, 0.14f);
         flame.StartSpeed = new ParticleRange(1f, 3f);
-        flame.StartSize = new ParticleRange(0.3f, 0.5f);
+        // Big and bright enough to pick out the rocket against the trees from across a yard.
+        flame.StartSize = new ParticleRange(0.55f, 0.85f);
         flame.ConeAngle = 6f;
         flame.StartColor = new Color(1f, 0.75f, 0.35f, 1f);
         flame.SizeOverLifetime = ParticleCurve.Linear(1f, 0.4f);
