@@ -39,10 +39,11 @@ public sealed class LevelRadarTests
             shown += marker.isVisible() ? 1 : 0;
         }
 
-        Assert.Equal(level.Enemies.Count, enemies);
+        // The kit's enemies and the terrorist soldiers alike carry a mark.
+        Assert.Equal(level.Enemies.Count + level.Terrorists.Count, enemies);
         Assert.Equal(level.Objectives.Count - (level.Kills is null ? 0 : 1), objectives);
         // A route level's enemies all wait, hidden, for the walk to reach them.
-        var onShow = objectives + level.Enemies.Count(e => e.Appears != EnemyAppearance.OnRoute);
+        var onShow = objectives + level.Terrorists.Count + level.Enemies.Count(e => e.Appears != EnemyAppearance.OnRoute);
         Assert.True(shown > 0 || onShow == 0, $"nothing on the radar at the start of level {number}");
     }
 }
