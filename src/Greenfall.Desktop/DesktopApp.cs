@@ -51,6 +51,8 @@ internal static class DesktopApp
             return 1;
         }
 
+        CodeWarmUp.Start(typeof(Engine.Hosting.GameHost), typeof(Kit.Combat.Tracer), typeof(Game.State.Globals), typeof(Content.Art.GameArt), typeof(Jitter2.World), typeof(DesktopApp));
+
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!MouseButtonLatch.TryInstall(out var latchProblem))
