@@ -58,7 +58,7 @@ public partial class UIController
         uiElement.AnchoredPosition = SafePlace(position, size);
     }
 
-    /// <summary>The marker kept inside the safe margin and off the widgets in <see cref="identifierAvoids"/> that show.</summary>
+    /// <summary>The marker kept inside the safe margin, off the crosshair and off the widgets in <see cref="identifierAvoids"/> that show.</summary>
     private Vector2 SafePlace(Vector2 position, Vector2 size)
     {
         var canvas = _canvas!;
@@ -77,6 +77,14 @@ public partial class UIController
             {
                 identifierRects[count++] = CanvasRectOf(canvas, widget);
             }
+        }
+
+        if (count < identifierRects.Length)
+        {
+            // The crosshair sits at the canvas's centre.
+            var centre = origin + (extent * 0.5f);
+            var half = IdentifierCrosshairClearance * 0.5f;
+            identifierRects[count++] = Rect.MinMax(centre.X - half, centre.Y - half, centre.X + half, centre.Y + half);
         }
 
         return MarkerPlacement.Place(position, box, safe, identifierRects.AsSpan(0, count));

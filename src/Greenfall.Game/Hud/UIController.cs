@@ -73,6 +73,9 @@ public partial class UIController : Behaviour
     /// <summary>How far under the marker's centre its distance label reaches.</summary>
     public const float IdentifierLabelDrop = 34f;
 
+    /// <summary>The square round the crosshair (canvas units) the objective's marker keeps out of, so it never hides what is aimed at.</summary>
+    public const float IdentifierCrosshairClearance = 90f;
+
     /// <summary>The HUD widgets the distance marker keeps off while they show.</summary>
     public RectTransform[] identifierAvoids = [];
 

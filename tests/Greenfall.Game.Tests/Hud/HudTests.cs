@@ -189,6 +189,10 @@ public sealed class HudTests
         var ahead = rig.Hud.uiElement!.AnchoredPosition;
         Assert.InRange(MathF.Abs(ahead.X), 0f, 1f);
 
+        // Straight ahead it stands just above or below the crosshair, its picture and label clear of it.
+        var boxHalfHeight = (rig.Hud.uiElement.SizeDelta.Y * 0.5f) + UIController.IdentifierLabelDrop;
+        Assert.True(MathF.Abs(ahead.Y) >= (UIController.IdentifierCrosshairClearance * 0.5f) + boxHalfHeight - 0.01f, $"the marker at {ahead} covers the crosshair");
+
         // Far to the side, then behind: the marker keeps inside the safe margin on the target's side,
         // its 60-unit picture and the label under it (30 units wider each side) all on the canvas.
         var edge = 640f - UIController.IdentifierSafeMargin - 30f - 30f;
