@@ -24,6 +24,9 @@ internal sealed class HudWidgets(GameArt art)
     public static readonly Color Success = new(0.32f, 0.76f, 0.32f);
     public static readonly Color Danger = new(0.86f, 0.26f, 0.2f);
     public static readonly Color Muted = new(0.72f, 0.72f, 0.7f);
+
+    /// <summary>The backing of a round button's caption.</summary>
+    public static readonly Color CaptionBacking = new(0f, 0f, 0f, 0.55f);
     public static readonly Color PlateColor = new(0.1f, 0.11f, 0.1f, 0.55f);
 
     public GameArt Art => art;
@@ -114,7 +117,11 @@ internal sealed class HudWidgets(GameArt art)
         Image(glyph, GameArt.IconName(icon), Color.White);
         if (caption is not null)
         {
-            Label(rt, "Caption", caption, SmallSize, new Vector2(0.5f, 0f), new Vector2(0f, -14f), new Vector2(size + 40f, 22f), TextAnchor.MiddleCenter, Muted);
+            // A dark backing under the caption, so it reads against a bright sky as well as the ground.
+            var backing = Rect(rt, "Caption Backing", new Vector2(0.5f, 0f), new Vector2(0f, -14f), new Vector2(size + 20f, 22f));
+            Image(backing, "button/tint", CaptionBacking);
+            var text = Label(rt, "Caption", caption, SmallSize, new Vector2(0.5f, 0f), new Vector2(0f, -14f), new Vector2(size + 40f, 22f), TextAnchor.MiddleCenter, Color.White);
+            backing.SizeDelta = new Vector2(MathF.Min(size + 40f, text.PreferredWidth + 14f), 22f);
         }
 
         var button = rt.GameObject.AddComponent<Button>();
