@@ -3,7 +3,7 @@ using Greenfall.Engine.UI;
 
 namespace Greenfall.Content.Tests.Scenarios;
 
-/// <summary>No text of the menus runs past its box, or up to the edge of the button it sits on; FREE CASH keeps clear of the titles and panels.</summary>
+/// <summary>No text of the menus, the mission HUD or its hint runs past its box, or up to the edge of the button it sits on; FREE CASH keeps clear of the titles and panels.</summary>
 [Collection(GameSceneCollection.Name)]
 public sealed class TextFitScenarios
 {
@@ -44,6 +44,31 @@ public sealed class TextFitScenarios
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Theory]
+    [InlineData("Always")]
+    [InlineData("Never")]
+    public void Every_text_of_the_mission_hud_and_its_hint_fits_its_box_and_its_button(string onScreenControls)
+    {
+        using var run = new Playthrough.MissionRun(2, prepare: store =>
+        {
+            store.SetString(Game.Hud.UIController.ManualShootKey, "YES");
+            store.SetString(Game.Hud.PlayPreferences.OnScreenControlsKey, onScreenControls);
+        });
+        run.Host.RunUntil(() => run.Hud.startMissionBtn is { ActiveSelf: true } b && b.Transform.LocalScale.X > 0.99f, 600);
+        run.Director.startMissionOnClick();
+        run.Host.RunFrames(3);
+        var problems = new List<string>();
+        Check("mission HUD", problems);
+
+        run.Hud.hintMenuParent!.SetActive(true);
+        run.Director.showHintOnClick();
+        run.Host.RunUntil(() => run.Hud.hintDeatilObj is { ActiveInHierarchy: true }, 300);
+        run.Host.RunSeconds(2f);
+        Check("hint", problems);
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     private static void Check(string where, List<string> problems)
     {
         CheckFreeCash(where, problems);
@@ -66,7 +91,9 @@ public sealed class TextFitScenarios
                 problems.Add($"{where}: '{text.Content}' ({text.GameObject.Name}) needs {text.PreferredHeight:0} high in a box of {box.Height:0}");
             }
 
+            // Only a text that sits on its button (not a caption hung under a round one) must keep off the button's edge.
             if (text.GetComponentInParent<Selectable>() is { } button && button.Transform is RectTransform plate && oneLine
+                && Contains(WorldRect(plate, 0f), WorldRect(text.RectTransform, 0f).Center)
                 && width > plate.Rect.Width - (2f * ButtonMargin))
             {
                 problems.Add($"{where}: '{text.Content}' is {width:0} wide on the {plate.Rect.Width:0}-wide '{button.GameObject.Name}'");
@@ -100,6 +127,8 @@ public sealed class TextFitScenarios
             }
         }
     }
+
+    private static bool Contains(Rect r, System.Numerics.Vector2 p) => p.X >= r.XMin && p.X <= r.XMax && p.Y >= r.YMin && p.Y <= r.YMax;
 
     private static Rect WorldRect(RectTransform rt, float trimSides)
     {
