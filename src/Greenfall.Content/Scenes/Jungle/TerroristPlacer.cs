@@ -24,7 +24,10 @@ public sealed class TerroristPlacer
     private readonly GameSounds sounds;
     private readonly Func<MapPoint, Vector3> ground;
 
-    private ObjectTemplate? rocket;
+    // One rocket per art and sounds, kept across levels and scene loads, so the pools of rockets
+    // and blasts keyed by it are reused rather than left holding a dead scene's objects.
+    [ThreadStatic]
+    private static Dictionary<(GameArt, GameSounds), ObjectTemplate>? rockets;
 
     internal TerroristPlacer(GameArt art, GameSounds sounds, Func<MapPoint, Vector3> ground)
     {
@@ -61,7 +64,7 @@ public sealed class TerroristPlacer
             soldier.FireSound = shot is null ? [] : [shot];
             if (t.Type == Game.Enemies.TerroristController.Enemies.rocketLauncher)
             {
-                soldier.rocket = rocket ??= Rocket(art, sounds);
+                soldier.rocket = SharedRocket(art, sounds);
                 soldier.FireSound = sounds.Get(GameSounds.Explosion) is { } launch ? [launch] : [];
             }
 
@@ -85,6 +88,18 @@ public sealed class TerroristPlacer
         }
 
         return placed;
+    }
+
+    private static ObjectTemplate SharedRocket(GameArt art, GameSounds sounds)
+    {
+        rockets ??= new Dictionary<(GameArt, GameSounds), ObjectTemplate>(2);
+        if (!rockets.TryGetValue((art, sounds), out var rocket))
+        {
+            rocket = Rocket(art, sounds);
+            rockets[(art, sounds)] = rocket;
+        }
+
+        return rocket;
     }
 
     /// <summary>A rocket: a slow projectile with a smoke trail whose blast shows fire and smoke (and sounds, given the sounds).</summary>
