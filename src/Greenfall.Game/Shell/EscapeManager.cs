@@ -39,7 +39,11 @@ public class EscapeManager : Behaviour
         // Back goes one step: the topmost popup closes, a sub-screen returns, and only the main
         // menu's own screen asks to quit (where the same key dismisses the question again).
         var manager = UIManager.Instance;
-        if (Promo.RateUS_Popup.instance is { popUp.ActiveInHierarchy: true } rating && Exists(rating))
+        if (Promo.ConsentPanel.Shown is { } consent && Exists(consent) && !consent.IsDestroyed)
+        {
+            consent.OnLater();
+        }
+        else if (Promo.RateUS_Popup.instance is { popUp.ActiveInHierarchy: true } rating && Exists(rating))
         {
             GameConfiguration.PlayButtonSound();
             rating.btnNoClick();

@@ -103,6 +103,26 @@ public sealed class LoadingAndBackKeyTests : IDisposable
     }
 
     [Fact]
+    public void TheBackKeyClosesTheConsentPopupBeforeAskingToQuit()
+    {
+        rig.Screen(UIScreenType.MainMenu, visible: true);
+        var popup = rig.Popup();
+        new GameObject("EscapeManager").AddComponent<EscapeManager>();
+        new GameObject("Menu").AddComponent<UIMainMenu>();
+        var consent = FrontendRig.Rect("Consent", rig.Root, Vector2.Zero, new Vector2(700, 380)).GameObject.AddComponent<Game.Promo.ConsentPanel>();
+        rig.Host.Step();
+
+        rig.Host.Input.Tap(KeyCode.Escape);
+        rig.Settle();
+        Assert.True(consent.IsDestroyed);
+        Assert.Equal(0f, popup.Transform.LocalScale.X);
+
+        rig.Host.Input.Tap(KeyCode.Escape);
+        rig.Settle();
+        Assert.Equal("Confirmation", popup.title!.Content);
+    }
+
+    [Fact]
     public void ASecondBackKeyManagerRemovesItselfAndTheFirstKeepsWorking()
     {
         rig.Screen(UIScreenType.MainMenu, visible: true);
