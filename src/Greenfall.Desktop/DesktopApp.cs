@@ -17,6 +17,8 @@ internal static class DesktopApp
     /// <summary>A long frame (loading, a debugger) never moves game time by more than this.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
+    private const int WarmUpAfterFrames = 30;
+
     public static int Run(CommandLineOptions options, TextWriter output, TextWriter error)
     {
         if (DisplayCheck.Missing(Environment.GetEnvironmentVariable) is { } noDisplay)
@@ -50,8 +52,6 @@ internal static class DesktopApp
             error.WriteLine("greenfall: the window could not be opened (is there a display? try --headless).");
             return 1;
         }
-
-        CodeWarmUp.Start(typeof(Engine.Hosting.GameHost), typeof(Kit.Combat.Tracer), typeof(Game.State.Globals), typeof(Content.Art.GameArt), typeof(Jitter2.World), typeof(DesktopApp));
 
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -204,6 +204,12 @@ internal static class DesktopApp
             var stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
             settings.DrawOverlay();
             frames++;
+            if (frames == WarmUpAfterFrames)
+            {
+                // Not while the first scene is built and first drawn: both would compile at once.
+                CodeWarmUp.Start(typeof(Game.State.Globals), typeof(Kit.Combat.Tracer), typeof(Engine.Hosting.GameHost), typeof(Jitter2.World), typeof(Content.Art.GameArt), typeof(DesktopApp));
+            }
+
             var last = options.Frames is { } limit && frames >= limit;
             if (last && options.ScreenshotPath is not null)
             {
