@@ -18,6 +18,9 @@ internal sealed class NavMeshPathfinder
     // a narrow band instead of every cell behind a wide obstacle.
     private const float HeuristicWeight = 1.5f;
 
+    /// <summary>Bends of a pulled path closer than this many cells may become one (<see cref="MergeCloseCorners"/>).</summary>
+    private const float MergeDistance = 3f;
+
     /// <summary>About ten milliseconds of searching.</summary>
     private const int MaxExpansions = 60_000;
 
@@ -51,9 +54,18 @@ internal sealed class NavMeshPathfinder
         // straight line by itself where there is one.
         if (mesh.LiveCarvings == 0)
         {
-            if (rectangles.FindPath(startSpan, start, goalSpan, goal, corners) && (SettleCorners(startSpan, goalSpan, corners) || RepairLegs(startSpan, goalSpan, corners)))
+            if (rectangles.FindPath(startSpan, start, goalSpan, goal, corners))
             {
-                return true;
+                if (SettleCorners(startSpan, goalSpan, corners))
+                {
+                    MergeCloseCorners(corners);
+                    return true;
+                }
+
+                if (RepairLegs(startSpan, goalSpan, corners))
+                {
+                    return true;
+                }
             }
 
             Interlocked.Increment(ref mesh.CellSearchesWithoutCarving);
@@ -136,6 +148,70 @@ internal sealed class NavMeshPathfinder
 
         return true;
     }
+
+    /// <summary>
+    /// Where a pulled path rounds a curve of the surface's edge (the rounded end the agent's
+    /// radius leaves at a wall, a tree trunk) in several small bends, two bends close together
+    /// become one where the legs on either side meet, when the short stretches on to that point
+    /// walk: the legs before and after are walked already and run straight on into it.
+    /// </summary>
+    private void MergeCloseCorners(List<Vector3> corners)
+    {
+        var height = mesh.Settings.AgentHeight;
+        var close = MergeDistance * mesh.CellSize;
+        for (var i = 1; i + 2 < corners.Count;)
+        {
+            var a = Flat(corners[i - 1]);
+            var p = Flat(corners[i]);
+            var q = Flat(corners[i + 1]);
+            var b = Flat(corners[i + 2]);
+            var turnAtP = NavMeshRectangles.Cross(p - a, q - p);
+            var turnAtQ = NavMeshRectangles.Cross(q - p, b - q);
+            if (Vector2.Distance(p, q) > close || MathF.Sign(turnAtP) != MathF.Sign(turnAtQ) || turnAtP == 0f
+                || !Meet(p, p - a, q, q - b, close, out var meeting))
+            {
+                i++;
+                continue;
+            }
+
+            var pSpan = mesh.FindSpanAt(corners[i], height);
+            var qSpan = mesh.FindSpanAt(corners[i + 1], height);
+            var point = new Vector3(meeting.X, corners[i].Y, meeting.Y);
+            if (pSpan < 0 || qSpan < 0
+                || !mesh.WalkLine(pSpan, corners[i], point, out var fromP, out _, out _)
+                || !mesh.WalkLine(qSpan, corners[i + 1], point, out var fromQ, out _, out _) || fromP != fromQ)
+            {
+                i++;
+                continue;
+            }
+
+            corners[i] = new Vector3(point.X, mesh.SampleHeight(fromP, point.X, point.Z), point.Z);
+            corners.RemoveAt(i + 1);
+        }
+    }
+
+    /// <summary>Where the ray on from <paramref name="p"/> along <paramref name="pDirection"/> meets the one from <paramref name="q"/>, both within <paramref name="reach"/>.</summary>
+    private static bool Meet(Vector2 p, Vector2 pDirection, Vector2 q, Vector2 qDirection, float reach, out Vector2 meeting)
+    {
+        meeting = default;
+        var denominator = NavMeshRectangles.Cross(pDirection, qDirection);
+        if (MathF.Abs(denominator) < 1e-9f)
+        {
+            return false;
+        }
+
+        var s = NavMeshRectangles.Cross(q - p, qDirection) / denominator;
+        var t = NavMeshRectangles.Cross(q - p, pDirection) / denominator;
+        if (s < 0f || t < 0f)
+        {
+            return false;
+        }
+
+        meeting = p + (pDirection * s);
+        return Vector2.Distance(meeting, p) <= reach && Vector2.Distance(meeting, q) <= reach;
+    }
+
+    private static Vector2 Flat(Vector3 point) => new(point.X, point.Z);
 
     /// <summary>
     /// The rare pulled path whose corners could not be settled: each leg that does not walk

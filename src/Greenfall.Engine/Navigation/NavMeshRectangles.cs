@@ -12,14 +12,21 @@ namespace Greenfall.Engine.Navigation;
 /// </summary>
 internal sealed class NavMeshRectangles
 {
-    /// <summary>Longest side of a rectangle in cells, so rectangle-to-rectangle costs stay close to the truth.</summary>
-    internal const int MaxSide = 48;
+    /// <summary>
+    /// Rectangles never cross the lines of a grid of tiles this many cells wide, which is also the
+    /// longest side. Without the tiles, rectangles grown from their low corners in sweep order
+    /// inherit each other's staggered ends and the open ground turns into one-cell strips.
+    /// </summary>
+    internal const int MaxSide = 32;
 
     /// <summary>
     /// Portal ends are pulled in by this part of a cell, so a path's corners keep off walls and
     /// never sit exactly on a cell's corner.
     /// </summary>
     private const float PortalInset = 0.25f;
+
+    /// <summary>The same among open floors: only enough that a corner there is off the cell's corner.</summary>
+    private const float OpenInset = 0.05f;
 
     private static readonly int[] Opposite = [2, 3, 0, 1];
 
@@ -35,28 +42,28 @@ internal sealed class NavMeshRectangles
         var minZ = new List<int>();
         var sizeX = new List<int>();
         var sizeZ = new List<int>();
-        for (var seed = 0; seed < spans; seed++)
+        // Tile by tile, so a tile's rectangles (and their portals) sit together in memory: a
+        // search reads the few tiles along its way rather than rows strewn over the island.
+        var cellStart = mesh.CellStart;
+        for (var tileZ = 0; tileZ < mesh.Depth; tileZ += MaxSide)
         {
-            if (SpanRect[seed] >= 0)
+            for (var tileX = 0; tileX < mesh.Width; tileX += MaxSide)
             {
-                continue;
+                for (var z = tileZ; z < Math.Min(tileZ + MaxSide, mesh.Depth); z++)
+                {
+                    for (var x = tileX; x < Math.Min(tileX + MaxSide, mesh.Width); x++)
+                    {
+                        var cell = (z * mesh.Width) + x;
+                        for (var seed = cellStart[cell]; seed < cellStart[cell + 1]; seed++)
+                        {
+                            if (SpanRect[seed] < 0)
+                            {
+                                AddRectangle(mesh, seed, minX, minZ, sizeX, sizeZ);
+                            }
+                        }
+                    }
+                }
             }
-
-            var rect = minX.Count;
-
-            // Grown both ways (a row of cells first, or a column first); the larger one is kept.
-            var (width, height) = Grow(mesh, seed, alongX: true);
-            var (columnWidth, columnHeight) = Grow(mesh, seed, alongX: false);
-            if (columnWidth * columnHeight > width * height)
-            {
-                (width, height) = (columnWidth, columnHeight);
-            }
-
-            Claim(mesh, seed, width, height, rect);
-            minX.Add(mesh.CellX(seed));
-            minZ.Add(mesh.CellZ(seed));
-            sizeX.Add(width);
-            sizeZ.Add(height);
         }
 
         RectCount = minX.Count;
@@ -112,10 +119,28 @@ internal sealed class NavMeshRectangles
         return -1;
     }
 
+    /// <summary>The best rectangle with <paramref name="seed"/> at its low corner, grown a row first or a column first.</summary>
+    private void AddRectangle(NavMeshData mesh, int seed, List<int> minX, List<int> minZ, List<int> sizeX, List<int> sizeZ)
+    {
+        var rect = minX.Count;
+        var (width, height) = Grow(mesh, seed, alongX: true);
+        var (columnWidth, columnHeight) = Grow(mesh, seed, alongX: false);
+        if (Score(columnWidth, columnHeight) > Score(width, height))
+        {
+            (width, height) = (columnWidth, columnHeight);
+        }
+
+        Claim(mesh, seed, width, height, rect);
+        minX.Add(mesh.CellX(seed));
+        minZ.Add(mesh.CellZ(seed));
+        sizeX.Add(width);
+        sizeZ.Add(height);
+    }
+
     /// <summary>
-    /// The largest free rectangle with <paramref name="seed"/> at its low corner found by growing
-    /// a first line of floors (along x or along z), then adding lines while every floor of the
-    /// next one is free and linked both ways to its neighbours across and along.
+    /// The best free rectangle inside the seed's tile with <paramref name="seed"/> at its low
+    /// corner, found by growing a first line of floors (along x or along z), then adding lines of
+    /// the floors that are free and linked both ways to their neighbours across and along.
     /// </summary>
     private (int Width, int Height) Grow(NavMeshData mesh, int seed, bool alongX)
     {
@@ -127,7 +152,11 @@ internal sealed class NavMeshRectangles
         var next = nextBuffer;
         var length = 1;
         line[0] = seed;
-        while (length < MaxSide)
+        var seedX = mesh.CellX(seed);
+        var seedZ = mesh.CellZ(seed);
+        var tileAlong = MaxSide - ((alongX ? seedX : seedZ) % MaxSide);
+        var tileOutward = MaxSide - ((alongX ? seedZ : seedX) % MaxSide);
+        while (length < tileAlong)
         {
             var step = mesh.Neighbour(line[length - 1], along);
             if (step < 0 || SpanRect[step] >= 0 || mesh.Neighbour(step, back) != line[length - 1])
@@ -138,28 +167,52 @@ internal sealed class NavMeshRectangles
             line[length++] = step;
         }
 
+        // Each next line keeps only the run of floors that join on from its start, so a wall
+        // part-way along shortens the rectangle instead of stopping it: the best area is kept.
         var lines = 1;
-        while (lines < MaxSide)
+        var bestLength = length;
+        var bestLines = 1;
+        while (lines < tileOutward)
         {
-            var ok = true;
-            for (var i = 0; i < length && ok; i++)
+            var run = 0;
+            while (run < length)
             {
-                var up = mesh.Neighbour(line[i], outward);
-                ok = up >= 0 && SpanRect[up] < 0 && mesh.Neighbour(up, inward) == line[i]
-                    && (i == 0 || (mesh.Neighbour(next[i - 1], along) == up && mesh.Neighbour(up, back) == next[i - 1]));
-                next[i] = up;
+                var up = mesh.Neighbour(line[run], outward);
+                if (up < 0 || SpanRect[up] >= 0 || mesh.Neighbour(up, inward) != line[run]
+                    || (run > 0 && (mesh.Neighbour(next[run - 1], along) != up || mesh.Neighbour(up, back) != next[run - 1])))
+                {
+                    break;
+                }
+
+                next[run++] = up;
             }
 
-            if (!ok)
+            if (run == 0)
             {
                 break;
             }
 
             (line, next) = (next, line);
+            length = run;
             lines++;
+            if (Score(length, lines) > Score(bestLength, bestLines))
+            {
+                (bestLength, bestLines) = (length, lines);
+            }
         }
 
-        return alongX ? (length, lines) : (lines, length);
+        return alongX ? (bestLength, bestLines) : (bestLines, bestLength);
+    }
+
+    /// <summary>
+    /// How good a grown rectangle is: its area, but a side more than three times the other counts
+    /// no further, so long strips do not win over squares (strips cut the floor into many thin
+    /// rectangles that every path has to cross one by one); the plain area breaks ties.
+    /// </summary>
+    private static int Score(int width, int height)
+    {
+        var shorter = Math.Min(width, height);
+        return (Math.Min(width * height, 3 * shorter * shorter) * 4096) + (width * height);
     }
 
     /// <summary>Marks the floors of a grown rectangle as its own.</summary>
@@ -245,10 +298,12 @@ internal sealed class NavMeshRectangles
                         // Walking out along the side's normal n, the left end is the one with cross(n, end) > 0.
                         var normal = new Vector2(NavMeshData.DirX[dir], NavMeshData.DirZ[dir]);
                         var aIsLeft = Cross(normal, a - b) > 0f;
-                        var left = aIsLeft ? a : b;
-                        var right = aIsLeft ? b : a;
-                        var inset = Vector2.Normalize(right - left) * MathF.Min(PortalInset * cell, Vector2.Distance(left, right) * 0.25f);
-                        portals.Add(new Portal(left + inset, right - inset, runTarget));
+                        var inset = MathF.Min(PortalInset * cell, Vector2.Distance(a, b) * 0.25f);
+                        var towardB = Vector2.Normalize(b - a);
+                        var openInset = MathF.Min(OpenInset * cell, inset);
+                        a += towardB * (OpenEnd(mesh, r, dir, runStart, runStart - 1, length) ? openInset : inset);
+                        b -= towardB * (OpenEnd(mesh, r, dir, i - 1, i, length) ? openInset : inset);
+                        portals.Add(aIsLeft ? new Portal(a, b, runTarget) : new Portal(b, a, runTarget));
                         start[r + 1]++;
                     }
 
@@ -264,6 +319,56 @@ internal sealed class NavMeshRectangles
         }
 
         return (start, [.. portals]);
+    }
+
+    /// <summary>
+    /// Whether a portal's end is open floor rather than a wall's end: the floor beside it along the
+    /// side (or, at the rectangle's corner, the floors round the corner) joins on both sides. Only
+    /// ends at a wall are pulled in far; pulling in an end among open floors would bend every path
+    /// that passes close by where rectangles meet.
+    /// </summary>
+    private bool OpenEnd(NavMeshData mesh, int rect, int dir, int inside, int beyond, int length)
+    {
+        var alongX = dir is 1 or 3;
+        var alongDir = alongX ? (beyond > inside ? 2 : 0) : (beyond > inside ? 1 : 3);
+        var q = SideSpan(mesh, rect, dir, inside);
+        var across = Linked(mesh, q, dir);
+        if (across < 0)
+        {
+            return false;
+        }
+
+        if (beyond >= 0 && beyond < length)
+        {
+            var p = SideSpan(mesh, rect, dir, beyond);
+            var acrossBeyond = Linked(mesh, p, dir);
+            return acrossBeyond >= 0 && Linked(mesh, across, alongDir) == acrossBeyond;
+        }
+
+        var round = Linked(mesh, q, alongDir);
+        var diagonal = Linked(mesh, across, alongDir);
+        return round >= 0 && diagonal >= 0 && Linked(mesh, round, dir) == diagonal;
+    }
+
+    /// <summary>The floor of <paramref name="rect"/> at position <paramref name="along"/> of its side <paramref name="dir"/>.</summary>
+    private int SideSpan(NavMeshData mesh, int rect, int dir, int along)
+    {
+        var alongX = dir is 1 or 3;
+        var x = alongX ? MinX[rect] + along : (dir == 0 ? MinX[rect] : MinX[rect] + SizeX[rect] - 1);
+        var z = alongX ? (dir == 3 ? MinZ[rect] : MinZ[rect] + SizeZ[rect] - 1) : MinZ[rect] + along;
+        return SpanIn(mesh, SpanRect, rect, x, z);
+    }
+
+    /// <summary>The neighbour of <paramref name="span"/> in <paramref name="dir"/> when the two are linked both ways, else -1.</summary>
+    private static int Linked(NavMeshData mesh, int span, int dir)
+    {
+        if (span < 0)
+        {
+            return -1;
+        }
+
+        var next = mesh.Neighbour(span, dir);
+        return next >= 0 && mesh.Neighbour(next, Opposite[dir]) == span ? next : -1;
     }
 
     /// <summary>

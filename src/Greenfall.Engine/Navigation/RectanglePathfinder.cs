@@ -4,16 +4,15 @@ namespace Greenfall.Engine.Navigation;
 
 /// <summary>
 /// Paths over the rectangles of a <see cref="NavMeshRectangles"/>: A* from rectangle to rectangle
-/// (each reached at the point of its portal nearest the straight line on to the goal), then the
-/// funnel pull through the chain of portals, which gives the shortest line inside that chain.
+/// (each costed by the pulled line that reaches it, carried as a funnel), then the funnel pull
+/// through the chain of portals, which gives the shortest line inside that chain.
 /// Buffers are sized once and stamped per search, so a search allocates nothing.
 /// </summary>
 internal sealed class RectanglePathfinder
 {
     /// <summary>
-    /// The straight-line distance on to the goal, unweighted: on the island a weight of 1.2 searched
-    /// no faster (the pull and the leg checks cost as much as the search) and left 157 of 1,000
-    /// paths longer than the cell search's, 1.0 leaves 87 (the navigation benchmark's figures).
+    /// The straight-line distance on to the goal, unweighted: a weighted estimate trades path
+    /// length for fewer rectangles looked at, and the pulled costs already keep the search narrow.
     /// </summary>
     private const float HeuristicWeight = 1f;
 
@@ -71,7 +70,12 @@ internal sealed class RectanglePathfinder
         return true;
     }
 
-
+    /// <summary>
+    /// A* over the rectangles in which each reached rectangle carries the funnel of its way in
+    /// (apex, the apex's cost, and the two points bounding what the apex sees): a rectangle's cost
+    /// is the length of a pulled line to its portal rather than of a zigzag through portal points,
+    /// so the search's costs stay close to the pulled path's and it looks at fewer rectangles.
+    /// </summary>
     private bool Search(int start, Vector2 from, int goal, Vector2 to)
     {
         stamp += 2;
@@ -86,8 +90,8 @@ internal sealed class RectanglePathfinder
         var edgeStart = rects.EdgeStart;
         var portals = rects.Portals;
         heapCount = 0;
-        nodes[start] = new Node { Entry = from, Cost = 0f, ParentEdge = -1, ParentRect = -1, Visit = open };
-        Push(start, Vector2.Distance(from, to));
+        nodes[start] = new Node { Apex = from, Left = from, Right = from, ApexCost = 0f, Estimate = Vector2.Distance(from, to), ParentEdge = -1, ParentRect = -1, Visit = open };
+        Push(start, nodes[start].Estimate);
         while (heapCount > 0)
         {
             var node = Pop();
@@ -103,8 +107,10 @@ internal sealed class RectanglePathfinder
                 return true;
             }
 
-            var here = state.Entry;
-            var g = state.Cost;
+            var apex = state.Apex;
+            var funnelLeft = state.Left;
+            var funnelRight = state.Right;
+            var apexCost = state.ApexCost;
             for (var e = edgeStart[node]; e < edgeStart[node + 1]; e++)
             {
                 ref readonly var portal = ref portals[e];
@@ -115,39 +121,108 @@ internal sealed class RectanglePathfinder
                     continue;
                 }
 
-                var point = ClosestOnPortal(portal.Left, portal.Right, here, to);
-                var through = g + Vector2.Distance(here, point);
-                if (target.Visit == open && through >= target.Cost)
+                var a = apex;
+                var cost = apexCost;
+                var left = portal.Left;
+                var right = portal.Right;
+                var leftOpen = funnelLeft == a;
+                var rightOpen = funnelRight == a;
+                if (!leftOpen && NavMeshRectangles.Cross(funnelLeft - a, right - a) > 0f)
+                {
+                    // The whole portal lies left of what the apex sees: the way bends round the left point.
+                    cost += Vector2.Distance(a, funnelLeft);
+                    a = funnelLeft;
+                }
+                else if (!rightOpen && NavMeshRectangles.Cross(funnelRight - a, left - a) < 0f)
+                {
+                    cost += Vector2.Distance(a, funnelRight);
+                    a = funnelRight;
+                }
+                else
+                {
+                    if (!leftOpen && NavMeshRectangles.Cross(funnelLeft - a, left - a) > 0f)
+                    {
+                        left = funnelLeft;
+                    }
+
+                    if (!rightOpen && NavMeshRectangles.Cross(funnelRight - a, right - a) < 0f)
+                    {
+                        right = funnelRight;
+                    }
+                }
+
+                float estimate;
+                if (next == goal)
+                {
+                    estimate = cost + CostToGoal(a, left, right, to);
+                }
+                else
+                {
+                    var point = Aim(a, left, right, portal.Left, portal.Right, to);
+                    estimate = cost + Vector2.Distance(a, point) + (HeuristicWeight * Vector2.Distance(point, to));
+                }
+
+                if (target.Visit == open && estimate >= target.Estimate)
                 {
                     continue;
                 }
 
-                target = new Node { Entry = point, Cost = through, ParentEdge = e, ParentRect = node, Visit = open };
-                Push(next, through + (HeuristicWeight * Vector2.Distance(point, to)));
+                target = new Node { Apex = a, Left = left, Right = right, ApexCost = cost, Estimate = estimate, ParentEdge = e, ParentRect = node, Visit = open };
+                Push(next, estimate);
             }
         }
 
         return false;
     }
 
-    /// <summary>Where the line from <paramref name="from"/> to <paramref name="to"/> crosses the portal, or the portal's end nearest that line.</summary>
-    private static Vector2 ClosestOnPortal(Vector2 a, Vector2 b, Vector2 from, Vector2 to)
+    /// <summary>
+    /// The point of portal (<paramref name="portalLeft"/>, <paramref name="portalRight"/>) the
+    /// apex heads for on its way to <paramref name="to"/>: straight at it when the funnel lets it
+    /// see that way, else along the funnel's nearer side.
+    /// </summary>
+    private static Vector2 Aim(Vector2 apex, Vector2 left, Vector2 right, Vector2 portalLeft, Vector2 portalRight, Vector2 to)
     {
-        var portal = b - a;
-        var line = to - from;
-        var denominator = NavMeshRectangles.Cross(portal, line);
+        var direction = to - apex;
+        if (left != apex && NavMeshRectangles.Cross(left - apex, direction) > 0f)
+        {
+            direction = left - apex;
+        }
+        else if (right != apex && NavMeshRectangles.Cross(right - apex, direction) < 0f)
+        {
+            direction = right - apex;
+        }
+
+        var portal = portalRight - portalLeft;
+        var denominator = NavMeshRectangles.Cross(portal, direction);
         float t;
         if (MathF.Abs(denominator) > 1e-9f)
         {
-            t = NavMeshRectangles.Cross(from - a, line) / denominator;
+            t = NavMeshRectangles.Cross(apex - portalLeft, direction) / denominator;
         }
         else
         {
             var lengthSquared = portal.LengthSquared();
-            t = lengthSquared > 1e-12f ? Vector2.Dot(from - a, portal) / lengthSquared : 0f;
+            t = lengthSquared > 1e-12f ? Vector2.Dot(apex - portalLeft, portal) / lengthSquared : 0f;
         }
 
-        return a + (portal * Math.Clamp(t, 0f, 1f));
+        return portalLeft + (portal * Math.Clamp(t, 0f, 1f));
+    }
+
+    /// <summary>The length on from the apex to the goal point: straight when the funnel sees it, else round the side it lies beyond.</summary>
+    private static float CostToGoal(Vector2 apex, Vector2 left, Vector2 right, Vector2 to)
+    {
+        var direction = to - apex;
+        if (left != apex && NavMeshRectangles.Cross(left - apex, direction) > 0f)
+        {
+            return Vector2.Distance(apex, left) + Vector2.Distance(left, to);
+        }
+
+        if (right != apex && NavMeshRectangles.Cross(right - apex, direction) < 0f)
+        {
+            return Vector2.Distance(apex, right) + Vector2.Distance(right, to);
+        }
+
+        return direction.Length();
     }
 
     /// <summary>The funnel pull: adds the corners between start and goal where the line must bend round a portal's end.</summary>
@@ -291,8 +366,11 @@ internal sealed class RectanglePathfinder
 
     private struct Node
     {
-        internal Vector2 Entry;
-        internal float Cost;
+        internal Vector2 Apex;
+        internal Vector2 Left;
+        internal Vector2 Right;
+        internal float ApexCost;
+        internal float Estimate;
         internal int ParentEdge;
         internal int ParentRect;
         internal uint Visit;

@@ -72,7 +72,9 @@ public sealed class NavMeshAgentTests : IDisposable
         host.RunUntil(() =>
         {
             var p = agent.Transform.Position;
-            Assert.False(MathF.Abs(p.X) < 1f && MathF.Abs(p.Z) < 6.4f, $"walked into the wall at {p}");
+            // The wall is 0.5 m from each side of x = 0 to 6 m from z = 0; the agent's radius keeps it 0.5 m off, less the cells' steps at the rounded ends.
+            var off = new Vector2(MathF.Max(0f, MathF.Abs(p.X) - 0.5f), MathF.Max(0f, MathF.Abs(p.Z) - 6f)).Length();
+            Assert.True(off > 0.4f, $"walked into the wall at {p}");
             Assert.Equal(0f, p.Y, 0.001f);
             sawWallSide |= MathF.Abs(p.Z) > 6f;
             return agent.RemainingDistance < 0.01f;

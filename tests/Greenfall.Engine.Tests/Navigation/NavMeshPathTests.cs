@@ -50,9 +50,11 @@ public sealed class NavMeshPathTests
             turn = cross;
         }
 
-        var cornerZ = 6.5f;
-        var shortest = HorizontalDistance(from, new Vector3(0f, 0f, cornerZ)) + HorizontalDistance(new Vector3(0f, 0f, cornerZ), to);
+        // Round whichever end is nearer: past z = -6.5 here.
+        var shortest = MathF.Min(Round(6.5f), Round(-6.5f));
         Assert.InRange(path.Length, shortest - 1f, shortest * 1.08f);
+
+        float Round(float cornerZ) => HorizontalDistance(from, new Vector3(0f, 0f, cornerZ)) + HorizontalDistance(new Vector3(0f, 0f, cornerZ), to);
     }
 
     [Fact]
