@@ -60,11 +60,13 @@ internal static class IslandPathBenchmark
         double length = 0;
         double referenceLength = 0;
         var longer = 0;
+        var blocked = 0;
         var worstExcess = 0.0;
         foreach (var (from, to) in pairs)
         {
             data.CalculatePath(from, to, path);
             reference.CalculatePath(from, to, corners);
+            blocked += BlockedLegs(data, path);
             var mine = path.Length;
             var theirs = Length(corners);
             length += mine;
@@ -83,6 +85,7 @@ internal static class IslandPathBenchmark
         Figure.Print("navpath_length_vs_cells", length / Math.Max(1e-9, referenceLength), "ratio");
         Figure.Print("navpath_longer_than_cells", longer, "pairs");
         Figure.Print("navpath_longest_excess_m", worstExcess, "m");
+        Figure.Print("navpath_blocked_legs", blocked, "legs");
     }
 
     /// <summary>Microseconds per pair: the quickest of a few rounds each, so other work on the machine counts least.</summary>
@@ -106,6 +109,25 @@ internal static class IslandPathBenchmark
         }
 
         return best;
+    }
+
+    /// <summary>Legs of the path that a straight walk over the floor links does not get along (every one should).</summary>
+    private static int BlockedLegs(NavMeshData data, NavMeshPath path)
+    {
+        var blocked = 0;
+        var height = data.Settings.AgentHeight;
+        for (var i = 0; i + 1 < path.CornerCount; i++)
+        {
+            var a = path.Corners[i];
+            var b = path.Corners[i + 1];
+            var from = data.FindSpanAt(a, height);
+            if (from < 0 || !data.WalkLine(from, a, b, out var reached, out _, out _) || reached != data.FindSpanAt(b, height))
+            {
+                blocked++;
+            }
+        }
+
+        return blocked;
     }
 
     private static float Length(List<Vector3> corners)

@@ -104,8 +104,8 @@ internal sealed class NavMeshPathfinder
     /// <summary>
     /// A pulled corner lies a hair to one side of the cell line its portal is on; where the leg
     /// into it crosses that line in the wrong place, the corner moves to the other side (and, if
-    /// that leaves no way on, the corner before it too). Legs are walked near their ends, where
-    /// that can happen, and in full when they run almost along a cell line. False when some leg
+    /// that leaves no way on, the corner before it too). Only legs that run almost along a cell
+    /// line can do that, and only they are walked (<see cref="LegWalks"/>). False when some leg
     /// still does not walk.
     /// </summary>
     private bool SettleCorners(int startSpan, int goalSpan, List<Vector3> corners)
@@ -298,8 +298,11 @@ internal sealed class NavMeshPathfinder
 
     /// <summary>
     /// Whether the leg from <paramref name="a"/> walks to <paramref name="b"/>'s floor (any floor
-    /// when <paramref name="bSpan"/> is -1): only its first cells unless it runs nearly along a
-    /// cell line, and its last cells backwards when the floor at b is known.
+    /// when <paramref name="bSpan"/> is -1). A leg that crosses the cell lines at a fair angle
+    /// walks by construction: it runs inside the chain of rectangles, and the hair its corners sit
+    /// off their portals moves where it crosses a portal's line by less than the quarter cell a
+    /// portal's end at a wall is pulled in (an end among open floors has linked floor beyond it).
+    /// A leg running nearly along a cell line may cross it anywhere, so it is walked in full.
     /// </summary>
     private bool LegWalks(int aSpan, Vector3 a, int bSpan, Vector3 b)
     {
@@ -310,20 +313,8 @@ internal sealed class NavMeshPathfinder
 
         var delta = b - a;
         var length = MathF.Sqrt((delta.X * delta.X) + (delta.Z * delta.Z));
-        var reach = 3f * mesh.CellSize;
         var grazing = MathF.Min(MathF.Abs(delta.X), MathF.Abs(delta.Z)) < 0.15f * length;
-        if (grazing || length <= 2f * reach)
-        {
-            return mesh.WalkLine(aSpan, a, b, out var reached, out _, out _) && (bSpan < 0 || reached == bSpan);
-        }
-
-        var step = delta * (reach / length);
-        if (!mesh.WalkLine(aSpan, a, a + step, out _, out _, out _))
-        {
-            return false;
-        }
-
-        return bSpan < 0 || mesh.WalkLine(bSpan, b, b - step, out _, out _, out _);
+        return !grazing || (mesh.WalkLine(aSpan, a, b, out var reached, out _, out _) && (bSpan < 0 || reached == bSpan));
     }
 
     /// <summary>The point mirrored across the cell line it lies a hair beside (on x, z or both).</summary>

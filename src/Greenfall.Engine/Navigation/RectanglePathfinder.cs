@@ -10,21 +10,23 @@ namespace Greenfall.Engine.Navigation;
 /// </summary>
 internal sealed class RectanglePathfinder
 {
-    /// <summary>
-    /// The straight-line distance on to the goal, unweighted: a weighted estimate trades path
-    /// length for fewer rectangles looked at, and the pulled costs already keep the search narrow.
-    /// </summary>
-    private const float HeuristicWeight = 1f;
-
     /// <summary>How far, in cells, a corner on a portal moves into the rectangle beyond it.</summary>
     private const float CornerShift = 0.02f;
 
     private readonly NavMeshData mesh;
     private readonly NavMeshRectangles rects;
-    private readonly Node[] nodes;
+
+    // A query is bound by memory reads: what every neighbour looked at is checked against is eight
+    // bytes a rectangle (the rectangles of a few tiles share a few cache lines), the funnels of the
+    // ways found go to a list written in order, and a rectangle's way in is written once, when it
+    // is closed.
+    private readonly Mark[] marks;
+    private readonly Parent[] parents;
     private readonly List<int> chain = new(64);
     private readonly List<Vector2> lefts = new(64);
     private readonly List<Vector2> rights = new(64);
+    private Node[] found = new Node[512];
+    private int foundCount;
     private ulong[] heap = new ulong[256];
     private int heapCount;
     private uint stamp;
@@ -33,7 +35,8 @@ internal sealed class RectanglePathfinder
     {
         this.mesh = mesh;
         rects = mesh.Rectangles;
-        nodes = new Node[rects.RectCount];
+        marks = new Mark[rects.RectCount];
+        parents = new Parent[rects.RectCount];
     }
 
     /// <summary>Fills <paramref name="corners"/> from start to goal; false (corners untouched) when no chain of rectangles joins them.</summary>
@@ -50,8 +53,8 @@ internal sealed class RectanglePathfinder
         chain.Clear();
         for (var r = goalRect; r != startRect;)
         {
-            chain.Add(nodes[r].ParentEdge);
-            r = nodes[r].ParentRect;
+            chain.Add(parents[r].Edge);
+            r = parents[r].Rect;
         }
 
         chain.Reverse();
@@ -72,16 +75,18 @@ internal sealed class RectanglePathfinder
 
     /// <summary>
     /// A* over the rectangles in which each reached rectangle carries the funnel of its way in
-    /// (apex, the apex's cost, and the two points bounding what the apex sees): a rectangle's cost
-    /// is the length of a pulled line to its portal rather than of a zigzag through portal points,
-    /// so the search's costs stay close to the pulled path's and it looks at fewer rectangles.
+    /// (apex, the apex's cost, and the two points bounding what the apex sees). A rectangle's
+    /// estimate is the apex's cost plus the shortest way on from the apex to the goal round that
+    /// funnel: the length of a pulled line rather than of a zigzag through portal points, and never
+    /// more than the way through that chain can take, so the search neither strays on zigzag costs
+    /// nor gives up the short side of an obstacle for a guess that overshoots.
     /// </summary>
     private bool Search(int start, Vector2 from, int goal, Vector2 to)
     {
         stamp += 2;
         if (stamp >= uint.MaxValue - 4)
         {
-            Array.Clear(nodes);
+            Array.Clear(marks);
             stamp = 2;
         }
 
@@ -90,18 +95,21 @@ internal sealed class RectanglePathfinder
         var edgeStart = rects.EdgeStart;
         var portals = rects.Portals;
         heapCount = 0;
-        nodes[start] = new Node { Apex = from, Left = from, Right = from, ApexCost = 0f, Estimate = Vector2.Distance(from, to), ParentEdge = -1, ParentRect = -1, Visit = open };
-        Push(start, nodes[start].Estimate);
+        foundCount = 0;
+        marks[start] = new Mark { Visit = open, Estimate = Vector2.Distance(from, to) };
+        Push(new Node { Rect = start, Apex = from, Left = from, Right = from, ApexCost = 0f, ParentEdge = -1, ParentRect = -1 }, marks[start].Estimate);
         while (heapCount > 0)
         {
-            var node = Pop();
-            ref var state = ref nodes[node];
-            if (state.Visit == closed)
+            ref readonly var state = ref found[Pop()];
+            var node = state.Rect;
+            ref var mark = ref marks[node];
+            if (mark.Visit == closed)
             {
                 continue;
             }
 
-            state.Visit = closed;
+            mark.Visit = closed;
+            parents[node] = new Parent { Edge = state.ParentEdge, Rect = state.ParentRect };
             if (node == goal)
             {
                 return true;
@@ -115,7 +123,7 @@ internal sealed class RectanglePathfinder
             {
                 ref readonly var portal = ref portals[e];
                 var next = portal.Target;
-                ref var target = ref nodes[next];
+                ref var target = ref marks[next];
                 if (target.Visit == closed)
                 {
                     continue;
@@ -151,61 +159,18 @@ internal sealed class RectanglePathfinder
                     }
                 }
 
-                float estimate;
-                if (next == goal)
-                {
-                    estimate = cost + CostToGoal(a, left, right, to);
-                }
-                else
-                {
-                    var point = Aim(a, left, right, portal.Left, portal.Right, to);
-                    estimate = cost + Vector2.Distance(a, point) + (HeuristicWeight * Vector2.Distance(point, to));
-                }
-
+                var estimate = cost + CostToGoal(a, left, right, to);
                 if (target.Visit == open && estimate >= target.Estimate)
                 {
                     continue;
                 }
 
-                target = new Node { Apex = a, Left = left, Right = right, ApexCost = cost, Estimate = estimate, ParentEdge = e, ParentRect = node, Visit = open };
-                Push(next, estimate);
+                target = new Mark { Visit = open, Estimate = estimate };
+                Push(new Node { Rect = next, Apex = a, Left = left, Right = right, ApexCost = cost, ParentEdge = e, ParentRect = node }, estimate);
             }
         }
 
         return false;
-    }
-
-    /// <summary>
-    /// The point of portal (<paramref name="portalLeft"/>, <paramref name="portalRight"/>) the
-    /// apex heads for on its way to <paramref name="to"/>: straight at it when the funnel lets it
-    /// see that way, else along the funnel's nearer side.
-    /// </summary>
-    private static Vector2 Aim(Vector2 apex, Vector2 left, Vector2 right, Vector2 portalLeft, Vector2 portalRight, Vector2 to)
-    {
-        var direction = to - apex;
-        if (left != apex && NavMeshRectangles.Cross(left - apex, direction) > 0f)
-        {
-            direction = left - apex;
-        }
-        else if (right != apex && NavMeshRectangles.Cross(right - apex, direction) < 0f)
-        {
-            direction = right - apex;
-        }
-
-        var portal = portalRight - portalLeft;
-        var denominator = NavMeshRectangles.Cross(portal, direction);
-        float t;
-        if (MathF.Abs(denominator) > 1e-9f)
-        {
-            t = NavMeshRectangles.Cross(apex - portalLeft, direction) / denominator;
-        }
-        else
-        {
-            var lengthSquared = portal.LengthSquared();
-            t = lengthSquared > 1e-12f ? Vector2.Dot(apex - portalLeft, portal) / lengthSquared : 0f;
-        }
-
-        return portalLeft + (portal * Math.Clamp(t, 0f, 1f));
     }
 
     /// <summary>The length on from the apex to the goal point: straight when the funnel sees it, else round the side it lies beyond.</summary>
@@ -305,14 +270,21 @@ internal sealed class RectanglePathfinder
         corners.Add(new Vector3(point.X, y, point.Y));
     }
 
-    private void Push(int node, float f)
+    private void Push(in Node way, float f)
     {
+        if (foundCount == found.Length)
+        {
+            Array.Resize(ref found, found.Length * 2);
+        }
+
+        var index = foundCount;
+        found[foundCount++] = way;
         if (heapCount == heap.Length)
         {
             Array.Resize(ref heap, heap.Length * 2);
         }
 
-        var entryBits = ((ulong)BitConverter.SingleToUInt32Bits(f) << 32) | (uint)node;
+        var entryBits = ((ulong)BitConverter.SingleToUInt32Bits(f) << 32) | (uint)index;
         var i = heapCount++;
         while (i > 0)
         {
@@ -364,15 +336,27 @@ internal sealed class RectanglePathfinder
         return top;
     }
 
+    /// <summary>A way into a rectangle: the funnel it arrives with, and the portal it came through.</summary>
     private struct Node
     {
+        internal int Rect;
         internal Vector2 Apex;
         internal Vector2 Left;
         internal Vector2 Right;
         internal float ApexCost;
-        internal float Estimate;
         internal int ParentEdge;
         internal int ParentRect;
+    }
+
+    private struct Parent
+    {
+        internal int Edge;
+        internal int Rect;
+    }
+
+    private struct Mark
+    {
         internal uint Visit;
+        internal float Estimate;
     }
 }
