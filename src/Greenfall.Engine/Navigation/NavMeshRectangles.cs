@@ -318,7 +318,14 @@ internal sealed class NavMeshRectangles
             start[r + 1] += start[r];
         }
 
-        return (start, [.. portals]);
+        var linked = portals.ToArray();
+        for (var e = 0; e < linked.Length; e++)
+        {
+            var target = linked[e].Target;
+            linked[e] = linked[e] with { TargetFirst = start[target], TargetEnd = start[target + 1] };
+        }
+
+        return (start, linked);
     }
 
     /// <summary>
@@ -373,9 +380,11 @@ internal sealed class NavMeshRectangles
 
     /// <summary>
     /// A stretch of a rectangle's side leading into <paramref name="Target"/>: its ends in world
-    /// (x, z) on the left and on the right of someone walking through it.
+    /// (x, z) on the left and on the right of someone walking through it, and the target's own
+    /// portals (<paramref name="TargetFirst"/> .. <paramref name="TargetEnd"/>), so a search can
+    /// fetch those ahead of reaching it.
     /// </summary>
-    internal readonly record struct Portal(Vector2 Left, Vector2 Right, int Target);
+    internal readonly record struct Portal(Vector2 Left, Vector2 Right, int Target, int TargetFirst = 0, int TargetEnd = 0);
 
     /// <summary>z-up cross product of two (x, z) vectors: positive when <paramref name="b"/> lies to the left of <paramref name="a"/>.</summary>
     internal static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);

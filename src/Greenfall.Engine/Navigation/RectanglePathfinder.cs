@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Greenfall.Engine.Navigation;
 
@@ -97,7 +99,7 @@ internal sealed class RectanglePathfinder
         heapCount = 0;
         foundCount = 0;
         marks[start] = new Mark { Visit = open, Estimate = Vector2.Distance(from, to) };
-        Push(new Node { Rect = start, Apex = from, Left = from, Right = from, ApexCost = 0f, ParentEdge = -1, ParentRect = -1 }, marks[start].Estimate);
+        Push(new Node { Rect = start, First = edgeStart[start], End = edgeStart[start + 1], Apex = from, Left = from, Right = from, ApexCost = 0f, ParentEdge = -1, ParentRect = -1 }, marks[start].Estimate);
         while (heapCount > 0)
         {
             ref readonly var state = ref found[Pop()];
@@ -119,7 +121,16 @@ internal sealed class RectanglePathfinder
             var funnelLeft = state.Left;
             var funnelRight = state.Right;
             var apexCost = state.ApexCost;
-            for (var e = edgeStart[node]; e < edgeStart[node + 1]; e++)
+            var first = state.First;
+            var end = state.End;
+
+            // The neighbours' marks are asked for together rather than one miss after another.
+            for (var e = first; e < end; e++)
+            {
+                Prefetch(ref marks[portals[e].Target]);
+            }
+
+            for (var e = first; e < end; e++)
             {
                 ref readonly var portal = ref portals[e];
                 var next = portal.Target;
@@ -166,7 +177,10 @@ internal sealed class RectanglePathfinder
                 }
 
                 target = new Mark { Visit = open, Estimate = estimate };
-                Push(new Node { Rect = next, Apex = a, Left = left, Right = right, ApexCost = cost, ParentEdge = e, ParentRect = node }, estimate);
+                // Its portals are fetched while other rectangles are looked at, before it is reached.
+                Prefetch(ref portals[portal.TargetFirst]);
+                Prefetch(ref portals[Math.Max(portal.TargetFirst, portal.TargetEnd - 1)]);
+                Push(new Node { Rect = next, First = portal.TargetFirst, End = portal.TargetEnd, Apex = a, Left = left, Right = right, ApexCost = cost, ParentEdge = e, ParentRect = node }, estimate);
             }
         }
 
@@ -337,9 +351,20 @@ internal sealed class RectanglePathfinder
     }
 
     /// <summary>A way into a rectangle: the funnel it arrives with, and the portal it came through.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Prefetch<T>(ref T item)
+    {
+        if (Sse.IsSupported)
+        {
+            Sse.Prefetch0(Unsafe.AsPointer(ref item));
+        }
+    }
+
     private struct Node
     {
         internal int Rect;
+        internal int First;
+        internal int End;
         internal Vector2 Apex;
         internal Vector2 Left;
         internal Vector2 Right;

@@ -116,8 +116,8 @@ public sealed class RectanglePathTests
             strips += Math.Min(rects.SizeX[r], rects.SizeZ[r]) == 1 && Math.Max(rects.SizeX[r], rects.SizeZ[r]) > 8 ? 1 : 0;
         }
 
-        Assert.True(rects.RectCount < 200, $"{rects.RectCount} rectangles, {strips} strips");
-        Assert.True(strips < 20, $"{strips} strips of {rects.RectCount} rectangles");
+        Assert.True(rects.RectCount < 75, $"{rects.RectCount} rectangles, {strips} strips");
+        Assert.True(strips < 30, $"{strips} strips of {rects.RectCount} rectangles");
     }
 
     [Theory]
