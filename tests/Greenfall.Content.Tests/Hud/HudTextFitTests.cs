@@ -1,0 +1,53 @@
+using Greenfall.Content.Tests.Playthrough;
+using Greenfall.Content.Tests.Scenarios;
+using Greenfall.Engine.Core;
+using Greenfall.Engine.UI;
+using Greenfall.Game.Mission;
+
+namespace Greenfall.Content.Tests.Hud;
+
+/// <summary>
+/// Every label the menu and the mission HUD build holds its text inside its own box, popups and
+/// hidden panels included, so no line runs onto a button or past a panel's edge.
+/// </summary>
+[Collection(GameSceneCollection.Name)]
+public sealed class HudTextFitTests
+{
+    [Fact]
+    public void Every_menu_label_fits_its_box()
+    {
+        using var player = new MenuPlayer();
+        player.Settle();
+        AssertAllFit();
+    }
+
+    [Fact]
+    public void Every_mission_hud_label_fits_its_box()
+    {
+        // The hostage level after a loss also builds and shows the flash-bang instructions.
+        using var run = new MissionRun(5, cash: 300, store => store.SetInt(GameController.Level5FailedKey, 1));
+        run.Host.RunFrames(3);
+        AssertAllFit();
+    }
+
+    private static void AssertAllFit()
+    {
+        var overflowing = new List<string>();
+        foreach (var text in GameObject.FindObjectsOfType<Text>(includeInactive: true))
+        {
+            if (string.IsNullOrEmpty(text.Content) || text.BestFit)
+            {
+                continue;
+            }
+
+            var box = text.RectTransform.Rect;
+            var needed = text.PreferredHeight;
+            if (needed > box.Height + 1f)
+            {
+                overflowing.Add($"{text.GameObject.Name}: needs {needed:0} px, has {box.Height:0} (\"{text.Content}\")");
+            }
+        }
+
+        Assert.True(overflowing.Count == 0, string.Join(Environment.NewLine, overflowing));
+    }
+}
