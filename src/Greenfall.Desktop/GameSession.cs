@@ -121,8 +121,10 @@ internal sealed class GameSession : IDisposable
         var scene = options.Scene ?? GameScenes.FirstScene;
         if (scene != GameScenes.FirstScene)
         {
-            // The first scene sets the launch's defaults; a scene started directly starts from the same ones.
+            // The first scene sets the launch's defaults; a scene started directly starts from the
+            // same ones, starting kit and cash included, or a fresh data folder has no grenades.
             GameConfiguration.StartInManualFire();
+            GameConfiguration.CheckForDefaultValues();
         }
 
         var gameScenes = host.Scenes.RegisteredNames.ToList();

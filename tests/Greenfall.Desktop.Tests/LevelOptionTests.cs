@@ -65,6 +65,25 @@ public sealed class LevelOptionTests : IDisposable
         Assert.True(Game.Hud.UIController.instanse!.fireButton!.ActiveSelf, "the fire button is put away as under automatic fire");
     }
 
+    [Fact]
+    public void A_mission_started_directly_from_a_fresh_folder_gets_the_starting_kit_and_keeps_what_a_player_has()
+    {
+        using (var fresh = Start(new CommandLineOptions { Scene = GameController.GameplaySceneName, Level = 6, DataDir = folder.FullName }))
+        {
+            fresh.Host.RunFrames(3);
+            Assert.Equal(5, fresh.Host.Preferences.GetInt(GameConfiguration.grenadeAmo));
+            Assert.Equal(300, fresh.Host.Preferences.GetInt(GameConfiguration.gameCashKey));
+            fresh.Host.Preferences.SetInt(GameConfiguration.grenadeAmo, 1);
+            fresh.Host.Preferences.SetInt(GameConfiguration.gameCashKey, 40);
+            fresh.Host.Preferences.Flush();
+        }
+
+        using var again = Start(new CommandLineOptions { Scene = GameController.GameplaySceneName, Level = 6, DataDir = folder.FullName });
+        again.Host.RunFrames(3);
+        Assert.Equal(1, again.Host.Preferences.GetInt(GameConfiguration.grenadeAmo));
+        Assert.Equal(40, again.Host.Preferences.GetInt(GameConfiguration.gameCashKey));
+    }
+
     private static GameSession Start(CommandLineOptions options) =>
         GameSession.Start(options, static () => new NullAudioBackend(), null, out var problem) ?? throw new InvalidOperationException(problem);
 }
