@@ -38,6 +38,7 @@ internal static class FairnessBenchmark
             Figure.Print($"human_health_left_level_{level}", row.MeanHealthLeft, "hp");
             Figure.Print($"human_first_win_level_{level}", row.FirstWin, "attempt");
             Figure.Print($"idle_survival_seconds_level_{level}", row.Idle.Lost || row.Idle.Won ? row.Idle.Seconds : FairnessTable.IdleWatch, "s");
+            Console.WriteLine($"attempts level {level}: {string.Join(' ', row.Attempts.Select(a => $"{(a.Won ? "won" : a.Lost ? "lost" : "out")}@{a.Seconds:0}s/{a.HealthLeft:0}hp"))}");
         }
 
         Console.WriteLine(FairnessTable.Format(rows));
