@@ -17,7 +17,7 @@ public sealed record FairnessRow(int Level, IReadOnlyList<TrialResult> Attempts,
 }
 
 /// <summary>
-/// How fair the levels are to a newcomer: each level tried by the human-profile scripted player on
+/// How fair the levels are to a newcomer: each level tried by the person-profile scripted player on
 /// a run of seeds, and once by a player who only starts the mission and stands still.
 /// </summary>
 public static class FairnessTable
@@ -26,7 +26,7 @@ public static class FairnessTable
     public const float IdleWatch = 180f;
 
     /// <summary>The levels tuned for, and held to, the keyboard-and-mouse newcomer (<see cref="PlayerSkill.Person"/>).</summary>
-    public static IReadOnlySet<int> PersonLevels { get; } = new HashSet<int> { 1, 2, 3, 4 };
+    public static IReadOnlySet<int> PersonLevels { get; } = new HashSet<int>(Enumerable.Range(1, 20));
 
     /// <summary>The newcomer a level is measured with: the person where the level is tuned for one, the human profile elsewhere.</summary>
     public static PlayerSkill SkillFor(int level) => PersonLevels.Contains(level) ? PlayerSkill.Person : PlayerSkill.Human;
@@ -51,7 +51,7 @@ public static class FairnessTable
     public static string Format(IEnumerable<FairnessRow> rows)
     {
         var text = new StringBuilder();
-        text.AppendLine("| level | human wins | first win | mean time to win | mean health left | idle survival |");
+        text.AppendLine("| level | person wins | first win | mean time to win | mean health left | idle survival |");
         text.AppendLine("|---|---|---|---|---|---|");
         foreach (var row in rows)
         {

@@ -4,8 +4,8 @@ using Xunit.Abstractions;
 namespace Greenfall.Fairness.Tests;
 
 /// <summary>
-/// The levels are fair to a newcomer: the human-profile scripted player (a person's reaction,
-/// settling aim, turn rate and knowledge) wins every shipped level within three attempts and each
+/// The levels are fair to a newcomer: the person-profile scripted player (a person's reaction,
+/// mouse hand, view and knowledge) wins every shipped level within three attempts and each
 /// of the first four in most of ten seeds; a player who only starts the mission lives at least
 /// 15 s on every level, and then loses it: no level is won by standing still.
 /// </summary>

@@ -5,7 +5,7 @@ using Xunit.Abstractions;
 namespace Greenfall.Content.Tests.Playthrough;
 
 /// <summary>
-/// Level 5 is fair to a newcomer: the human-profile scripted player (a person's reaction, aim and
+/// Level 5 is fair to a newcomer: the newcomer it is tuned for (the person profile: a person's reaction, aim and
 /// turn rate, a moment to read the hint) saves the hostages in most of ten seeds, and a player who
 /// only starts the mission is found by the guards in the end, but lives through its first 15 s.
 /// </summary>
@@ -21,7 +21,7 @@ public sealed class HostageFairnessTests(ITestOutputHelper output)
         var attempts = new List<TrialResult>(Seeds);
         for (var seed = 1; seed <= Seeds; seed++)
         {
-            attempts.Add(LevelTrial.Run(Level, PlayerSkill.Human, seed));
+            attempts.Add(LevelTrial.Run(Level, FairnessTable.SkillFor(Level), seed));
         }
 
         var row = new FairnessRow(Level, attempts, default);
@@ -32,7 +32,7 @@ public sealed class HostageFairnessTests(ITestOutputHelper output)
     [Fact]
     public void A_player_who_does_nothing_loses_but_not_in_the_first_15_seconds()
     {
-        var idle = LevelTrial.Run(Level, PlayerSkill.Human, seed: 1, maxSeconds: 180f, idle: true);
+        var idle = LevelTrial.Run(Level, FairnessTable.SkillFor(Level), seed: 1, maxSeconds: 180f, idle: true);
 
         output.WriteLine($"level {Level}: idle player down after {idle.Seconds:0.0} s");
         Assert.False(idle.Won);

@@ -5,7 +5,7 @@ using Xunit.Abstractions;
 namespace Greenfall.Content.Tests.Playthrough;
 
 /// <summary>
-/// The levels of doors, crates, cut scenes and rides are fair too: the human-profile scripted
+/// The levels of doors, crates, cut scenes and rides are fair too: the person-profile scripted
 /// player wins each in most of a few seeds, and a player who does nothing is hunted down in the
 /// end (after the first 15 s, which the general fairness tests guard).
 /// </summary>
@@ -23,7 +23,7 @@ public sealed class ObjectiveLevelFairnessTests(ITestOutputHelper output)
         var wins = 0;
         for (var seed = 1; seed <= Seeds; seed++)
         {
-            var trial = LevelTrial.Run(level, PlayerSkill.Human, seed);
+            var trial = LevelTrial.Run(level, FairnessTable.SkillFor(level), seed);
             output.WriteLine($"level {level} seed {seed}: {(trial.Won ? "won" : "lost")} in {trial.Seconds:0} s, {trial.HealthLeft:0} health left");
             wins += trial.Won ? 1 : 0;
         }
@@ -35,7 +35,7 @@ public sealed class ObjectiveLevelFairnessTests(ITestOutputHelper output)
     [MemberData(nameof(Levels))]
     public void A_player_who_does_nothing_loses_the_level(int level)
     {
-        var idle = LevelTrial.Run(level, PlayerSkill.Human, seed: 1, maxSeconds: 240f, idle: true);
+        var idle = LevelTrial.Run(level, FairnessTable.SkillFor(level), seed: 1, maxSeconds: 240f, idle: true);
 
         output.WriteLine($"level {level}: idle player at {idle.Seconds:0.0} s with {idle.HealthLeft:0} health");
         Assert.False(idle.Won);

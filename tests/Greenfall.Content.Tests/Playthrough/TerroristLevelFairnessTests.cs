@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace Greenfall.Content.Tests.Playthrough;
 
-/// <summary>The levels fought against the terrorists' own soldiers are won by a newcomer (the human profile) within three tries.</summary>
+/// <summary>The levels fought against the terrorists' own soldiers are won by a newcomer (the person profile) within three tries.</summary>
 [Collection(GameSceneCollection.Name)]
 public sealed class TerroristLevelFairnessTests(ITestOutputHelper output)
 {
@@ -19,7 +19,7 @@ public sealed class TerroristLevelFairnessTests(ITestOutputHelper output)
         var tries = new List<TrialResult>(Tries);
         for (var seed = 1; seed <= Tries; seed++)
         {
-            var result = LevelTrial.Run(level, PlayerSkill.Human, seed);
+            var result = LevelTrial.Run(level, FairnessTable.SkillFor(level), seed);
             tries.Add(result);
             output.WriteLine($"level {level}, try {seed}: {(result.Won ? "won" : "lost")} after {result.Seconds:0} s with {result.HealthLeft:0} health");
             if (result.Won)
