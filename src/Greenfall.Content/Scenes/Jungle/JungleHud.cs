@@ -467,7 +467,7 @@ internal static class JungleHud
         var fill = HudWidgets.Fill(back, "Fill");
         fill.AnchorMax = new Vector2(0.5f, 1f);
         w.Image(fill, "button/tint", color);
-        var handle = HudWidgets.Rect(back, "Handle", new Vector2(0.5f), Vector2.Zero, new Vector2(34f, 34f));
+        var handle = HudWidgets.Rect(back, "Handle", new Vector2(0.5f), Vector2.Zero, new Vector2(size.Y + 12f, 12f));
         var knob = w.Image(handle, "joystick/knob", Color.White, raycast: true);
         var slider = back.GameObject.AddComponent<Slider>();
         slider.FillRect = fill;

@@ -8,10 +8,10 @@ namespace Greenfall.Content.Tests.Hud;
 
 /// <summary>
 /// Every label the menu and the mission HUD build holds its text inside its own box, popups and
-/// hidden panels included, so no line runs onto a button or past a panel's edge.
+/// hidden panels included, so no line runs onto a button or past a panel's edge; slider knobs are round.
 /// </summary>
 [Collection(GameSceneCollection.Name)]
-public sealed class HudTextFitTests
+public sealed class HudLayoutTests
 {
     [Fact]
     public void Every_menu_label_fits_its_box()
@@ -28,6 +28,22 @@ public sealed class HudTextFitTests
         using var run = new MissionRun(5, cash: 300, store => store.SetInt(GameController.Level5FailedKey, 1));
         run.Host.RunFrames(3);
         AssertAllFit();
+    }
+
+    [Fact]
+    public void Every_mission_hud_slider_has_a_round_knob()
+    {
+        // The slider stretches its knob across the track's height, so the knob's own size must allow for it.
+        using var run = new MissionRun(5, cash: 300);
+        run.Host.RunFrames(3);
+
+        var sliders = GameObject.FindObjectsOfType<Slider>(includeInactive: true);
+        Assert.NotEmpty(sliders);
+        Assert.All(sliders, slider =>
+        {
+            var knob = slider.HandleRect!.Rect;
+            Assert.True(MathF.Abs(knob.Width - knob.Height) < 1f, $"{slider.GameObject.Name}'s knob is {knob.Width:0} by {knob.Height:0}");
+        });
     }
 
     private static void AssertAllFit()
