@@ -20,13 +20,17 @@ internal sealed record CommandLineOptions
     private static readonly Option<string> SeedOption = Valued("--seed", "N", "seed the game's random numbers with N");
     private static readonly Option<string> RecordOption = Valued("--record", "FILE", "write the run's seed and every input event by frame to FILE");
     private static readonly Option<string> ReplayOption = Valued("--replay", "FILE", "play a recorded run again from its seed, store and input: headless,\nor in a window with --windowed or --fullscreen");
+    private static readonly Option<string> TimeScaleOption = Valued("--time-scale", "F", "developer: run the game world at F times real time (0.1 to 1)");
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "no window and no sound: run the game loop only" };
     private static readonly Option<bool> HelpOption = new("--help", "-h", "-?") { Description = "show this text" };
 
     private static readonly Option[] AllOptions =
     [
-        SceneOption, LevelOption, DataDirOption, WindowedOption, FullScreenOption, FramesOption, ScreenshotOption, SeedOption, RecordOption, ReplayOption, HeadlessOption, HelpOption,
+        SceneOption, LevelOption, DataDirOption, WindowedOption, FullScreenOption, FramesOption, ScreenshotOption, SeedOption, RecordOption, ReplayOption, TimeScaleOption, HeadlessOption, HelpOption,
     ];
+
+    public const float MinTimeScale = 0.1f;
+    public const float MaxTimeScale = 1f;
 
     /// <summary>The usage text, made from the options themselves.</summary>
     public static string Usage { get; } = BuildUsage();
@@ -56,6 +60,12 @@ internal sealed record CommandLineOptions
     public string? ReplayPath { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>How fast the game world runs against the wall clock; never stored.</summary>
+    public float TimeScale { get; init; } = 1f;
+
+    /// <summary>Why a --time-scale value was refused (the run then starts at 1), for the log.</summary>
+    public string? TimeScaleRefusal { get; init; }
 
     /// <summary>
     /// Reads the arguments with POSIX conventions ("--name value" and "--name=value"); on a bad one
@@ -97,7 +107,7 @@ internal sealed record CommandLineOptions
             Headless = parsed.GetValue(HeadlessOption),
         };
 
-        foreach (var option in (ReadOnlySpan<Option<string>>)[SceneOption, LevelOption, DataDirOption, WindowedOption, FramesOption, ScreenshotOption, SeedOption, RecordOption, ReplayOption])
+        foreach (var option in (ReadOnlySpan<Option<string>>)[SceneOption, LevelOption, DataDirOption, WindowedOption, FramesOption, ScreenshotOption, SeedOption, RecordOption, ReplayOption, TimeScaleOption])
         {
             if (parsed.GetResult(option) is null || parsed.GetValue(option) is not { } value)
             {
@@ -176,6 +186,13 @@ internal sealed record CommandLineOptions
                     }
 
                     result = option.Name == "--record" ? result with { RecordPath = value } : result with { ReplayPath = value };
+                    break;
+                case "--time-scale":
+                    // A developer's slow motion: a bad value must not stop the game, so it starts at normal speed.
+                    result = float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var scale)
+                        && scale is >= MinTimeScale and <= MaxTimeScale
+                        ? result with { TimeScale = scale }
+                        : result with { TimeScaleRefusal = $"Option '--time-scale' needs a number from {MinTimeScale.ToString(CultureInfo.InvariantCulture)} to {MaxTimeScale.ToString(CultureInfo.InvariantCulture)}, not '{value}'; the game runs at normal speed." };
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))

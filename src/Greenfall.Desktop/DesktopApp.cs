@@ -182,7 +182,7 @@ internal static class DesktopApp
                 input.Poll(host.Input, bindings, Raylib.GetRenderHeight(), cursorCaptured);
             }
 
-            var delta = replay is null ? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds) : replay.Frames[frames];
+            var delta = replay is null ? session.WorldSeconds(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds)) : replay.Frames[frames];
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);

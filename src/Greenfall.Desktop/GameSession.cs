@@ -40,6 +40,16 @@ internal sealed class GameSession : IDisposable
     /// <summary>Every stored value as the first scene found it: what a recording of this run starts from.</summary>
     public IReadOnlyList<StoredPreference> StartingStore { get; private set; } = [];
 
+    /// <summary>How fast the world runs against the wall clock (--time-scale); 1 unless a developer slowed it.</summary>
+    public float TimeScale { get; private set; } = 1f;
+
+    /// <summary>
+    /// The frame time the host is stepped with for <paramref name="realSeconds"/> of wall clock. Everything the
+    /// game times (its own time scale, the fixed step, countdowns, menus) runs inside the host, so slowing the
+    /// frame slows all of it together, and a recording of the run holds the world's own frame times.
+    /// </summary>
+    public float WorldSeconds(float realSeconds) => realSeconds * TimeScale;
+
     /// <summary>Starts the run a recording was made of, on a copy of the store it started from when the file has one.</summary>
     public static GameSession? Start(CommandLineOptions options, InputRecording replay, Func<IAudioBackend> openAudio, out string? problem)
     {
@@ -153,9 +163,18 @@ internal sealed class GameSession : IDisposable
         session.Seed = seed;
         session.SceneName = scene;
         session.StartingStore = store is IPreferenceSnapshot snapshot ? snapshot.Snapshot() : [];
+        session.TimeScale = options.TimeScale;
         host.StartScene(scene);
         problem = null;
         Log.Info($"Greenfall started in scene '{scene}' with data in {folder}.");
+        if (options.TimeScaleRefusal is { } refusal)
+        {
+            Log.Warning(refusal);
+        }
+        else if (options.TimeScale != 1f)
+        {
+            Log.Info($"The game world runs at {options.TimeScale.ToString(System.Globalization.CultureInfo.InvariantCulture)} times real time (--time-scale).");
+        }
         return session;
     }
 

@@ -58,7 +58,7 @@ internal static class HeadlessRunner
             {
                 for (var frame = 0; frame < frames; frame++)
                 {
-                    Step(host.FrameTime);
+                    Step(session.WorldSeconds(host.FrameTime));
                 }
 
                 host.App.Quit();
@@ -77,7 +77,7 @@ internal static class HeadlessRunner
             while (!host.App.IsQuitRequested && !stop.IsCancellationRequested)
             {
                 var now = clock.Elapsed.TotalSeconds;
-                Step((float)Math.Min(now - last, 0.1));
+                Step(session.WorldSeconds((float)Math.Min(now - last, 0.1)));
                 last = now;
                 var spare = host.FrameTime - (clock.Elapsed.TotalSeconds - now);
                 if (spare > 0.001)

@@ -53,7 +53,7 @@ public class CommandLineTests
 
         Assert.Equal(0, Program.Run(["--help"], output, new StringWriter()));
         Assert.Contains("--screenshot PATH", output.ToString());
-        foreach (var line in new[] { "--scene NAME", "--level N", "--data-dir DIR", "--windowed WxH", "--fullscreen", "--frames N", "--seed N", "--headless", "--help" })
+        foreach (var line in new[] { "--scene NAME", "--level N", "--data-dir DIR", "--windowed WxH", "--fullscreen", "--frames N", "--seed N", "--time-scale F", "--headless", "--help" })
         {
             Assert.Contains("  " + line + " ", output.ToString());
         }
