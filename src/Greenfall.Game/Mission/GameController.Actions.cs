@@ -34,6 +34,13 @@ public partial class GameController
             ui?.updateFlashCounter(flashCount);
             Invoke(CustomFlashBang, 2f);
         }
+        else
+        {
+            // The hand grenade is counted like the flash-bang, or the counter and the store would keep it for ever.
+            grenadeCount = Math.Max(0, grenadeCount - 1);
+            GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.grenadeAmo, grenadeCount);
+            ui?.updateGrenadeCounter(grenadeCount);
+        }
 
         isGrenadeSelected = false;
         input?.deselectGrenade();

@@ -42,6 +42,30 @@ public sealed class ThrowableTests
     }
 
     [Fact]
+    public void AHandGrenadeThrownWithFireIsCountedOnTheCounterAndInTheStore()
+    {
+        using var rig = new MissionRig(selectedLevel: 6);
+        rig.Director.startMissionOnClick();
+        rig.Host.Step();
+        rig.Director.grenadeCount = 2;
+        GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.grenadeAmo, 2);
+
+        for (var left = 1; left >= 0; left--)
+        {
+            rig.Director.selectBomb(1);
+            Assert.True(rig.PlayerInput.grenadeHold);
+            rig.Director.onFireBtnDown();
+            Assert.False(rig.PlayerInput.grenadeHold);
+            Assert.Equal(left, rig.Director.grenadeCount);
+            Assert.Equal(left, GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.grenadeAmo));
+            Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Hud.grenadeCountText!.Content);
+        }
+
+        rig.Director.selectBomb(1);
+        Assert.False(rig.Director.isGrenadeSelected);
+    }
+
+    [Fact]
     public void AThrowableSlotLeftEmptyIsRefusedWithALogLine()
     {
         using var rig = new MissionRig(selectedLevel: 6);
