@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greenfall.Engine.Animation;
+using Greenfall.Engine.Mathematics;
 
 namespace Greenfall.Game.Enemies;
 
@@ -18,20 +19,41 @@ public static class TerroristAnimator
     public const float ReloadSeconds = 1.6f;
 
     // Leaning out of cover: a half step to the side on bent knees and the upper body tilted well over
-    // with the rifle up, so the head and shoulders come a good way out past the cover's edge (it must
+    // with the rifle still on the player, so the head and shoulders come a good way out past the cover's edge (it must
     // read from twenty metres, where a small tilt is lost).
     private static PoseClip Lean(float side) => PoseClip.Still(side > 0f ? "Lean Left" : "Lean Right", pose =>
     {
         pose.SetPosition(HumanoidPart.Hips, new Vector3(-0.22f * side, -0.14f, 0f));
-        pose.SetEuler(HumanoidPart.Spine, 8f, 0f, 40f * side);
-        pose.SetEuler(HumanoidPart.Head, 0f, 0f, -22f * side);
+        var spine = Rotation.Euler(8f, HumanoidPoses.BladedDegrees, 40f * side);
+        pose.SetRotation(pose.IndexOf(HumanoidPart.Spine), spine);
+        pose.SetEuler(HumanoidPart.Head, 0f, -HumanoidPoses.BladedDegrees, -22f * side);
         pose.SetEuler(HumanoidPart.LeftUpperLeg, -25f);
         pose.SetEuler(HumanoidPart.RightUpperLeg, -25f);
         pose.SetEuler(HumanoidPart.LeftLowerLeg, 40f);
         pose.SetEuler(HumanoidPart.RightLowerLeg, 40f);
-        pose.SetEuler(HumanoidPart.RightUpperArm, -80f, 0f, 10f);
-        pose.SetEuler(HumanoidPart.LeftUpperArm, -75f, 0f, -25f);
+        RifleHold.Apply(pose, spine, 0f);
     });
+
+    // Walking and crouching keep the rifle shouldered: the legs of the plain clips under a bladed upper body.
+    private static readonly PoseClip WalkAim = new("Walk", HumanoidPoses.Walk.Length, true, static (t, animator, pose) =>
+    {
+        HumanoidPoses.Walk.Function(t, animator, pose);
+        Shoulder(pose, 2f);
+    });
+
+    private static readonly PoseClip CrouchAim = new("Crouch", HumanoidPoses.Crouch.Length, true, static (t, animator, pose) =>
+    {
+        HumanoidPoses.Crouch.Function(t, animator, pose);
+        Shoulder(pose, 12f);
+    });
+
+    private static void Shoulder(Pose pose, float spinePitch)
+    {
+        var spine = Rotation.Euler(spinePitch, HumanoidPoses.BladedDegrees, 0f);
+        pose.SetRotation(pose.IndexOf(HumanoidPart.Spine), spine);
+        pose.SetEuler(HumanoidPart.Head, -spinePitch, -HumanoidPoses.BladedDegrees);
+        RifleHold.Apply(pose, spine, 0f);
+    }
 
     public static AnimatorController CreateController()
     {
@@ -53,9 +75,9 @@ public static class TerroristAnimator
 
         var locomotion = c.AddLayer("Locomotion");
         var aim = locomotion.AddState("Aim", HumanoidPoses.Aim);
-        var walk = locomotion.AddState("Walk", HumanoidPoses.Walk);
+        var walk = locomotion.AddState("Walk", WalkAim);
         var run = locomotion.AddState("Run", HumanoidPoses.Run);
-        var crouch = locomotion.AddState("Crouch", HumanoidPoses.Crouch);
+        var crouch = locomotion.AddState("Crouch", CrouchAim);
         var die = locomotion.AddState("Die", HumanoidPoses.Die);
         locomotion.WithDefaultState(aim);
         locomotion.AddAnyStateTransition(die).If("IsDead").WithDuration(0.15f);

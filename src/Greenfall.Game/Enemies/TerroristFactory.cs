@@ -14,7 +14,7 @@ namespace Greenfall.Game.Enemies;
 /// Builds a terrorist soldier: a root on the enemy layer with its agent, voice, health bar,
 /// body-removal timer and <see cref="TerroristController"/>; a humanoid body with its
 /// <see cref="Animator"/> on the soldier's own state machine; hit boxes on layer "NpcHitBox"
-/// riding on the body's parts (the head flagged); a muzzle; and a dead body to leave behind.
+/// riding on the body's parts (the head flagged); a muzzle (the look's weapon's own, at the barrel's end, when it has one); and a dead body to leave behind.
 /// </summary>
 public static class TerroristFactory
 {
@@ -53,10 +53,7 @@ public static class TerroristFactory
         look.AddComponent<Animator>().Controller = TerroristAnimator.CreateController();
         SetLayer(look.Transform, Layers.Enemy);
         HitBoxes(look.Transform);
-        var muzzle = new GameObject(MuzzleName) { Layer = Layers.Enemy };
-        var hand = Find(look.Transform, HumanoidPart.RightLowerArm) ?? look.Transform;
-        muzzle.Transform.SetParent(hand, false);
-        muzzle.Transform.LocalPosition = new Vector3(0f, -0.25f, 0.45f);
+        var muzzle = Find(look.Transform, MuzzleName)?.GameObject ?? Muzzle(look.Transform);
 
         var soldier = root.AddComponent<TerroristController>();
         if (profile is not null)
@@ -69,6 +66,16 @@ public static class TerroristFactory
         soldier.bulletSpawnPoint = muzzle.Transform;
         soldier.deadReplacement = DeadBody(body);
         return soldier;
+    }
+
+    // A look whose weapon has no muzzle of its own fires from the end of the right forearm, where a held rifle's barrel runs.
+    private static GameObject Muzzle(Transform look)
+    {
+        var muzzle = new GameObject(MuzzleName) { Layer = Layers.Enemy };
+        var hand = Find(look, HumanoidPart.RightLowerArm) ?? look;
+        muzzle.Transform.SetParent(hand, false);
+        muzzle.Transform.LocalPosition = new Vector3(0f, -1.1f, 0.15f);
+        return muzzle;
     }
 
     /// <summary>

@@ -83,12 +83,17 @@ public static class SoldierFactory
         var armR = Part(SoldierRig.RightArmName, torso, new Vector3(0.28f, 0.52f, 0f), dress, Layers.Enemy);
         var gun = Part(GunName, armR, new Vector3(0f, -0.55f, 0.04f), dress, Layers.Enemy);
         gun.LocalRotation = Rotation.Euler(90f, 0f, 0f);
+        // A dressed gun may bring its own muzzle at the end of its barrel.
+        muzzle = gun.FindDeep(MuzzleName) ?? PlainMuzzle(gun);
+        return model;
+    }
+
+    private static Transform PlainMuzzle(Transform gun)
+    {
         var muzzleObject = new GameObject(MuzzleName) { Layer = Layers.Enemy };
         muzzleObject.Transform.SetParent(gun, false);
         muzzleObject.Transform.LocalPosition = new Vector3(0f, 0f, 0.62f);
-
-        muzzle = muzzleObject.Transform;
-        return model;
+        return muzzleObject.Transform;
     }
 
     private static Transform Part(string name, Transform parent, Vector3 localPosition, Action<GameObject, string>? dress, int layer)

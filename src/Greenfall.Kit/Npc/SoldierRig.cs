@@ -81,9 +81,10 @@ public sealed class SoldierRig
         torso.Rotate(lean - (FlinchAngle * pose.Flinch), 0f, 0f);
         head.Rotate((pose.AimPitch * 0.5f * pose.Aim) - (FlinchAngle * 0.8f * pose.Flinch), 0f, 0f);
 
-        // Arms hang along -y: a negative pitch lifts them forward.
-        var shoulder = -20f + ((-62f - (pose.AimPitch * 0.6f)) * pose.Aim) - (9f * pose.Kick);
-        var support = -18f + (-58f * pose.Aim);
+        // Arms hang along -y: a negative pitch lifts them forward, -90 lays them level. The gun runs
+        // along the right arm, so shouldered it takes the aim's pitch less what the torso already leans.
+        var shoulder = -20f + ((-70f + pose.AimPitch - lean) * pose.Aim) - (9f * pose.Kick);
+        var support = -18f + ((-58f + pose.AimPitch - lean) * pose.Aim);
         var supportYaw = 28f * pose.Aim;
         if (pose.Reload >= 0f)
         {

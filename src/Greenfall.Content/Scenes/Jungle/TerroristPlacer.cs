@@ -202,7 +202,7 @@ public sealed class TerroristPlacer
     [ThreadStatic]
     private static Dictionary<(GameArt, int, int), Func<GameObject>>? looks;
 
-    private static Func<GameObject> MakeLook(GameArt art, int variant, int tintIndex)
+    internal static Func<GameObject> MakeLook(GameArt art, int variant, int tintIndex)
     {
         var model = art.Model($"character/enemy/{variant}");
         var tint = SoldierTints.All[tintIndex];

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Greenfall.Content.Art;
+using Greenfall.Content.Scenes.Jungle;
+using Greenfall.Engine.Animation;
+using Greenfall.Engine.Core;
+using Greenfall.Engine.Hosting;
+using Greenfall.Game.Enemies;
+
+namespace Greenfall.Content.Tests.Art;
+
+/// <summary>Every enemy look, in every pose it fires from, holds its rifle at the shoulder with the barrel on the aim and both hands on it.</summary>
+public sealed class SoldierAimPoseTests
+{
+    private static readonly GameArt Art = new(1);
+
+    public static TheoryData<int, string> Cases()
+    {
+        var cases = new TheoryData<int, string>();
+        for (var variant = 0; variant < GameArt.Variants; variant++)
+        {
+            foreach (var pose in (string[])["stand", "crouch", "walk", "isCoverLeft", "isCoverRight"])
+            {
+                cases.Add(variant, pose);
+            }
+        }
+
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void TheRiflePointsWhereTheSoldierFacesWithBothHandsOnIt(int variant, string pose)
+    {
+        using var host = new GameHost(new GameHostOptions { FrameTime = 1f / 60f });
+        var look = TerroristPlacer.MakeLook(Art, variant, 0)();
+        var animator = look.AddComponent<Animator>();
+        animator.Controller = TerroristAnimator.CreateController();
+        switch (pose)
+        {
+            case "crouch":
+                animator.SetBool("isCrouch", true);
+                break;
+            case "walk":
+                animator.SetFloat("Vertical", 0.3f);
+                break;
+            case "stand":
+                break;
+            default:
+                animator.SetBool(pose, true);
+                break;
+        }
+
+        host.RunSeconds(1.3f);
+        var forearm = TerroristFactory.Find(look.Transform, HumanoidPart.RightLowerArm)!;
+        var muzzle = TerroristFactory.Find(forearm, WeaponBuilder.Muzzle)!;
+        var gun = muzzle.Parent!;
+        var barrel = Vector3.Normalize(muzzle.Position - gun.Position);
+        var off = MathF.Acos(Math.Clamp(Vector3.Dot(barrel, look.Transform.Forward), -1f, 1f)) * (180f / MathF.PI);
+        Assert.True(off < 6f, $"{pose}: the barrel is {off:F1} degrees off the way the soldier faces");
+
+        // The left hand on the rifle: close to the line from the grip to the muzzle, ahead of the grip.
+        var leftForearm = TerroristFactory.Find(look.Transform, HumanoidPart.LeftLowerArm)!;
+        var hand = leftForearm.TransformPoint(new Vector3(0f, -RifleHold.LowerArm, 0f));
+        var along = Vector3.Dot(hand - gun.Position, barrel);
+        var apart = Vector3.Distance(hand, gun.Position + (barrel * along));
+        Assert.True(along > 0.05f && apart < 0.12f, $"{pose}: the left hand is {along:F2} m along the rifle and {apart:F2} m off it");
+
+        // The butt at the shoulder, not held out at arm's length.
+        var shoulder = TerroristFactory.Find(look.Transform, HumanoidPart.RightUpperArm)!.Position;
+        var butt = gun.Position - (barrel * 0.45f);
+        Assert.True(Vector3.Distance(butt, shoulder) < 0.3f, $"{pose}: the butt is {Vector3.Distance(butt, shoulder):F2} m from the shoulder");
+    }
+}
