@@ -26,7 +26,7 @@ public static class SoldierShowcase
 {
     public const string Name = "SoldierShowcase";
 
-    public static readonly string[] Names = [Name + "Squad", Name + "Rocket", Name + "Blast", Name + "Lean", Name + "LeanClose", Name + "Looks"];
+    public static readonly string[] Names = [Name + "Squad", Name + "Rocket", Name + "Blast", Name + "Lean", Name + "LeanClose", Name + "Looks", SoldierAimShowcase.Name];
 
     // Where the player stands and which way it looks, for the wide shots.
     private static readonly Vector3 Eye = new(0f, 0f, 6f);
@@ -41,6 +41,7 @@ public static class SoldierShowcase
         scenes.Register(Name + "Lean", _ => Build(2.5f, false, new Vector3(6.4f, 0f, -8f), 0f));
         scenes.Register(Name + "LeanClose", _ => Build(2.5f, false, new Vector3(6.4f, 0f, 4f), 0f));
         scenes.Register(Name + "Looks", _ => Build(1.5f, false, new Vector3(0.4f, 0f, 24.5f), 0f));
+        SoldierAimShowcase.Register(scenes);
     }
 
     private static void Build(float freezeAt, bool rocket, Vector3 eye, float yaw)
