@@ -61,10 +61,13 @@ public sealed class RigTests : IDisposable
         animator.SetBool(HumanoidRig.AimParameter, true);
         host.RunGameSeconds(1.3f);
 
-        var arm = rig.FindPart(HumanoidPart.RightUpperArm)!;
+        var forearm = rig.FindPart(HumanoidPart.RightLowerArm)!;
         var leg = rig.FindPart(HumanoidPart.RightUpperLeg)!;
         Assert.Equal("Aim", animator.GetCurrentStateInfo(1).Name);
-        Assert.InRange(Pitch(arm), -90f, -80f);
+
+        // The rifle's forearm is laid along the aim, forward; only the walking hips sway it a little.
+        var along = Vector3.Transform(-Vector3.UnitY, forearm.Transform.Rotation);
+        Assert.True(Vector3.Dot(along, Vector3.UnitZ) > MathF.Cos(8f * MathF.PI / 180f), $"the aiming forearm points along {along}");
         Assert.True(MathF.Abs(Pitch(leg)) > 1f, "the legs keep walking under the aiming arms");
     }
 
