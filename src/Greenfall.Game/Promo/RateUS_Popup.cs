@@ -17,6 +17,10 @@ public class RateUS_Popup : Behaviour
 
     public static RateUS_Popup? instance;
 
+    // The launch that found the game never played stays the first launch all through: a menu opened
+    // again on coming back from a mission is not a second launch.
+    private static WeakReference<Engine.Modules.HostContext>? firstLaunch;
+
     public int displayPopupAfter = 3;
     public GameObject? popUp;
     public int rateUScount;
@@ -52,6 +56,16 @@ public class RateUS_Popup : Behaviour
         if (Preferences.GetInt(isPlayedOnce) != 1)
         {
             Preferences.SetInt(isPlayedOnce, 1);
+            if (Engine.Modules.HostContext.CurrentOrNull is { } launch)
+            {
+                firstLaunch = new(launch);
+            }
+
+            return;
+        }
+
+        if (firstLaunch is not null && firstLaunch.TryGetTarget(out var first) && ReferenceEquals(first, Engine.Modules.HostContext.CurrentOrNull))
+        {
             return;
         }
 

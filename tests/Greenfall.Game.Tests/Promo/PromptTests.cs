@@ -67,6 +67,20 @@ public sealed class PromptTests : IDisposable
     }
 
     [Fact]
+    public void TheMenuOpenedAgainInTheFirstLaunchStillShowsNoPrompt()
+    {
+        Prompt();
+        host.RunGameSeconds(2f);
+
+        // Back from a mission: the menu scene starts again in the same launch.
+        host.StartScene("Menu");
+        var again = Prompt();
+        host.RunGameSeconds(2f);
+
+        Assert.False(again.popUp!.ActiveSelf);
+    }
+
+    [Fact]
     public void EveryFourthRequestShowsThePrompt()
     {
         var prompt = Prompt();
