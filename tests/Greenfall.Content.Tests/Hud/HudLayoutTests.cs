@@ -46,6 +46,33 @@ public sealed class HudLayoutTests
         });
     }
 
+    [Fact]
+    public void The_objective_message_clears_the_buttons_at_the_top_right()
+    {
+        using var run = new MissionRun(7, cash: 300);
+        run.Host.RunFrames(3);
+
+        var message = run.Hud.objectivePanel!.Transform;
+        message.GameObject.SetActive(true);
+        message.LocalScale = System.Numerics.Vector3.One;
+        var messageRight = WorldRange(message).Right;
+        foreach (var name in new[] { "Fire Mode Button", "Hint Button", "Objectives Button", "Pause Button" })
+        {
+            var button = GameObject.FindObjectsOfType<RectTransform>(includeInactive: true).FirstOrDefault(r => r.GameObject.Name == name)
+                ?? throw new InvalidOperationException($"no {name} in the HUD");
+            // The button's caption under it may be wider than the button.
+            var left = button.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true).Min(r => WorldRange(r).Left);
+            Assert.True(messageRight <= left, $"the objective message ends at {messageRight:0}, over the {name} from {left:0}");
+        }
+    }
+
+    private static (float Left, float Right) WorldRange(Transform transform)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        ((RectTransform)transform).GetWorldCorners(corners);
+        return (MathF.Min(corners[0].X, corners[2].X), MathF.Max(corners[0].X, corners[2].X));
+    }
+
     private static void AssertAllFit()
     {
         var overflowing = new List<string>();

@@ -216,12 +216,12 @@ internal static class JungleHud
             gc.showHintOnClick();
         });
 
-        // Messages top centre: the objective popup and the countdown.
-        var popup = w.Panel(hud, "Objective Popup", TopCentre, new Vector2(0f, -40f), new Vector2(560f, 64f), new Color(0.12f, 0.3f, 0.14f, 0.85f));
+        // Messages top centre: the objective popup and the countdown, narrow enough to clear the buttons top right.
+        var popup = w.Panel(hud, "Objective Popup", TopCentre, new Vector2(0f, -40f), new Vector2(480f, 64f), new Color(0.12f, 0.3f, 0.14f, 0.85f));
         popup.RaycastTarget = false;
         popup.RectTransform.Pivot = new Vector2(0.5f, 1f);
         var panel = popup.GameObject.AddComponent<InteractionPanel>();
-        panel.description = HudWidgets.Label(popup.Transform, "Message", string.Empty, HudWidgets.CaptionSize, new Vector2(0.5f), Vector2.Zero, new Vector2(540f, 56f));
+        panel.description = HudWidgets.Label(popup.Transform, "Message", string.Empty, HudWidgets.CaptionSize, new Vector2(0.5f), Vector2.Zero, new Vector2(460f, 56f));
         popup.Transform.LocalScale = Vector3.Zero;
         popup.GameObject.AddComponent<AudioSource>().Clip = sounds.Get(GameSounds.ObjectiveComplete);
         popup.GameObject.SetActive(false);
