@@ -66,6 +66,18 @@ public sealed class HudLayoutTests
         }
     }
 
+    [Fact]
+    public void A_head_shot_levels_kill_count_reads_on_one_line()
+    {
+        using var run = new MissionRun(6, cash: 300);
+        run.Director.startMissionOnClick();
+        run.Host.RunFrames(3);
+
+        var label = GameObject.FindObjectsOfType<Text>(includeInactive: true).Single(t => t.GameObject.Name == "Objective Progress");
+        Assert.Contains("head shots", label.Content, StringComparison.Ordinal);
+        Assert.True(label.PreferredHeight < 1.5f * FontMetrics.LineHeight * label.FontSize, $"\"{label.Content}\" wraps in its {label.RectTransform.Rect.Width:0} px");
+    }
+
     private static (float Left, float Right) WorldRange(Transform transform)
     {
         Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];

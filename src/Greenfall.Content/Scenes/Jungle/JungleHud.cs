@@ -195,7 +195,7 @@ internal static class JungleHud
         gc.radar = radar.GameObject;
         gc.Map = radar.GameObject;
         // The kill count beside the health bar, where it shows with or without the radar.
-        var progress = HudWidgets.Label(hud, "Objective Progress", string.Empty, HudWidgets.BodySize, TopLeft, new Vector2(372f, -30f), new Vector2(300f, 40f), TextAnchor.MiddleLeft);
+        var progress = HudWidgets.Label(hud, "Objective Progress", string.Empty, HudWidgets.BodySize, TopLeft, new Vector2(372f, -30f), new Vector2(500f, 40f), TextAnchor.MiddleLeft);
         progress.RectTransform.Pivot = new Vector2(0f, 1f);
         var readout = progress.GameObject.AddComponent<ObjectiveProgressReadout>();
         readout.Label = progress;
