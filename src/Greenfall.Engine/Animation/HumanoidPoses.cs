@@ -10,9 +10,6 @@ public static class HumanoidPoses
 {
     private const float Tau = 2f * MathF.PI;
 
-    /// <summary>How far an aiming body turns its right shoulder back from the aim, degrees (the left comes forward to the rifle's fore-end).</summary>
-    public const float BladedDegrees = 25f;
-
     /// <summary>Standing and breathing.</summary>
     public static PoseClip Idle { get; } = new("Idle", 3f, true, static (t, _, pose) =>
     {
@@ -72,10 +69,9 @@ public static class HumanoidPoses
     {
         var pitch = pitchParameter is null ? 0f : Math.Clamp(animator.GetFloat(pitchParameter), -60f, 60f);
         var sway = 0.6f * MathF.Sin(Tau * t);
-        var spine = Mathematics.Rotation.Euler((pitch * 0.5f) + sway, BladedDegrees, 0f);
-        pose.SetRotation(pose.Rig.IndexOf(HumanoidPart.Spine), spine);
-        pose.SetEuler(HumanoidPart.Head, pitch * 0.5f, -BladedDegrees);
-        RifleHold.Apply(pose, spine, pitch);
+        pose.SetEuler(HumanoidPart.Spine, (pitch * 0.5f) + sway, 15f);
+        pose.SetEuler(HumanoidPart.Head, pitch * 0.5f, -15f);
+        RifleHold.Apply(pose, pitch);
     });
 
     private static void Gait(Pose pose, float t, float legSwing, float armSwing, float kneeBend, float elbow, float lean, float bob)

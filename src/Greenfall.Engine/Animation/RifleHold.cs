@@ -6,7 +6,7 @@ namespace Greenfall.Engine.Animation;
 /// Arms of the humanoid rig holding a rifle at the shoulder: the rifle rides along the right
 /// forearm (its barrel down the forearm's -y, its top toward the forearm's +z), so the right
 /// forearm is laid along the aim with the elbow tucked under it, and the left hand reaches the
-/// rifle's fore-end. The clip gives the spine rotation it set, so the aim holds whatever the
+/// rifle's fore-end. The spine rotation the clip set is undone, so the aim holds whatever the
 /// upper body does (bladed, crouched, leaning out of cover).
 /// </summary>
 public static class RifleHold
@@ -28,10 +28,17 @@ public static class RifleHold
     // The right upper arm hangs this far forward of straight down, which puts the rifle's butt at the shoulder.
     private const float ElbowTuckDegrees = 35f;
 
+    // The right elbow comes in under the rifle, bringing it toward the chest's middle where the left hand reaches it.
+    private const float ElbowIn = 0.35f;
+
     // The left elbow bends down and out, away from the body.
     private static readonly Vector3 LeftPole = Vector3.Normalize(new Vector3(-0.5f, -1f, 0.1f));
 
-    /// <summary>Sets both arms so the right forearm points along the body's forward, pitched by <paramref name="pitchDegrees"/> (positive aims down).</summary>
+    /// <summary>As <see cref="Apply(Pose, Quaternion, float)"/> with the hips' and spine's rotations the clip has already set in <paramref name="pose"/> (none: the bind pose).</summary>
+    public static void Apply(Pose pose, float pitchDegrees) =>
+        Apply(pose, Quaternion.Concatenate(Set(pose, HumanoidPart.Spine), Set(pose, HumanoidPart.Hips)), pitchDegrees);
+
+    /// <summary>Sets both arms so the right forearm points along the body's forward (<paramref name="spine"/>: the spine's rotation in the body, hips included), pitched by <paramref name="pitchDegrees"/> (positive aims down).</summary>
     public static void Apply(Pose pose, Quaternion spine, float pitchDegrees)
     {
         var pitch = pitchDegrees * (MathF.PI / 180f);
@@ -41,7 +48,8 @@ public static class RifleHold
         var down = -Vector3.UnitY - (along * -along.Y);
         down = down.LengthSquared() < 1e-6f ? -Vector3.UnitZ : Vector3.Normalize(down);
         var tuck = ElbowTuckDegrees * (MathF.PI / 180f);
-        var upper = Vector3.Normalize((down * MathF.Cos(tuck)) + (along * MathF.Sin(tuck)));
+        var inward = -Vector3.UnitX - (along * -along.X);
+        var upper = Vector3.Normalize((down * MathF.Cos(tuck)) + (along * MathF.Sin(tuck)) + (inward * ElbowIn));
         var (rightUpper, rightLower) = Limb(upper, along);
         pose.SetRotation(pose.Rig.IndexOf(HumanoidPart.RightUpperArm), rightUpper);
         pose.SetRotation(pose.Rig.IndexOf(HumanoidPart.RightLowerArm), rightLower);
@@ -70,6 +78,12 @@ public static class RifleHold
         var hand = shoulder + (toward * distance);
         var lower = Vector3.Normalize(hand - (shoulder + (upper * UpperArm)));
         return Limb(upper, lower);
+    }
+
+    private static Quaternion Set(Pose pose, string part)
+    {
+        var index = pose.IndexOf(part);
+        return index >= 0 && pose.HasRotation[index] ? pose.Rotations[index] : Quaternion.Identity;
     }
 
     // A limb hangs along its -y and its lower half folds toward its +z: the upper part's rotation

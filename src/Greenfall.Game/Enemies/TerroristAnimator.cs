@@ -1,6 +1,5 @@
 using System.Numerics;
 using Greenfall.Engine.Animation;
-using Greenfall.Engine.Mathematics;
 
 namespace Greenfall.Game.Enemies;
 
@@ -24,36 +23,28 @@ public static class TerroristAnimator
     private static PoseClip Lean(float side) => PoseClip.Still(side > 0f ? "Lean Left" : "Lean Right", pose =>
     {
         pose.SetPosition(HumanoidPart.Hips, new Vector3(-0.22f * side, -0.14f, 0f));
-        var spine = Rotation.Euler(8f, HumanoidPoses.BladedDegrees, 40f * side);
-        pose.SetRotation(pose.IndexOf(HumanoidPart.Spine), spine);
-        pose.SetEuler(HumanoidPart.Head, 0f, -HumanoidPoses.BladedDegrees, -22f * side);
+        pose.SetEuler(HumanoidPart.Spine, 8f, 0f, 40f * side);
+        pose.SetEuler(HumanoidPart.Head, 0f, 0f, -22f * side);
         pose.SetEuler(HumanoidPart.LeftUpperLeg, -25f);
         pose.SetEuler(HumanoidPart.RightUpperLeg, -25f);
         pose.SetEuler(HumanoidPart.LeftLowerLeg, 40f);
         pose.SetEuler(HumanoidPart.RightLowerLeg, 40f);
-        RifleHold.Apply(pose, spine, 0f);
+        RifleHold.Apply(pose, 0f);
     });
 
-    // Walking and crouching keep the rifle shouldered: the legs of the plain clips under a bladed upper body.
+    // Walking and crouching keep the rifle shouldered: the plain clips with the arms holding it.
+    // Only the arms change, so the body and its hit boxes move as they always have.
     private static readonly PoseClip WalkAim = new("Walk", HumanoidPoses.Walk.Length, true, static (t, animator, pose) =>
     {
         HumanoidPoses.Walk.Function(t, animator, pose);
-        Shoulder(pose, 2f);
+        RifleHold.Apply(pose, 0f);
     });
 
     private static readonly PoseClip CrouchAim = new("Crouch", HumanoidPoses.Crouch.Length, true, static (t, animator, pose) =>
     {
         HumanoidPoses.Crouch.Function(t, animator, pose);
-        Shoulder(pose, 12f);
+        RifleHold.Apply(pose, 0f);
     });
-
-    private static void Shoulder(Pose pose, float spinePitch)
-    {
-        var spine = Rotation.Euler(spinePitch, HumanoidPoses.BladedDegrees, 0f);
-        pose.SetRotation(pose.IndexOf(HumanoidPart.Spine), spine);
-        pose.SetEuler(HumanoidPart.Head, -spinePitch, -HumanoidPoses.BladedDegrees);
-        RifleHold.Apply(pose, spine, 0f);
-    }
 
     public static AnimatorController CreateController()
     {
