@@ -3,7 +3,6 @@ using Greenfall.Engine.Diagnostics;
 using Greenfall.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Greenfall.Engine.Rendering.Color;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Greenfall.Desktop;
 
@@ -25,7 +24,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly WorldShader plain;
     private readonly BillboardShader billboard;
     private readonly SkyShader sky;
-    private RlMaterial material;
+    private readonly DrawStateCache state = new();
+    private Matrix4x4 viewProjection;
 
     public RaylibRenderer()
     {
@@ -38,8 +38,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Log.Error("A renderer shader did not compile; the picture will be wrong (OpenGL 3.3 is needed).");
         }
 
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = world.Shader;
         ui = new UiRenderer(resources);
     }
 
@@ -92,10 +90,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.UnloadShader(plain.Shader);
         Raylib.UnloadShader(billboard.Shader);
         Raylib.UnloadShader(sky.Shader);
-
-        // The material's shader is a world one, already gone; only its map array is left to free.
-        Raylib.MemFree(material.Maps);
-        material = default;
     }
 
     private void DrawPass(RenderFrame frame, CameraPass pass)
@@ -126,10 +120,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         world.SetFrame(frame, pass.Position);
         plain.SetFrame(frame, pass.Position);
 
+        BeginRun(pass.View, pass.Projection);
         foreach (var item in pass.Opaque)
         {
             DrawItem(item);
         }
+
+        EndRun();
 
         if (pass.ClearFlags == CameraClearFlags.Skybox)
         {
@@ -139,10 +136,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         Rlgl.DisableDepthMask();
+        BeginRun(pass.View, pass.Projection);
         foreach (var item in pass.Transparent)
         {
             DrawItem(item);
         }
+
+        EndRun();
 
         Rlgl.SetBlendMode(BlendMode.Alpha);
         DrawBillboards(frame, pass);
@@ -158,6 +158,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             ClearDepthOnly();
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(pass.View));
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(pass.ViewModelProjection));
+            BeginRun(pass.View, pass.ViewModelProjection);
             foreach (var item in pass.ViewModel)
             {
                 if (item.Material.IsTransparent)
@@ -168,6 +169,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 DrawItem(item);
                 Rlgl.EnableDepthMask();
             }
+
+            EndRun();
 
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
@@ -184,6 +187,30 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
+    private void BeginRun(Matrix4x4 view, Matrix4x4 projection)
+    {
+        viewProjection = view * projection;
+        state.Forget();
+    }
+
+    /// <summary>Leaves OpenGL as raylib's own batch expects it: nothing bound, faces culled.</summary>
+    private void EndRun()
+    {
+        if (state.Active)
+        {
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableTexture();
+            Rlgl.DisableShader();
+        }
+
+        if (state.SetCulling(true))
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        state.Forget();
+    }
+
     private void DrawItem(in Engine.Rendering.DrawItem item)
     {
         var gpu = resources.Get(item.Mesh);
@@ -194,13 +221,28 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         var m = item.Material;
         var program = m.Texture is null && !m.DoubleSided && !m.Rippled ? plain : world;
-        material.Shader = program.Shader;
-        program.SetMaterial(m);
-        material.Maps[0].Color = ToRaylib(m.Color);
-        material.Maps[0].Texture = resources.Get(m.Texture);
-        if (m.DoubleSided)
+        if (state.UseProgram(program.Shader.Id))
         {
-            Rlgl.DisableBackfaceCulling();
+            Rlgl.EnableShader(program.Shader.Id);
+        }
+
+        program.SetMaterial(m);
+        if (program == world && state.BindTexture(resources.Get(m.Texture).Id))
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(state.BoundTexture);
+        }
+
+        if (state.SetCulling(!m.DoubleSided))
+        {
+            if (m.DoubleSided)
+            {
+                Rlgl.DisableBackfaceCulling();
+            }
+            else
+            {
+                Rlgl.EnableBackfaceCulling();
+            }
         }
 
         if (m.IsTransparent)
@@ -208,12 +250,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.SetBlendMode(m.Additive ? BlendMode.Additive : BlendMode.Alpha);
         }
 
-        Raylib.DrawMesh(gpu.Mesh, material, Matrix4x4.Transpose(item.Model));
-        if (m.DoubleSided)
+        program.SetDraw(item.Model, viewProjection, m.Color);
+        if (state.BindVertexArray(gpu.Mesh.VaoId))
         {
-            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableVertexArray(gpu.Mesh.VaoId);
         }
 
+        Rlgl.DrawVertexArray(0, gpu.Mesh.VertexCount);
         DrawCalls++;
         Triangles += gpu.TriangleCount;
     }
@@ -328,7 +371,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>The lit world program and where its uniforms live.</summary>
-    private sealed class WorldShader
+    private sealed unsafe class WorldShader
     {
         private readonly int sunDirection;
         private readonly int sunColor;
@@ -343,6 +386,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         private readonly int textured;
         private readonly int ripple;
         private readonly int time;
+        private readonly int mvp;
+        private readonly int matModel;
+        private readonly int matNormal;
+        private readonly int colDiffuse;
         private float lastRipple = -1f;
         private float lastVertexColorMix = -1f;
         private float lastTextured = -1f;
@@ -365,6 +412,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             textured = Raylib.GetShaderLocation(shader, "textured");
             ripple = Raylib.GetShaderLocation(shader, "ripple");
             time = Raylib.GetShaderLocation(shader, "time");
+            mvp = Raylib.GetShaderLocation(shader, "mvp");
+            matModel = Raylib.GetShaderLocation(shader, "matModel");
+            matNormal = Raylib.GetShaderLocation(shader, "matNormal");
+            colDiffuse = Raylib.GetShaderLocation(shader, "colDiffuse");
         }
 
         public Shader Shader { get; }
@@ -393,11 +444,41 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Set(ripple, m.Rippled ? 1f : 0f, ref lastRipple);
         }
 
+        /// <summary>
+        /// The per-draw uniforms, as raylib's own mesh drawing sets them: the matrices in OpenGL's
+        /// column convention (the engine's are row-vector ones), the colour through bytes.
+        /// </summary>
+        public void SetDraw(Matrix4x4 model, Matrix4x4 viewProjection, EngineColor color)
+        {
+            if (mvp >= 0)
+            {
+                Rlgl.SetUniformMatrix(mvp, Matrix4x4.Transpose(model * viewProjection));
+            }
+
+            if (matModel >= 0)
+            {
+                Rlgl.SetUniformMatrix(matModel, Matrix4x4.Transpose(model));
+            }
+
+            if (matNormal >= 0)
+            {
+                // The inverse transpose in column convention is the plain inverse of the row-convention matrix.
+                Rlgl.SetUniformMatrix(matNormal, Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Transpose(model));
+            }
+
+            if (colDiffuse >= 0)
+            {
+                var c = new Vector4(EngineColor.ToByte(color.R), EngineColor.ToByte(color.G), EngineColor.ToByte(color.B), EngineColor.ToByte(color.A)) / 255f;
+                Rlgl.SetUniform(colDiffuse, &c, (int)ShaderUniformDataType.Vec4, 1);
+            }
+        }
+
         private void Set(int location, float value, ref float last)
         {
-            if (value != last)
+            // Only inside a run, with this program bound.
+            if (value != last && location >= 0)
             {
-                SetFloat(Shader, location, value);
+                Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Float, 1);
                 last = value;
             }
         }
