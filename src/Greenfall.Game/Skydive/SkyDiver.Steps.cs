@@ -397,6 +397,8 @@ public sealed partial class SkyDiver
 
         var mass = rb.Mass * PhysicsStepsThisFrame;
         rb.AddForce(Transform.Forward * mass * horizontalValue * 5f);
-        rb.AddForce(-Transform.Up * mass * verticalSpeed * (isFocusOn ? 0.5f : 1f));
+        // Straight down, not along the tilted body: leaning back or banking would turn part of a
+        // strong descent into a push forward or sideways, and holding back would not hold.
+        rb.AddForce(-Vector3.UnitY * mass * verticalSpeed * (isFocusOn ? 0.5f : 1f));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
+using Greenfall.Engine.Input;
 using Greenfall.Engine.Mathematics;
 using Greenfall.Game.SkyDiver;
 
@@ -208,6 +209,30 @@ public sealed class SkyDiverTests
         rig.Host.RunSeconds(4f);
         var to = rig.Diver.Transform.Position;
         return (from.Y - to.Y, new Vector2(to.X - from.X, to.Z - from.Z).Length());
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 3f, 30f)]
+    [InlineData(0f, -1f, 0f, 2.5f)]
+    [InlineData(1f, -1f, 0f, 2.5f)]
+    public void HoldingBackUnderTheCanopyHoldsItOverTheSpotWhileNothingHeldDrifts(float x, float y, float least, float most)
+    {
+        using var rig = new SkydiveRig();
+        rig.JumpAndOpenAt(60f);
+        rig.RunUntil(() => rig.Diver.parachuteTransform!.LocalScale.X == 1f, 1f, "the canopy's full size");
+        // The fastest descent the slider gives: the pull that, leaning back or banked, once pushed the diver on.
+        rig.Diver.verticalSpeed = rig.Diver.verticalSpeedMax;
+        rig.Host.Input.Axis("Horizontal").Set(x, AxisSources.Keyboard);
+        rig.Host.Input.Axis("Vertical").Set(y, AxisSources.Keyboard);
+
+        // Time for the opening's speed to die away, then the drift the hold should stop.
+        rig.Host.RunSeconds(2f);
+        var from = rig.Diver.Transform.Position;
+        rig.Host.RunSeconds(5f);
+        var to = rig.Diver.Transform.Position;
+        Assert.Equal(States.ParachuteControl, rig.Diver.currentState);
+        Assert.Equal(y, rig.Diver.yInput);
+        Assert.InRange(new Vector2(to.X - from.X, to.Z - from.Z).Length(), least, most);
     }
 
     [Theory]
