@@ -231,7 +231,7 @@ public sealed partial class SkyDiver
         SetRig(false, 0f);
         // Leaving the helicopter: from here the diver moves on its own.
         Transform.SetParent(null, true);
-        SetCameraTarget(Anchor(cameraFollowIndex));
+        FollowFromDoor(Anchor(cameraFollowIndex));
         cameraFollowIndex++;
         if (autoCam is not null)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Greenfall.Engine.Core;
 using Greenfall.Engine.Hosting;
+using Greenfall.Engine.Mathematics;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 using Greenfall.Game.SkyDiver;
@@ -25,6 +26,27 @@ public sealed class SkydiveFlightTests
         Assert.True(diver.IsReadyForJump);
         Assert.True(rig.Jump.ActiveSelf);
         Assert.False(rig.Helicopter.ladder!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AfterTheJumpTheCameraStaysOutOfTheHelicopterAndThenFollowsTheFallView()
+    {
+        using var rig = new SkydiveRig();
+        var heli = rig.Helicopter.Transform;
+        // The cabin in the helicopter's own space: the door is on its right (+x), where the diver stands.
+        var hull = Bounds.FromMinMax(new Vector3(-1.2f, -0.5f, -3f), new Vector3(1.2f, 2.6f, 3f));
+        rig.Ui.OnJumpButtonClick();
+        var fallView = rig.Diver.cameraFollowTransform[0];
+        rig.RunUntil(
+            () =>
+            {
+                var at = heli.InverseTransformPoint(rig.Camera.Transform.Position);
+                Assert.False(hull.Contains(at), $"the camera is inside the helicopter at {at}");
+                return rig.Diver.currentState == States.FreeFall && rig.Camera.Target == fallView && rig.Height < SkydiveRig.DropHeight - 20f;
+            },
+            8f,
+            "the camera's hand-over to the fall view");
+        Assert.False(rig.Diver.IsCameraKeptOutOfHelicopter);
     }
 
     [Theory]
