@@ -289,9 +289,26 @@ public sealed partial class SkyDiver
             return;
         }
 
+        UseInputs();
+        // Nothing held falls as it left the door: the small forward drift is the canopy's.
+        if (yInput <= 0f)
+        {
+            horizontalValue = 0f;
+        }
+
+        // Holding forward leans the body into a track; the track carries the diver across the
+        // ground along its heading and the pull stays straight down, so it glides instead of diving.
         var mass = rb.Mass * PhysicsStepsThisFrame;
-        rb.AddForce(Transform.Forward * mass * horizontalValue * (freeFallExtraForce / 5f));
-        rb.AddForce(-Transform.Up * mass * freeFallExtraForce);
+        rb.AddForce(GroundHeading() * mass * horizontalValue * (freeFallExtraForce / 5f));
+        rb.AddForce(-Vector3.UnitY * mass * freeFallExtraForce);
+    }
+
+    /// <summary>The way the diver faces, flat on the ground (north when it faces straight up or down).</summary>
+    private Vector3 GroundHeading()
+    {
+        var forward = Transform.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        return flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
     }
 
     private void OpenParachute()

@@ -236,6 +236,47 @@ public sealed class SkyDiverTests
     }
 
     [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, 0.5f)]
+    public void HoldingForwardInFreeFallGlidesAcrossTheGroundAlongTheHeadingAndFallsNoFaster(float x, float y)
+    {
+        var still = FreeFall(0f, 0f);
+        var held = FreeFall(x, y);
+
+        Assert.True(held.Pitch > 1f, $"holding forward did not lean the diver into a track ({held.Pitch:0.0}°)");
+        Assert.True(held.Travel.Length() > still.Travel.Length() + (3f * y), $"the track went {held.Travel.Length():0.0} m, nothing held {still.Travel.Length():0.0} m");
+        // The pull is straight down however the body leans: leaning forward must not turn it into a dive.
+        Assert.InRange(held.Drop / still.Drop, 0.95f, 1.05f);
+        var turn = Mathf.DeltaAngle(still.Heading, held.Heading);
+        if (x == 0f)
+        {
+            var gained = held.Travel - still.Travel;
+            var heading = held.Heading * (MathF.PI / 180f);
+            Assert.True(Vector2.Dot(Vector2.Normalize(gained), new Vector2(MathF.Sin(heading), MathF.Cos(heading))) > 0.95f, $"the track went {gained}, not along the heading {held.Heading:0}°");
+            Assert.InRange(turn, -1f, 1f);
+        }
+        else
+        {
+            Assert.True(turn * x > 20f, $"holding {x} turned the diver {turn:0}°");
+        }
+    }
+
+    private static (float Drop, Vector2 Travel, float Heading, float Pitch) FreeFall(float x, float y)
+    {
+        using var rig = new SkydiveRig();
+        rig.JumpAndOpenAt(null);
+        rig.Host.Input.Axis("Horizontal").Set(x, AxisSources.Keyboard);
+        rig.Host.Input.Axis("Vertical").Set(y, AxisSources.Keyboard);
+        var from = rig.Diver.Transform.Position;
+        rig.Host.RunSeconds(2.5f);
+        var to = rig.Diver.Transform.Position;
+        Assert.Equal(States.FreeFall, rig.Diver.currentState);
+        var angles = rig.Diver.Transform.EulerAngles;
+        return (from.Y - to.Y, new Vector2(to.X - from.X, to.Z - from.Z), angles.Y, Mathf.DeltaAngle(0f, angles.X));
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 0.25f, 0f)]
     [InlineData(0f, -1f, 0f, -10f)]
     [InlineData(0f, 0.6f, 0.6f, 6f)]
