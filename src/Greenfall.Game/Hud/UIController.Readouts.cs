@@ -106,6 +106,7 @@ public partial class UIController
         {
             if (GameConfiguration.GetIntegerGameKeyValue("isLevel5FailedOnce") == 1)
             {
+                HandOutLessonFlashBangs();
                 showFlashBangInstructions();
                 SetActive(grenadeBtn, false);
             }
@@ -118,6 +119,23 @@ public partial class UIController
         if (l >= FirstGrenadeMission && l != 15)
         {
             showGrenadeBtns();
+        }
+    }
+
+    /// <summary>How many flash-bangs the level-5 lesson makes sure the player carries.</summary>
+    public const int LessonFlashBangs = 2;
+
+    /// <summary>
+    /// The lesson asks the player to throw a flash-bang, and a new player has bought none: it tops
+    /// the stored count up to <see cref="LessonFlashBangs"/> (never down) before the mission reads it.
+    /// </summary>
+    private static void HandOutLessonFlashBangs()
+    {
+        var carried = GameConfiguration.GetIntegerGameKeyValue(GameConfiguration.flashBangAmo);
+        if (carried < LessonFlashBangs)
+        {
+            GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.flashBangAmo, LessonFlashBangs);
+            Log.Debug($"The flash-bang lesson hands out {LessonFlashBangs - Math.Max(0, carried)} flash-bang(s).");
         }
     }
 

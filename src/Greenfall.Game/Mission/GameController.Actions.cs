@@ -30,7 +30,7 @@ public partial class GameController
         if (Globals.isFlashSelected)
         {
             flashCount -= 1;
-            GameConfiguration.SetIntegerGameKeyValue("Flashbang", flashCount);
+            GameConfiguration.SetIntegerGameKeyValue(GameConfiguration.flashBangAmo, flashCount);
             ui?.updateFlashCounter(flashCount);
             Invoke(CustomFlashBang, 2f);
         }

@@ -21,6 +21,7 @@ public class GameConfiguration : Behaviour
     public static readonly string grenade = "grenade";
     public static readonly string selectedWeapon = "playerWeapon";
     public static readonly string grenadeAmo = "Grenades";
+    public static readonly string flashBangAmo = "Flashbang";
     public static readonly string pistolAmo = "pistolAmo";
     public static readonly string smgAmo = "smgAmo";
     public static readonly string sniperAmo = "sniperAmo";
