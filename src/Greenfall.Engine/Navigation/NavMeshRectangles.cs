@@ -30,47 +30,10 @@ internal sealed class NavMeshRectangles
 
     private static readonly int[] Opposite = [2, 3, 0, 1];
 
-    private readonly int[] lineBuffer = new int[MaxSide];
-    private readonly int[] nextBuffer = new int[MaxSide];
-
     internal NavMeshRectangles(NavMeshData mesh)
     {
-        var spans = mesh.SpanCount;
-        SpanRect = new int[spans];
-        Array.Fill(SpanRect, -1);
-        var minX = new List<int>();
-        var minZ = new List<int>();
-        var sizeX = new List<int>();
-        var sizeZ = new List<int>();
-        // Tile by tile, so a tile's rectangles (and their portals) sit together in memory: a
-        // search reads the few tiles along its way rather than rows strewn over the island.
-        var cellStart = mesh.CellStart;
-        for (var tileZ = 0; tileZ < mesh.Depth; tileZ += MaxSide)
-        {
-            for (var tileX = 0; tileX < mesh.Width; tileX += MaxSide)
-            {
-                for (var z = tileZ; z < Math.Min(tileZ + MaxSide, mesh.Depth); z++)
-                {
-                    for (var x = tileX; x < Math.Min(tileX + MaxSide, mesh.Width); x++)
-                    {
-                        var cell = (z * mesh.Width) + x;
-                        for (var seed = cellStart[cell]; seed < cellStart[cell + 1]; seed++)
-                        {
-                            if (SpanRect[seed] < 0)
-                            {
-                                AddRectangle(mesh, seed, minX, minZ, sizeX, sizeZ);
-                            }
-                        }
-                    }
-                }
-            }
-        }
-
-        RectCount = minX.Count;
-        MinX = [.. minX];
-        MinZ = [.. minZ];
-        SizeX = [.. sizeX];
-        SizeZ = [.. sizeZ];
+        (SpanRect, MinX, MinZ, SizeX, SizeZ) = RectangleCover.Build(mesh, MaxSide);
+        RectCount = MinX.Length;
         (EdgeStart, Portals) = BuildPortals(mesh);
         (ComponentStart, ComponentSpans, ComponentBounds) = ListComponents(mesh);
     }
@@ -117,125 +80,6 @@ internal sealed class NavMeshRectangles
         }
 
         return -1;
-    }
-
-    /// <summary>The best rectangle with <paramref name="seed"/> at its low corner, grown a row first or a column first.</summary>
-    private void AddRectangle(NavMeshData mesh, int seed, List<int> minX, List<int> minZ, List<int> sizeX, List<int> sizeZ)
-    {
-        var rect = minX.Count;
-        var (width, height) = Grow(mesh, seed, alongX: true);
-        var (columnWidth, columnHeight) = Grow(mesh, seed, alongX: false);
-        if (Score(columnWidth, columnHeight) > Score(width, height))
-        {
-            (width, height) = (columnWidth, columnHeight);
-        }
-
-        Claim(mesh, seed, width, height, rect);
-        minX.Add(mesh.CellX(seed));
-        minZ.Add(mesh.CellZ(seed));
-        sizeX.Add(width);
-        sizeZ.Add(height);
-    }
-
-    /// <summary>
-    /// The best free rectangle inside the seed's tile with <paramref name="seed"/> at its low
-    /// corner, found by growing a first line of floors (along x or along z), then adding lines of
-    /// the floors that are free and linked both ways to their neighbours across and along.
-    /// </summary>
-    private (int Width, int Height) Grow(NavMeshData mesh, int seed, bool alongX)
-    {
-        var along = alongX ? 2 : 1;
-        var back = alongX ? 0 : 3;
-        var outward = alongX ? 1 : 2;
-        var inward = alongX ? 3 : 0;
-        var line = lineBuffer;
-        var next = nextBuffer;
-        var length = 1;
-        line[0] = seed;
-        var seedX = mesh.CellX(seed);
-        var seedZ = mesh.CellZ(seed);
-        var tileAlong = MaxSide - ((alongX ? seedX : seedZ) % MaxSide);
-        var tileOutward = MaxSide - ((alongX ? seedZ : seedX) % MaxSide);
-        while (length < tileAlong)
-        {
-            var step = mesh.Neighbour(line[length - 1], along);
-            if (step < 0 || SpanRect[step] >= 0 || mesh.Neighbour(step, back) != line[length - 1])
-            {
-                break;
-            }
-
-            line[length++] = step;
-        }
-
-        // Each next line keeps only the run of floors that join on from its start, so a wall
-        // part-way along shortens the rectangle instead of stopping it: the best area is kept.
-        var lines = 1;
-        var bestLength = length;
-        var bestLines = 1;
-        while (lines < tileOutward)
-        {
-            var run = 0;
-            while (run < length)
-            {
-                var up = mesh.Neighbour(line[run], outward);
-                if (up < 0 || SpanRect[up] >= 0 || mesh.Neighbour(up, inward) != line[run]
-                    || (run > 0 && (mesh.Neighbour(next[run - 1], along) != up || mesh.Neighbour(up, back) != next[run - 1])))
-                {
-                    break;
-                }
-
-                next[run++] = up;
-            }
-
-            if (run == 0)
-            {
-                break;
-            }
-
-            (line, next) = (next, line);
-            length = run;
-            lines++;
-            if (Score(length, lines) > Score(bestLength, bestLines))
-            {
-                (bestLength, bestLines) = (length, lines);
-            }
-        }
-
-        return alongX ? (bestLength, bestLines) : (bestLines, bestLength);
-    }
-
-    /// <summary>
-    /// How good a grown rectangle is: its area, but a side more than three times the other counts
-    /// no further, so long strips do not win over squares (strips cut the floor into many thin
-    /// rectangles that every path has to cross one by one); the plain area breaks ties.
-    /// </summary>
-    private static int Score(int width, int height)
-    {
-        var shorter = Math.Min(width, height);
-        return (Math.Min(width * height, 3 * shorter * shorter) * 4096) + (width * height);
-    }
-
-    /// <summary>Marks the floors of a grown rectangle as its own.</summary>
-    private void Claim(NavMeshData mesh, int seed, int width, int height, int rect)
-    {
-        var rowStart = seed;
-        for (var z = 0; z < height; z++)
-        {
-            var span = rowStart;
-            for (var x = 0; x < width; x++)
-            {
-                SpanRect[span] = rect;
-                if (x + 1 < width)
-                {
-                    span = mesh.Neighbour(span, 2);
-                }
-            }
-
-            if (z + 1 < height)
-            {
-                rowStart = mesh.Neighbour(rowStart, 1);
-            }
-        }
     }
 
     private (int[] Start, Portal[] Portals) BuildPortals(NavMeshData mesh)

@@ -33,6 +33,12 @@ internal sealed class RectanglePathfinder
     private int heapCount;
     private uint stamp;
 
+    /// <summary>Rectangles the last search closed; the benchmark and tests read it.</summary>
+    internal int LastExpansions { get; private set; }
+
+    /// <summary>Portals crossed by the last path found.</summary>
+    internal int LastChainLength => chain.Count;
+
     internal RectanglePathfinder(NavMeshData mesh)
     {
         this.mesh = mesh;
@@ -98,6 +104,7 @@ internal sealed class RectanglePathfinder
         var portals = rects.Portals;
         heapCount = 0;
         foundCount = 0;
+        var expansions = 0;
         marks[start] = new Mark { Visit = open, Estimate = Vector2.Distance(from, to) };
         Push(new Node { Rect = start, First = edgeStart[start], End = edgeStart[start + 1], Apex = from, Left = from, Right = from, ApexCost = 0f, ParentEdge = -1, ParentRect = -1 }, marks[start].Estimate);
         while (heapCount > 0)
@@ -111,9 +118,11 @@ internal sealed class RectanglePathfinder
             }
 
             mark.Visit = closed;
+            expansions++;
             parents[node] = new Parent { Edge = state.ParentEdge, Rect = state.ParentRect };
             if (node == goal)
             {
+                LastExpansions = expansions;
                 return true;
             }
 
@@ -184,6 +193,7 @@ internal sealed class RectanglePathfinder
             }
         }
 
+        LastExpansions = expansions;
         return false;
     }
 
