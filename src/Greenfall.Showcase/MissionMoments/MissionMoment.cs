@@ -9,6 +9,9 @@ public enum MissionMoment
     /// <summary>The HUD after nine seconds of play.</summary>
     Hud,
 
+    /// <summary>The HUD with the first objective's message typed out in full.</summary>
+    ObjectiveMessage,
+
     /// <summary>The head-shot banner half way up.</summary>
     Headshot,
 

@@ -85,6 +85,8 @@ public sealed class MissionShowcase : Behaviour
 
         switch (Moment)
         {
+            case MissionMoment.ObjectiveMessage when hud.objectivePanel is { GameObject.ActiveSelf: true, isScaling: false, description: { } typed } panel
+                && panel.Transform.LocalScale.X > 0.99f && typed.Content == panel.message:
             case MissionMoment.Hud when playing > 9f:
             case MissionMoment.Headshot when hud.headShotEffect is { ActiveSelf: true } banner && banner.Transform.LocalPosition.Y > 75f:
             case MissionMoment.Complete when hud.missionCompleteParent is { ActiveSelf: true }:

@@ -18,7 +18,8 @@ namespace Greenfall.Content.Scenes.Jungle;
 /// <summary>
 /// Builds the mission HUD canvas the way a phone shooter lays it out — joystick bottom left,
 /// the large fire button bottom right with aim, reload, jump, crouch and the throwables around
-/// it, health and radar top left, pause, objectives and hint top right, messages top centre — and
+/// it, health, kill count and radar top left, pause, objectives and hint top right, messages top
+/// centre under that row, no widget over another — and
 /// every panel the HUD controller names: briefing, objectives screen, hint, pause, mission
 /// complete as a receipt, game over, hostages saved, loading, flash-bang instructions. Each
 /// control is bound to the director's or the touch bridge's handler.
@@ -115,7 +116,8 @@ internal static class JungleHud
             input.FireButton = fire.GameObject;
         }
 
-        var zoom = w.IconButton(touch, "Aim Button", Icons.Aim, BottomRight, new Vector2(-345f, 120f), 96f, caption: "AIM");
+        // High enough that its caption clears the ammunition readout under it.
+        var zoom = w.IconButton(touch, "Aim Button", Icons.Aim, BottomRight, new Vector2(-345f, 132f), 96f, caption: "AIM");
         // The aim key works the aim by itself (held or toggled, as the settings say); the button is for touch.
         zoom.OnClick.AddListener(gc.Zooming);
         var reload = w.IconButton(touch, "Reload Button", Icons.Reload, BottomRight, new Vector2(-320f, 265f), 84f, caption: "RELOAD");
@@ -161,7 +163,8 @@ internal static class JungleHud
         use.GameObject.SetActive(false);
         gc.useBtn = use.GameObject;
 
-        var autoAim = w.IconButton(controls, "Fire Mode Button", Icons.AutoAimOff, TopRight, new Vector2(-340f, -64f), 76f, caption: "AUTO FIRE");
+        // Its caption is wider than the button: the gap keeps it off the hint button.
+        var autoAim = w.IconButton(controls, "Fire Mode Button", Icons.AutoAimOff, TopRight, new Vector2(-348f, -64f), 76f, caption: "AUTO FIRE");
         ui.autoAimBtn = autoAim;
         ui.autoAimIcon = autoAim.Transform.Find("Icon")?.GetComponent<Image>();
         ui.autoShoot = w.Icon(Icons.AutoAimOn);
@@ -216,12 +219,13 @@ internal static class JungleHud
             gc.showHintOnClick();
         });
 
-        // Messages top centre: the objective popup and the countdown, narrow enough to clear the buttons top right.
-        var popup = w.Panel(hud, "Objective Popup", TopCentre, new Vector2(0f, -40f), new Vector2(480f, 64f), new Color(0.12f, 0.3f, 0.14f, 0.85f));
+        // Messages top centre, under the top row (health, kill count, buttons): the countdown, and
+        // under it the objective message, narrow enough to clear the buttons at the sides.
+        var popup = w.Panel(hud, "Objective Popup", TopCentre, new Vector2(0f, -196f), new Vector2(440f, 64f), new Color(0.12f, 0.3f, 0.14f, 0.85f));
         popup.RaycastTarget = false;
         popup.RectTransform.Pivot = new Vector2(0.5f, 1f);
         var panel = popup.GameObject.AddComponent<InteractionPanel>();
-        panel.description = HudWidgets.Label(popup.Transform, "Message", string.Empty, HudWidgets.CaptionSize, new Vector2(0.5f), Vector2.Zero, new Vector2(460f, 56f));
+        panel.description = HudWidgets.Label(popup.Transform, "Message", string.Empty, HudWidgets.CaptionSize, new Vector2(0.5f), Vector2.Zero, new Vector2(420f, 56f));
         popup.Transform.LocalScale = Vector3.Zero;
         popup.GameObject.AddComponent<AudioSource>().Clip = sounds.Get(GameSounds.ObjectiveComplete);
         popup.GameObject.SetActive(false);
