@@ -29,10 +29,35 @@ public partial class UIController
     private void UpdateIdentifier()
     {
         var director = Current();
-        if (director?.level is not { NoMap: true } || worldSpaceObject is null || !Exists(worldSpaceObject)
-            || uiElement is null || _canvas is null)
+        if (director?.level is not { } level || uiElement is null || _canvas is null)
         {
             return;
+        }
+
+        // The target's world position: a target inside a level root placed away from the origin still shows where it is.
+        Vector3 target;
+        if (level.NoMap)
+        {
+            if (worldSpaceObject is null || !Exists(worldSpaceObject))
+            {
+                return;
+            }
+
+            target = worldSpaceObject.Position;
+        }
+        else
+        {
+            // A level with a radar has no marker point of its own: the marker shows where the current objective is done.
+            var found = objectiveTarget.TryFind(level, player?.Position ?? Vector3.Zero, out target);
+            if (uiElement.GameObject.ActiveSelf != found)
+            {
+                uiElement.GameObject.SetActive(found);
+            }
+
+            if (!found)
+            {
+                return;
+            }
         }
 
         var camera = mainCamera ?? Camera.Main;
@@ -40,9 +65,6 @@ public partial class UIController
         {
             return;
         }
-
-        // The target's world position: a target inside a level root placed away from the origin still shows where it is.
-        var target = worldSpaceObject.Position;
         var size = uiElement.SizeDelta;
         var position = director.WorldToCanvasPosition(_canvas, camera, target, size.X, size.Y);
         if (player is not null && text_Distance is not null)

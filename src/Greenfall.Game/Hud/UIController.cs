@@ -80,6 +80,7 @@ public partial class UIController : Behaviour
     public RectTransform[] identifierAvoids = [];
 
     private readonly Rect[] identifierRects = new Rect[24];
+    private readonly ObjectiveMarkerTarget objectiveTarget = new();
 
     /// <summary>Hit markers, kill notices and the damage vignette.</summary>
     public CombatFeedback? combatFeedback;

@@ -56,6 +56,9 @@ public class LevelController : Behaviour
     public LevelType levelType;
     public List<LevelObjectives> objectives = new();
     public GameObject? objectToShowOnCanvas;
+
+    /// <summary>The places of the objectives that have one (a zone, a console, a pick-up), for the HUD's marker on a level with a radar.</summary>
+    public List<ObjectivePlace> objectivePlaces = new();
     public int levelReward;
     public GameObject? objectiveParent;
     public bool isHeadshot;

@@ -95,11 +95,12 @@ internal sealed class LevelBuilder
         new ScriptedEnemyPlacer(art, sounds, Ground).Place(level, root.Transform, c);
         new VehiclePlacer(art, sounds, Ground, player).Place(level, root.Transform);
         BuildZones(level, root, c);
-        BuildPickUps(level, root);
+        BuildPickUps(level, root, c);
         var consoles = new List<SecurityMachine>(level.Consoles.Count);
         for (var i = 0; i < level.Consoles.Count; i++)
         {
             consoles.Add(ConsoleBuilder.Build(art, sounds, root.Transform, level.Consoles[i], Ground, i + 1));
+            Place(c, level.Consoles[i].Objective, consoles[^1].Transform);
         }
 
         if (level.AirStrike is { } strike)
@@ -224,6 +225,7 @@ internal sealed class LevelBuilder
                     var trigger = box.GameObject.AddComponent<TriggerController>();
                     trigger.objectiveIndex = zone.Objective;
                     trigger.particleEffect = SceneEffects.SignalSmoke(art, box.Transform, Ground(zone.At));
+                    Place(c, zone.Objective, box.Transform);
 
                     // On the smoke, which the zone puts out when reached, so a done objective leaves the radar.
                     RadarWidgetBuilder.MarkObjective(art, trigger.particleEffect);
@@ -266,7 +268,15 @@ internal sealed class LevelBuilder
         }
     }
 
-    private void BuildPickUps(LevelDefinition level, GameObject root)
+    private static void Place(LevelController c, int objective, Transform place)
+    {
+        if (objective > 0)
+        {
+            c.objectivePlaces.Add(new ObjectivePlace(objective, place));
+        }
+    }
+
+    private void BuildPickUps(LevelDefinition level, GameObject root, LevelController c)
     {
         for (var i = 0; i < level.PickUps.Count; i++)
         {
@@ -304,9 +314,11 @@ internal sealed class LevelBuilder
                         RadarWidgetBuilder.MarkObjective(art, gun);
                     }
 
+                    Place(c, p.Objective, gun.Transform);
+
                     break;
                 case PickUpKind.Radar:
-                    ConsoleBuilder.BuildRadarPickUp(art, root.Transform, at, p.Objective);
+                    Place(c, p.Objective, ConsoleBuilder.BuildRadarPickUp(art, root.Transform, at, p.Objective).Transform);
                     break;
                 case PickUpKind.Bomb:
                     var carried = Usable(root, "Carried Bomb", at, Explosives(), new Vector3(0.9f, 0.55f, 0.55f));
@@ -314,6 +326,7 @@ internal sealed class LevelBuilder
                     bomb.isObjectiveType = p.Objective > 0;
                     bomb.objectiveIndex = p.Objective;
                     RadarWidgetBuilder.MarkObjective(art, carried);
+                    Place(c, p.Objective, carried.Transform);
                     break;
                 case PickUpKind.TouchBomb:
                     var charge = new GameObject("Explosives");

@@ -70,6 +70,7 @@ internal static class RadarWidgetBuilder
     public static MapMarker MarkEnemy(GameArt art, GameObject enemy)
     {
         var marker = Mark(art, enemy, "radar/enemy", EnemyIconSize);
+        marker.isEnemy = true;
         if (enemy.GetComponent<NpcDamage>() is { } health)
         {
             health.Died += _ => marker.isActive = false;

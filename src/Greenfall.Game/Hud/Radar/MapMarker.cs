@@ -17,6 +17,9 @@ public class MapMarker : Behaviour
     public Sprite? markerSprite;
     public float markerSize = 6.5f;
     public bool isActive = true;
+
+    /// <summary>Marks an enemy (rather than an objective): the HUD's marker may point at the nearest living one.</summary>
+    public bool isEnemy;
     public Image? markerImage;
 
     // The icon object made on the first frame, kept even with no radar so it goes with the marker.
