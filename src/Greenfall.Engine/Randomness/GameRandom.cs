@@ -11,14 +11,30 @@ public sealed class GameRandom
     private static readonly GameRandom Fallback = new(12345);
     private Random source;
 
-    public GameRandom(int seed) => source = new Random(seed);
+    public GameRandom(int seed)
+    {
+        Seed = seed;
+        source = new Random(seed);
+    }
 
-    public GameRandom() => source = new Random();
+    public GameRandom()
+        : this(Random.Shared.Next())
+    {
+    }
+
+    /// <summary>The seed this source was made with: the run's seed.</summary>
+    public int Seed { get; }
 
     /// <summary>The running host's source, or a process-wide one when no host runs.</summary>
     public static GameRandom Shared => Modules.HostContext.CurrentOrNull?.Random ?? Fallback;
 
     public void Reseed(int seed) => source = new Random(seed);
+
+    /// <summary>
+    /// Restarts the draws on a stream of their own, fixed by the run's seed and <paramref name="stream"/> alone,
+    /// so what drew before (and how much) no longer shifts what comes after.
+    /// </summary>
+    public void StartStream(int stream) => source = new Random(unchecked((Seed * 1_000_003) + (stream * 7919) + 17));
 
     /// <summary>A whole number in [minInclusive, maxExclusive); minInclusive when the range is empty.</summary>
     public int Range(int minInclusive, int maxExclusive) =>

@@ -27,6 +27,9 @@ public static class GamePlayJungleScene
     /// <summary>Level roots the director keeps at least (level N is entry N - 1; a level without a file is an empty entry).</summary>
     public const int LevelSlots = 20;
 
+    /// <summary>Streams of level dressing start here; the fight of level N draws from stream N.</summary>
+    private const int DressingStream = 1000;
+
     private static string? cacheFolder;
 
     public static readonly NavMeshBuildSettings NavigationSettings = new()
@@ -104,6 +107,7 @@ public static class GamePlayJungleScene
         var player = PlayerRig.Create(art, sounds, catalogue, feet, start.Facing, PlayerProfileLoader.LoadShipped());
         var builder = new LevelBuilder(world, art, sounds, catalogue, player);
         var roots = new List<GameObject>(LevelSlots);
+        var random = HostContext.Current.Random;
         foreach (var level in levels.Levels)
         {
             while (roots.Count < level.Number)
@@ -111,6 +115,8 @@ public static class GamePlayJungleScene
                 roots.Add(null!);
             }
 
+            // Each level dresses its soldiers from its own draws, so a soldier added to one level leaves the others as they were.
+            random.StartStream(DressingStream + level.Number);
             var root = builder.Build(level);
             root.SetActive(false);
             roots[level.Number - 1] = root;
@@ -120,6 +126,9 @@ public static class GamePlayJungleScene
         {
             roots.Add(null!);
         }
+
+        // The fight draws from the run's seed and the level played alone, whatever the other levels hold.
+        random.StartStream(selected);
 
         yield return 0.85f;
 
