@@ -27,8 +27,8 @@ public static class GamePlayJungleScene
     /// <summary>Level roots the director keeps at least (level N is entry N - 1; a level without a file is an empty entry).</summary>
     public const int LevelSlots = 20;
 
-    /// <summary>Streams of level dressing start here; the fight of level N draws from stream N.</summary>
-    private const int DressingStream = 1000;
+    /// <summary>Streams of the fights start here; the dressing of level N draws from stream N.</summary>
+    private const int FightStream = 1000;
 
     private static string? cacheFolder;
 
@@ -116,7 +116,7 @@ public static class GamePlayJungleScene
             }
 
             // Each level dresses its soldiers from its own draws, so a soldier added to one level leaves the others as they were.
-            random.StartStream(DressingStream + level.Number);
+            random.StartStream(level.Number);
             var root = builder.Build(level);
             root.SetActive(false);
             roots[level.Number - 1] = root;
@@ -128,7 +128,7 @@ public static class GamePlayJungleScene
         }
 
         // The fight draws from the run's seed and the level played alone, whatever the other levels hold.
-        random.StartStream(selected);
+        random.StartStream(FightStream + selected);
 
         yield return 0.85f;
 
