@@ -52,18 +52,34 @@ public sealed class AmbushLevelTests
         run.Director.startMissionOnClick();
         var points = run.Controller.GetComponentsInChildren<WayPointController>();
         var npcs = run.Controller.GetComponentsInChildren<Kit.Npc.NpcSoldier>();
+
+        // Each soldier's first hold, timed from the frame it stops to the frame it walks on: what the soldier does
+        // afterwards (a fight that takes it through a point again) is not the point's business.
+        var stoppedAt = new WayPointController?[npcs.Length];
         var held = new float[npcs.Length];
-        for (var frame = 0; frame < 60 * 16; frame++)
+        var released = new bool[npcs.Length];
+        for (var frame = 0; frame < 60 * 30 && !released.All(r => r); frame++)
         {
             run.Host.Step();
             for (var i = 0; i < npcs.Length; i++)
             {
-                var near = points.Any(p => Vector2Distance(p.Transform.Position, npcs[i].Transform.Position) < 1.5f);
-                held[i] += near && npcs[i].Agent is { IsStopped: true } ? run.Host.FrameTime : 0f;
+                var stopped = npcs[i].Agent is { IsStopped: true };
+                if (stopped && stoppedAt[i] is null)
+                {
+                    stoppedAt[i] = points.MinBy(p => Vector2Distance(p.Transform.Position, npcs[i].Transform.Position));
+                }
+
+                if (stoppedAt[i] is not null && !released[i])
+                {
+                    held[i] += stopped ? run.Host.FrameTime : 0f;
+                    released[i] = !stopped;
+                }
             }
         }
 
-        Assert.All(held, (seconds, i) => Assert.InRange(seconds, points.Min(p => p.stayTime) - 0.5f, points.Max(p => p.stayTime) + 0.5f));
+        Assert.All(released, (walkedOn, i) => Assert.True(walkedOn, $"soldier {i} was not held and released by a stay point in 30 s"));
+        Assert.Equal(points.Length, stoppedAt.Distinct().Count());
+        Assert.All(held, (seconds, i) => Assert.InRange(seconds, stoppedAt[i]!.stayTime - 0.05f, stoppedAt[i]!.stayTime + 0.05f));
     }
 
     private static float Vector2Distance(System.Numerics.Vector3 a, System.Numerics.Vector3 b) =>
