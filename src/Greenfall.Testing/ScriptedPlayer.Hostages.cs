@@ -11,6 +11,7 @@ public sealed partial class ScriptedPlayer
 {
     private float readingLeft = -1f;
     private Vector3? pointTarget;
+    private Vector2? pipeSpot;
 
     /// <summary>True while a popup over the mission is up: it reads it for a moment (a person does), then taps its button.</summary>
     private bool PlayPopups()
@@ -85,15 +86,41 @@ public sealed partial class ScriptedPlayer
             return false;
         }
 
+        GameObject? first = null;
         for (var i = 0; i < scene.breakablePipObjs.Count; i++)
         {
-            if (scene.breakablePipObjs[i] is { ActiveSelf: true } piece)
+            if (scene.breakablePipObjs[i] is not { ActiveSelf: true } piece)
             {
-                var aim = piece.Transform.Position;
-                intent.LookAt(aim);
-                pointTarget = aim;
-                break;
+                continue;
             }
+
+            first ??= piece;
+            if (ClearShot(eyeNow, piece.Transform.Position, piece.Transform))
+            {
+                intent.LookAt(piece.Transform.Position);
+                pointTarget = piece.Transform.Position;
+                pipeSpot = null;
+                return false;
+            }
+        }
+
+        if (first is null)
+        {
+            return false;
+        }
+
+        // Something stands between the sights and the pipe: go where the line is open, watching the pipe.
+        var feet = frame.Player.Transform.Position;
+        if (pipeSpot is not { } spot || Vector2.Distance(frame.Here, spot) < 0.6f)
+        {
+            pipeSpot = FindShotSpot(feet, eyeNow.Y - feet.Y, first.Transform.Position, first.Transform);
+            LastNote = pipeSpot is null ? "no place in reach has a clear shot at the water pipe" : null;
+        }
+
+        intent.LookAt(first.Transform.Position);
+        if (pipeSpot is { } goal)
+        {
+            intent.WalkTo(goal);
         }
 
         return false;

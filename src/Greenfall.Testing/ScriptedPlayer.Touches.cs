@@ -169,7 +169,7 @@ public sealed partial class ScriptedPlayer
         fireCooldown -= dt;
         var weapon = player.Weapons?.CurrentWeapon;
         var target = Fighting ? this.target : null;
-        var onTarget = (target is not null && weapon is not null && OnTarget(player, eye, AimedPointOf(player, target)))
+        var onTarget = (target is not null && weapon is not null && OnTarget(player, eye, AimedPointOf(player, target)) && !SightsOnCover(player, eye, target))
             || (target is null && weapon is not null && OnPointTarget(player, eye));
         if (reloadWanted && FindButton(gc, "Reload Button") is { } reload)
         {

@@ -180,10 +180,10 @@ public sealed partial class ScriptedPlayer
             intent.LookAt(AimedPointOf(player, target!));
         }
 
-        // With no enemy in sight, a first-aid kit comes before the plan.
-        var tapped = !frame.Engaging && TryHealGoal(player, out var kit)
+        // A better gun within reach comes before the fight and the plan; with no enemy in sight, a first-aid kit before the plan.
+        var tapped = ArmUp(in frame, ref intent) || (grabbing is null && (!frame.Engaging && TryHealGoal(player, out var kit)
             ? Heal(kit, in frame, ref intent)
-            : !PlanDone && Follow(plan[stepIndex], in frame, ref intent);
+            : !PlanDone && Follow(plan[stepIndex], in frame, ref intent)));
         if (tapped)
         {
             return;
