@@ -22,13 +22,17 @@ public sealed class GameRandom
     {
     }
 
-    /// <summary>The seed this source was made with: the run's seed.</summary>
-    public int Seed { get; }
+    /// <summary>The seed this source was made (or last reseeded) with: the run's seed, which its streams start from.</summary>
+    public int Seed { get; private set; }
 
     /// <summary>The running host's source, or a process-wide one when no host runs.</summary>
     public static GameRandom Shared => Modules.HostContext.CurrentOrNull?.Random ?? Fallback;
 
-    public void Reseed(int seed) => source = new Random(seed);
+    public void Reseed(int seed)
+    {
+        Seed = seed;
+        source = new Random(seed);
+    }
 
     /// <summary>
     /// Restarts the draws on a stream of their own, fixed by the run's seed and <paramref name="stream"/> alone,
