@@ -83,7 +83,8 @@ public sealed partial class ScriptedPlayer
         for (var i = 0; i < guns.Count; i++)
         {
             var gun = guns[i];
-            if (!EngineObject.Exists(gun) || gun.IsTaken || !gun.IsActiveAndEnabled || gunsGivenUp.Contains(gun)
+            // A gun that is an objective is the plan's to take: picking it up may end the mission.
+            if (!EngineObject.Exists(gun) || gun.IsTaken || !gun.IsActiveAndEnabled || gun.isObjectiveType || gunsGivenUp.Contains(gun)
                 || player.Weapons?.GetWeapon(gun.WeaponNumber) is not { haveWeapon: false } offered || Strength(offered, dry: false) <= strength)
             {
                 continue;
