@@ -64,13 +64,17 @@ public static class HumanoidPoses
         RootMotion = static t => new Vector3(0f, 0f, -0.4f * Fall(t)),
     };
 
-    /// <summary>An aiming pose whose spine and head follow a float parameter in degrees (positive aims down), or level when null.</summary>
-    public static PoseClip CreateAim(string? pitchParameter) => new("Aim", 2f, true, (t, animator, pose) =>
+    /// <summary>
+    /// An aiming pose whose rifle follows a float parameter in degrees (positive aims down), or
+    /// level when null; the spine and head take <paramref name="bodyShare"/> of the pitch (0: the
+    /// body stays as it stands and only the arms and rifle follow).
+    /// </summary>
+    public static PoseClip CreateAim(string? pitchParameter, float bodyShare = 0.5f) => new("Aim", 2f, true, (t, animator, pose) =>
     {
-        var pitch = pitchParameter is null ? 0f : Math.Clamp(animator.GetFloat(pitchParameter), -60f, 60f);
+        var pitch = pitchParameter is null ? 0f : Math.Clamp(animator.GetFloat(pitchParameter), -RifleHold.MaxPitchDegrees, RifleHold.MaxPitchDegrees);
         var sway = 0.6f * MathF.Sin(Tau * t);
-        pose.SetEuler(HumanoidPart.Spine, (pitch * 0.5f) + sway, 15f);
-        pose.SetEuler(HumanoidPart.Head, pitch * 0.5f, -15f);
+        pose.SetEuler(HumanoidPart.Spine, (pitch * bodyShare) + sway, 15f);
+        pose.SetEuler(HumanoidPart.Head, pitch * bodyShare, -15f);
         RifleHold.Apply(pose, pitch);
     });
 

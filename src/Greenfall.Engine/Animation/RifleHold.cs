@@ -22,6 +22,9 @@ public static class RifleHold
 
     public static readonly Vector3 LeftShoulder = new(-0.24f, 0.46f, 0f);
 
+    /// <summary>How far above or below level the arms can lay the rifle, degrees.</summary>
+    public const float MaxPitchDegrees = 60f;
+
     /// <summary>Where the left hand grips the rifle, in the right forearm's frame (under the fore-end, ahead of the right hand).</summary>
     public static readonly Vector3 SupportGrip = new(0f, -0.47f, 0.08f);
 
@@ -38,10 +41,10 @@ public static class RifleHold
     public static void Apply(Pose pose, float pitchDegrees) =>
         Apply(pose, Quaternion.Concatenate(Set(pose, HumanoidPart.Spine), Set(pose, HumanoidPart.Hips)), pitchDegrees);
 
-    /// <summary>Sets both arms so the right forearm points along the body's forward (<paramref name="spine"/>: the spine's rotation in the body, hips included), pitched by <paramref name="pitchDegrees"/> (positive aims down).</summary>
+    /// <summary>Sets both arms so the right forearm points along the body's forward (<paramref name="spine"/>: the spine's rotation in the body, hips included), pitched by <paramref name="pitchDegrees"/> (positive aims down, held within <see cref="MaxPitchDegrees"/>).</summary>
     public static void Apply(Pose pose, Quaternion spine, float pitchDegrees)
     {
-        var pitch = pitchDegrees * (MathF.PI / 180f);
+        var pitch = (float.IsFinite(pitchDegrees) ? Math.Clamp(pitchDegrees, -MaxPitchDegrees, MaxPitchDegrees) : 0f) * (MathF.PI / 180f);
         var aim = new Vector3(0f, -MathF.Sin(pitch), MathF.Cos(pitch));
         var along = Vector3.Normalize(Vector3.Transform(aim, Quaternion.Inverse(spine)));
 

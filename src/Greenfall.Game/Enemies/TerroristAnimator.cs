@@ -17,10 +17,21 @@ public static class TerroristAnimator
     /// <summary>Seconds a reload takes to play.</summary>
     public const float ReloadSeconds = 1.6f;
 
+    /// <summary>Degrees below level (negative: above) the rifle points at the target, set by the controller each frame.</summary>
+    public const string AimPitchParameter = "AimPitch";
+
+    /// <summary>How far below the torso's forward a running soldier carries its rifle when not firing, degrees.</summary>
+    public const float LowReadyDegrees = 35f;
+
+    private static float Pitch(Animator animator) => animator.GetFloat(AimPitchParameter);
+
+    // Standing aim: the body stays as it stands (its hit boxes with it) and only the arms and rifle follow the target up or down.
+    private static readonly PoseClip StandAim = HumanoidPoses.CreateAim(AimPitchParameter, bodyShare: 0f);
+
     // Leaning out of cover: a half step to the side on bent knees and the upper body tilted well over
     // with the rifle still on the player, so the head and shoulders come a good way out past the cover's edge (it must
     // read from twenty metres, where a small tilt is lost).
-    private static PoseClip Lean(float side) => PoseClip.Still(side > 0f ? "Lean Left" : "Lean Right", pose =>
+    private static PoseClip Lean(float side) => new(side > 0f ? "Lean Left" : "Lean Right", 1f, true, (_, animator, pose) =>
     {
         pose.SetPosition(HumanoidPart.Hips, new Vector3(-0.22f * side, -0.14f, 0f));
         pose.SetEuler(HumanoidPart.Spine, 8f, 0f, 40f * side);
@@ -29,7 +40,7 @@ public static class TerroristAnimator
         pose.SetEuler(HumanoidPart.RightUpperLeg, -25f);
         pose.SetEuler(HumanoidPart.LeftLowerLeg, 40f);
         pose.SetEuler(HumanoidPart.RightLowerLeg, 40f);
-        RifleHold.Apply(pose, 0f);
+        RifleHold.Apply(pose, Pitch(animator));
     });
 
     // Walking and crouching keep the rifle shouldered: the plain clips with the arms holding it.
@@ -37,13 +48,28 @@ public static class TerroristAnimator
     private static readonly PoseClip WalkAim = new("Walk", HumanoidPoses.Walk.Length, true, static (t, animator, pose) =>
     {
         HumanoidPoses.Walk.Function(t, animator, pose);
-        RifleHold.Apply(pose, 0f);
+        RifleHold.Apply(pose, Pitch(animator));
     });
 
     private static readonly PoseClip CrouchAim = new("Crouch", HumanoidPoses.Crouch.Length, true, static (t, animator, pose) =>
     {
         HumanoidPoses.Crouch.Function(t, animator, pose);
-        RifleHold.Apply(pose, 0f);
+        RifleHold.Apply(pose, Pitch(animator));
+    });
+
+    // Running carries the rifle at low ready in both hands, its muzzle down ahead and moving with
+    // the torso; one firing on the run shoulders it on the target.
+    private static readonly PoseClip RunHold = new("Run", HumanoidPoses.Run.Length, true, static (t, animator, pose) =>
+    {
+        HumanoidPoses.Run.Function(t, animator, pose);
+        if (animator.GetBool("IsShoot"))
+        {
+            RifleHold.Apply(pose, Pitch(animator));
+        }
+        else
+        {
+            RifleHold.Apply(pose, Quaternion.Identity, LowReadyDegrees);
+        }
     });
 
     public static AnimatorController CreateController()
@@ -64,10 +90,12 @@ public static class TerroristAnimator
             c.AddTrigger(name);
         }
 
+        c.AddFloat(AimPitchParameter);
+
         var locomotion = c.AddLayer("Locomotion");
-        var aim = locomotion.AddState("Aim", HumanoidPoses.Aim);
+        var aim = locomotion.AddState("Aim", StandAim);
         var walk = locomotion.AddState("Walk", WalkAim);
-        var run = locomotion.AddState("Run", HumanoidPoses.Run);
+        var run = locomotion.AddState("Run", RunHold);
         var crouch = locomotion.AddState("Crouch", CrouchAim);
         var die = locomotion.AddState("Die", HumanoidPoses.Die);
         locomotion.WithDefaultState(aim);

@@ -61,6 +61,10 @@ public sealed partial class TerroristController : Behaviour, IDamageable, IFlash
     public const int ReloadLayer = 3;
     private const float ArrivedDistance = 0.5f;
 
+    // The rifle follows the player within 60 degrees either side of the way the soldier faces.
+    private const float FollowConeCosine = 0.5f;
+    private const float AimPitchSmoothing = 0.08f;
+
     // One list per thread: each game host runs its frames on one thread.
     [ThreadStatic]
     private static List<TerroristController>? active;
@@ -333,6 +337,33 @@ public sealed partial class TerroristController : Behaviour, IDamageable, IFlash
 
         Step();
         KeepWatch(dt);
+        FollowTargetWithRifle(dt);
+    }
+
+    // The rifle rises or dips to the player in front (where its shots go: from the muzzle to the
+    // player); with the player behind or to the side it levels out.
+    private void FollowTargetWithRifle(float dt)
+    {
+        if (Anim is null)
+        {
+            return;
+        }
+
+        var pitch = 0f;
+        if (player is not null)
+        {
+            var from = bulletSpawnPoint?.Position ?? Transform.TransformPoint(new Vector3(0f, 1.4f, 0f));
+            var to = player.Position - from;
+            var flat = MathF.Sqrt((to.X * to.X) + (to.Z * to.Z));
+            var forward = Transform.Forward;
+            var forwardFlat = MathF.Sqrt((forward.X * forward.X) + (forward.Z * forward.Z));
+            if (flat > 1e-3f && forwardFlat > 1e-3f && ((to.X * forward.X) + (to.Z * forward.Z)) / (flat * forwardFlat) > FollowConeCosine)
+            {
+                pitch = -MathF.Atan2(to.Y, flat) * (180f / MathF.PI);
+            }
+        }
+
+        Anim.SetFloat(TerroristAnimator.AimPitchParameter, pitch, AimPitchSmoothing, dt);
     }
 
     private void Step()

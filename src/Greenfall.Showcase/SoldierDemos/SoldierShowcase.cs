@@ -26,7 +26,7 @@ public static class SoldierShowcase
 {
     public const string Name = "SoldierShowcase";
 
-    public static readonly string[] Names = [Name + "Squad", Name + "Rocket", Name + "Blast", Name + "Lean", Name + "LeanClose", Name + "Looks", SoldierAimShowcase.Name];
+    public static readonly string[] Names = [Name + "Squad", Name + "Rocket", Name + "Blast", Name + "Lean", Name + "LeanClose", Name + "Looks", .. SoldierAimShowcase.Names];
 
     // Where the player stands and which way it looks, for the wide shots.
     private static readonly Vector3 Eye = new(0f, 0f, 6f);
