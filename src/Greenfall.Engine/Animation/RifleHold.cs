@@ -67,19 +67,27 @@ public static class RifleHold
     }
 
     /// <summary>Two-bone reach from <paramref name="shoulder"/> toward <paramref name="target"/>, the elbow bending toward <paramref name="pole"/>; a target out of reach gets the arm stretched toward it.</summary>
-    public static (Quaternion Upper, Quaternion Lower) Reach(Vector3 shoulder, Vector3 target, Vector3 pole)
+    public static (Quaternion Upper, Quaternion Lower) Reach(Vector3 shoulder, Vector3 target, Vector3 pole) =>
+        Reach(shoulder, target, pole, UpperArm, LowerArm);
+
+    /// <summary>
+    /// As <see cref="Reach(Vector3, Vector3, Vector3)"/> for an arm of other lengths: the upper part
+    /// hangs along its -y from the shoulder, the lower part hangs from <paramref name="upperLength"/>
+    /// down it and reaches <paramref name="lowerLength"/> further to the hand.
+    /// </summary>
+    public static (Quaternion Upper, Quaternion Lower) Reach(Vector3 shoulder, Vector3 target, Vector3 pole, float upperLength, float lowerLength)
     {
         var to = target - shoulder;
         var distance = to.Length();
         var toward = distance < 1e-5f ? -Vector3.UnitY : to / distance;
-        distance = Math.Clamp(distance, MathF.Abs(UpperArm - LowerArm) + 1e-3f, UpperArm + LowerArm - 1e-3f);
+        distance = Math.Clamp(distance, MathF.Abs(upperLength - lowerLength) + 1e-3f, upperLength + lowerLength - 1e-3f);
         var side = pole - (toward * Vector3.Dot(pole, toward));
         side = side.LengthSquared() < 1e-6f ? -Vector3.UnitY : Vector3.Normalize(side);
-        var cos = ((UpperArm * UpperArm) + (distance * distance) - (LowerArm * LowerArm)) / (2f * UpperArm * distance);
+        var cos = ((upperLength * upperLength) + (distance * distance) - (lowerLength * lowerLength)) / (2f * upperLength * distance);
         var angle = MathF.Acos(Math.Clamp(cos, -1f, 1f));
         var upper = (toward * MathF.Cos(angle)) + (side * MathF.Sin(angle));
         var hand = shoulder + (toward * distance);
-        var lower = Vector3.Normalize(hand - (shoulder + (upper * UpperArm)));
+        var lower = Vector3.Normalize(hand - (shoulder + (upper * upperLength)));
         return Limb(upper, lower);
     }
 

@@ -11,7 +11,8 @@ namespace Greenfall.Kit.Npc;
 /// <summary>
 /// Builds an NPC soldier: a root tagged "Flesh" on the enemy layer with its agent, a kinematic
 /// body and capsule (so trigger volumes notice it), its damage, behaviour and body-removal timer,
-/// and a body of named parts whose hit boxes sit on layer 13 (the head flagged as a head).
+/// and a body of named parts whose hit boxes sit on layer 13 (the head flagged as a head); arms
+/// of two pieces, bending at the elbow, and the gun on the torso.
 /// <c>dress</c> gives each part its look (a mesh renderer, say) by part name.
 /// </summary>
 public static class SoldierFactory
@@ -79,10 +80,13 @@ public static class SoldierFactory
         var headPart = head.GameObject.AddComponent<NpcBodyPart>();
         headPart.isHeadShot = true;
         headPart.DamageMultiplier = HeadMultiplier;
-        Part(SoldierRig.LeftArmName, torso, new Vector3(-0.28f, 0.52f, 0f), dress, Layers.Enemy);
+        var armL = Part(SoldierRig.LeftArmName, torso, new Vector3(-0.28f, 0.52f, 0f), dress, Layers.Enemy);
+        Part(SoldierRig.LeftForearmName, armL, new Vector3(0f, -SoldierRig.UpperArmLength, 0f), dress, Layers.Enemy);
         var armR = Part(SoldierRig.RightArmName, torso, new Vector3(0.28f, 0.52f, 0f), dress, Layers.Enemy);
-        var gun = Part(GunName, armR, new Vector3(0f, -0.55f, 0.04f), dress, Layers.Enemy);
-        gun.LocalRotation = Rotation.Euler(90f, 0f, 0f);
+        Part(SoldierRig.RightForearmName, armR, new Vector3(0f, -SoldierRig.UpperArmLength, 0f), dress, Layers.Enemy);
+
+        // The gun rides on the torso, where the rig lays it on the aim and brings both hands to it.
+        var gun = Part(GunName, torso, new Vector3(0.13f, 0.43f, 0.32f), dress, Layers.Enemy);
         // A dressed gun may bring its own muzzle at the end of its barrel.
         muzzle = gun.FindDeep(MuzzleName) ?? PlainMuzzle(gun);
         return model;

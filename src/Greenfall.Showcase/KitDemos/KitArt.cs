@@ -113,8 +113,11 @@ public sealed class KitArt
                 b.AddSphere(new Vector3(0f, 0.17f, -0.005f), new Vector3(0.135f, 0.09f, 0.145f), 8, 4, Vest);
                 break;
             case SoldierRig.LeftArmName or SoldierRig.RightArmName:
-                b.AddBox(new Vector3(0f, -0.27f, 0f), new Vector3(0.11f, 0.54f, 0.12f), Uniform);
-                b.AddBox(new Vector3(0f, -0.58f, 0f), new Vector3(0.08f, 0.1f, 0.09f), skin);
+                b.AddBox(new Vector3(0f, -0.155f, 0f), new Vector3(0.11f, 0.33f, 0.12f), Uniform);
+                break;
+            case SoldierRig.LeftForearmName or SoldierRig.RightForearmName:
+                b.AddBox(new Vector3(0f, -0.12f, 0f), new Vector3(0.1f, 0.26f, 0.11f), Uniform);
+                b.AddBox(new Vector3(0f, -SoldierRig.ForearmLength, 0f), new Vector3(0.08f, 0.1f, 0.09f), skin);
                 break;
             case SoldierFactory.GunName:
                 b.AddBox(new Vector3(0f, 0f, 0.22f), new Vector3(0.06f, 0.1f, 0.62f), metal);

@@ -47,9 +47,9 @@ public sealed class NpcBehaviourTests : KitFixture
     [Fact]
     public void AMuzzleThatPokesIntoAPostBesideTheSoldierFiresIntoThePost()
     {
-        // The eye looks past the post; the raised gun, a metre ahead and to the right, is inside it.
+        // The eye looks past the post; the raised gun's muzzle, most of a metre ahead and a hand to the right, is inside it.
         var player = SpawnPlayer();
-        var post = Box("Post", new Vector3(-0.5f, 1.5f, 14.8f), new Vector3(0.5f, 3f, 1f)).GetComponent<BoxCollider>()!;
+        var post = Box("Post", new Vector3(-0.22f, 1.5f, 15f), new Vector3(0.3f, 3f, 0.6f)).GetComponent<BoxCollider>()!;
         var soldier = SpawnSoldier(new Vector3(0f, 0f, 16f), yaw: 180f);
         soldier.Profile = soldier.Profile with { StrafeChance = 0f };
 

@@ -10,7 +10,7 @@ namespace Greenfall.Content.Scenes.Jungle;
 
 /// <summary>
 /// Dresses the kit's NPC soldiers and the village's soldiers at ease with the art's enemy
-/// models: each part of the kit's body ("Hips", "Torso", "Head", "ArmL", "LegR"…) gets the meshes
+/// models: each part of the kit's body ("Hips", "Torso", "Head", "ArmL", "ForearmL", "LegR"…) gets the meshes
 /// of the matching humanoid parts, and the gun part a rifle.
 /// </summary>
 internal static class SoldierLook
@@ -40,11 +40,15 @@ internal static class SoldierLook
                     break;
                 case SoldierRig.LeftArmName:
                     Add(go, model, HumanoidPart.LeftUpperArm, Vector3.Zero);
-                    Add(go, model, HumanoidPart.LeftLowerArm, new Vector3(0f, -0.3f, 0f));
+                    break;
+                case SoldierRig.LeftForearmName:
+                    Add(go, model, HumanoidPart.LeftLowerArm, Vector3.Zero);
                     break;
                 case SoldierRig.RightArmName:
                     Add(go, model, HumanoidPart.RightUpperArm, Vector3.Zero);
-                    Add(go, model, HumanoidPart.RightLowerArm, new Vector3(0f, -0.3f, 0f));
+                    break;
+                case SoldierRig.RightForearmName:
+                    Add(go, model, HumanoidPart.RightLowerArm, Vector3.Zero);
                     break;
                 case SoldierRig.LeftLegName:
                     Add(go, model, HumanoidPart.LeftUpperLeg, new Vector3(0f, -0.06f, 0f));
