@@ -33,7 +33,7 @@ public static class SoldierAimShowcase
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(Name, _ => Build(Vector3.Zero, 0f));
-        scenes.Register(Name + "Kit", _ => Build(new Vector3(0.2f, 0f, 13.6f), 180f));
+        scenes.Register(Name + "Kit", _ => Build(new Vector3(0.2f, 0f, 5.4f), 0f));
         scenes.Register(Name + "Side", _ => Build(new Vector3(-3.8f, 0f, 3f), 0f));
         scenes.Register(Name + "Roof", _ => Build(Block + new Vector3(-3.6f, 0f, -5.5f), 33f));
     }
