@@ -122,6 +122,7 @@ internal static class DesktopApp
         var frames = 0;
         var appliedFrameRate = int.MinValue;
         var stats = new FrameStatistics();
+        var sections = FrameSections.Current;
         var shotTaken = false;
         var exitCode = 0;
         var cursorCaptured = false;
@@ -186,6 +187,7 @@ internal static class DesktopApp
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            sections?.BeginFrame();
             var stepStart = Stopwatch.GetTimestamp();
             if (replay is not null)
             {
@@ -221,13 +223,16 @@ internal static class DesktopApp
             }
 
             Raylib.EndDrawing();
-            stats.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, stepMs, renderer.DrawCalls, renderer.Triangles);
+            sections?.Mark(FrameSections.Section.Present);
+            var counted = stats.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, stepMs, renderer.DrawCalls, renderer.Triangles);
+            sections?.EndFrame(counted);
             var scene = host.Scenes.ActiveScene.Name;
             if (!string.Equals(scene, drawnScene, StringComparison.Ordinal))
             {
                 // Counted from the process start, runtime start-up included: what a player waits.
                 drawnScene = scene;
                 stats.Restart(scene);
+                sections?.Restart();
                 var sinceStart = (DateTime.Now - started).TotalMilliseconds;
                 Log.Info($"First frame of scene '{scene}' drawn {sinceStart:0} ms after the process started.");
             }
@@ -256,6 +261,10 @@ internal static class DesktopApp
         host.App.Quit();
         module.Backend = null;
         Log.Info($"{frames} frames; {stats}.");
+        if (sections is not null)
+        {
+            Log.Info($"{sections}.");
+        }
         return exitCode;
     }
 

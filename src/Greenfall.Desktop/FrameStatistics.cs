@@ -42,13 +42,14 @@ internal sealed class FrameStatistics
         totalTriangles = 0;
     }
 
-    public void Add(double frameMs, double stepMs, int drawCalls, int triangles)
+    /// <summary>Records a frame; false for one of the scene's load frames, which is left out.</summary>
+    public bool Add(double frameMs, double stepMs, int drawCalls, int triangles)
     {
         if (skipped < LoadFrames)
         {
             skipped++;
             allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-            return;
+            return false;
         }
 
         allocatedAtLast = GC.GetAllocatedBytesForCurrentThread();
@@ -65,6 +66,7 @@ internal sealed class FrameStatistics
         totalTriangles += triangles;
         lastDraws = drawCalls;
         lastTriangles = triangles;
+        return true;
     }
 
     /// <summary>The frame time that 99 in 100 of the recorded frames stay within.</summary>

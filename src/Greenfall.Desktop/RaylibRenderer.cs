@@ -50,6 +50,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        var sections = FrameSections.Current;
+        sections?.Mark(FrameSections.Section.Update);
         Rlgl.DrawRenderBatchActive();
         var defaultProjection = Rlgl.GetMatrixProjection();
         var defaultModelView = Rlgl.GetMatrixModelview();
@@ -66,11 +68,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
+        sections?.Mark(FrameSections.Section.World);
         if (widgets.Count > 0)
         {
             ui.DrawOverlay(widgets, frame.ScreenWidth, frame.ScreenHeight);
             DrawCalls += ui.DrawCalls;
         }
+
+        sections?.Mark(FrameSections.Section.Interface);
 
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.SetMatrixProjection(defaultProjection);

@@ -21,12 +21,26 @@ internal sealed unsafe class UiRenderer : IDisposable
     // Glyphs are rasterised once at this height; texts are scaled from it (with mipmaps for small sizes).
     private const int FontRasterSize = 72;
 
+    // Plates, shades and bars have no picture: software OpenGL shades their pixels far faster without a texture lookup.
+    private const string FlatFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private readonly UiMesh mesh = new();
     private readonly GpuResources resources;
     private readonly Dictionary<int, int> glyphIndex = [];
     private Font font;
     private bool hasFont;
+    private readonly Shader flat;
     private uint boundTexture;
+    private bool flatBound;
 
     public UiRenderer(GpuResources resources)
     {
@@ -69,6 +83,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             glyphIndex[font.Glyphs[i].Value] = i;
         }
+
+        flat = Raylib.LoadShaderFromMemory(null, FlatFragment);
     }
 
     public int DrawCalls { get; private set; }
@@ -93,8 +109,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             }
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
+        EndBatch();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -124,8 +139,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 
         if (any)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetTexture(0);
+            EndBatch();
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }
@@ -138,6 +152,8 @@ internal sealed unsafe class UiRenderer : IDisposable
             Raylib.UnloadFont(font);
             hasFont = false;
         }
+
+        Raylib.UnloadShader(flat);
     }
 
     private void DrawItem(in UiDrawItem item)
@@ -166,7 +182,15 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
 
         var m = item.LocalToWorld;
-        Begin(resources.Get(item.Graphic.MainTexture).Id);
+        if (item.Graphic.MainTexture is { } texture)
+        {
+            Begin(resources.Get(texture).Id);
+        }
+        else
+        {
+            BeginFlat();
+        }
+
         Rlgl.Color4ub(r, g, b, a);
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
@@ -245,12 +269,34 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rlgl.End();
     }
 
+    /// <summary>Starts triangles without a picture, in the flat program.</summary>
+    private void BeginFlat()
+    {
+        if (!flatBound)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginShaderMode(flat);
+            flatBound = true;
+            boundTexture = uint.MaxValue;
+            DrawCalls++;
+        }
+
+        Rlgl.Begin(Triangles);
+    }
+
     /// <summary>
     /// Starts triangles with a texture. raylib's batch keeps a primitive kind and a texture per
     /// draw and mixes them up when they change mid-batch, so a new texture first empties the batch.
     /// </summary>
     private void Begin(uint texture)
     {
+        if (flatBound)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
+            flatBound = false;
+        }
+
         if (texture != boundTexture)
         {
             Rlgl.DrawRenderBatchActive();
@@ -260,6 +306,18 @@ internal sealed unsafe class UiRenderer : IDisposable
 
         Rlgl.Begin(Triangles);
         Rlgl.SetTexture(texture);
+    }
+
+    private void EndBatch()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (flatBound)
+        {
+            Raylib.EndShaderMode();
+            flatBound = false;
+        }
+
+        Rlgl.SetTexture(0);
     }
 
     private static void Corner(in Matrix4x4 m, float x, float y, float u, float v)
