@@ -86,24 +86,36 @@ internal static class IslandPathBenchmark
         Figure.Print("navpath_longer_than_cells", longer, "pairs");
         Figure.Print("navpath_longest_excess_m", worstExcess, "m");
         Figure.Print("navpath_blocked_legs", blocked, "legs");
+
+        // Straight walks over the links between the same pairs (most stop at an edge on the way):
+        // across rectangles as the game walks them, and cell by cell.
+        var height = data.Settings.AgentHeight;
+        var starts = pairs.Select(p => data.FindSpanAt(p.From, height)).ToArray();
+        var jumping = Time(pairs.Length, i => starts[i] >= 0 && data.WalkLine(starts[i], pairs[i].From, pairs[i].To, acrossRectangles: true, out _, out _, out _));
+        var stepping = Time(pairs.Length, i => starts[i] >= 0 && data.WalkLine(starts[i], pairs[i].From, pairs[i].To, acrossRectangles: false, out _, out _, out _));
+        Figure.Print("navwalk_us", jumping.Average(), "us");
+        Figure.Print("navwalk_cells_us", stepping.Average(), "us");
     }
 
     /// <summary>Microseconds per pair: the quickest of a few rounds each, so other work on the machine counts least.</summary>
-    private static double[] Time((Vector3 From, Vector3 To)[] pairs, Func<Vector3, Vector3, bool> query)
+    private static double[] Time((Vector3 From, Vector3 To)[] pairs, Func<Vector3, Vector3, bool> query) =>
+        Time(pairs.Length, i => query(pairs[i].From, pairs[i].To));
+
+    private static double[] Time(int count, Func<int, bool> query)
     {
-        foreach (var (from, to) in pairs)
+        for (var i = 0; i < count; i++)
         {
-            query(from, to);
+            query(i);
         }
 
-        var best = new double[pairs.Length];
+        var best = new double[count];
         Array.Fill(best, double.MaxValue);
         for (var round = 0; round < Rounds; round++)
         {
-            for (var i = 0; i < pairs.Length; i++)
+            for (var i = 0; i < count; i++)
             {
                 var start = Stopwatch.GetTimestamp();
-                query(pairs[i].From, pairs[i].To);
+                query(i);
                 best[i] = Math.Min(best[i], Stopwatch.GetElapsedTime(start).TotalMicroseconds);
             }
         }

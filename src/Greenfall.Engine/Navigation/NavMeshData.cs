@@ -557,7 +557,12 @@ public sealed partial class NavMeshData
     /// through a cell corner needs both side cells, so lines never squeeze between two blocked
     /// corners.
     /// </summary>
-    internal bool WalkLine(int startSpan, Vector3 from, Vector3 to, out int endSpan, out float fraction, out int blockedDir)
+    /// <remarks>Jumps across rectangles while no carving is cut in, which rectangles know nothing of.</remarks>
+    internal bool WalkLine(int startSpan, Vector3 from, Vector3 to, out int endSpan, out float fraction, out int blockedDir) =>
+        WalkLine(startSpan, from, to, LiveCarvings == 0, out endSpan, out fraction, out blockedDir);
+
+    /// <summary>The same walk, stepping through every cell when <paramref name="acrossRectangles"/> is false.</summary>
+    internal bool WalkLine(int startSpan, Vector3 from, Vector3 to, bool acrossRectangles, out int endSpan, out float fraction, out int blockedDir)
     {
         var fx = (from.X - OriginX) / CellSize;
         var fz = (from.Z - OriginZ) / CellSize;
@@ -574,16 +579,36 @@ public sealed partial class NavMeshData
         var stepZ = dz > 0f ? 1 : -1;
         var adx = MathF.Abs(dx);
         var adz = MathF.Abs(dz);
-        var tMaxX = adx > 1e-9f ? (stepX > 0 ? cx + 1 - fx : fx - cx) / adx : float.PositiveInfinity;
-        var tMaxZ = adz > 1e-9f ? (stepZ > 0 ? cz + 1 - fz : fz - cz) / adz : float.PositiveInfinity;
-        var tDeltaX = adx > 1e-9f ? 1f / adx : float.PositiveInfinity;
-        var tDeltaZ = adz > 1e-9f ? 1f / adz : float.PositiveInfinity;
+        // Each crossing is worked out from the cell reached rather than added up step by step, so
+        // a walk that jumps lands on the same figures as one that steps.
+        var tMaxX = Crossing(cx, stepX, fx, adx);
+        var tMaxZ = Crossing(cz, stepZ, fz, adz);
         var dirX = stepX > 0 ? 2 : 0;
         var dirZ = stepZ > 0 ? 1 : 3;
         var budget = Math.Abs(ex - cx) + Math.Abs(ez - cz) + 2;
         blockedDir = 0;
+
+        // Every floor of a rectangle is linked to its neighbours inside it, so the walk may jump
+        // across each rectangle it enters instead of stepping cell by cell.
+        var rects = acrossRectangles ? Rectangles : null;
+        var jumped = -1;
         while ((cx != ex || cz != ez) && budget-- > 0)
         {
+            if (rects is not null && rects.SpanRect[span] != jumped)
+            {
+                jumped = rects.SpanRect[span];
+                if (JumpAcross(rects, jumped, fx, fz, dx, dz, ex, ez, ref cx, ref cz))
+                {
+                    span = NavMeshRectangles.SpanIn(this, rects.SpanRect, jumped, cx, cz);
+                    tMaxX = Crossing(cx, stepX, fx, adx);
+                    tMaxZ = Crossing(cz, stepZ, fz, adz);
+                    if (cx == ex && cz == ez)
+                    {
+                        break;
+                    }
+                }
+            }
+
             var t = MathF.Min(tMaxX, tMaxZ);
             if (t > 1f)
             {
@@ -607,8 +632,8 @@ public sealed partial class NavMeshData
                 span = cornerX;
                 cx += stepX;
                 cz += stepZ;
-                tMaxX += tDeltaX;
-                tMaxZ += tDeltaZ;
+                tMaxX = Crossing(cx, stepX, fx, adx);
+                tMaxZ = Crossing(cz, stepZ, fz, adz);
                 continue;
             }
 
@@ -626,18 +651,93 @@ public sealed partial class NavMeshData
             if (dir == dirX)
             {
                 cx += stepX;
-                tMaxX += tDeltaX;
+                tMaxX = Crossing(cx, stepX, fx, adx);
             }
             else
             {
                 cz += stepZ;
-                tMaxZ += tDeltaZ;
+                tMaxZ = Crossing(cz, stepZ, fz, adz);
             }
         }
 
         endSpan = span;
         fraction = 1f;
         return true;
+    }
+
+    /// <summary>
+    /// Moves a walk's cell (<paramref name="cx"/>, <paramref name="cz"/>), which lies in
+    /// rectangle <paramref name="rect"/>, to the last cell of the rectangle the line passes
+    /// through: the end cell when that lies inside it, else the cell the line leaves it from.
+    /// False when the rectangle is too small to be worth it. Grid units throughout.
+    /// </summary>
+    private static bool JumpAcross(NavMeshRectangles rects, int rect, float fx, float fz, float dx, float dz, int ex, int ez, ref int cx, ref int cz)
+    {
+        var minX = rects.MinX[rect];
+        var minZ = rects.MinZ[rect];
+        var maxX = minX + rects.SizeX[rect] - 1;
+        var maxZ = minZ + rects.SizeZ[rect] - 1;
+        if (maxX - minX + maxZ - minZ < 2)
+        {
+            return false;
+        }
+
+        // Ending inside: the cell the line is in just before its end (the end cell, unless the
+        // end lies on the cell's edge, which the walk itself then settles).
+        if (ex >= minX && ex <= maxX && ez >= minZ && ez <= maxZ)
+        {
+            var endX = Math.Clamp(CellBefore(fx + dx, dx), minX, maxX);
+            var endZ = Math.Clamp(CellBefore(fz + dz, dz), minZ, maxZ);
+            var jumps = endX != cx || endZ != cz;
+            cx = endX;
+            cz = endZ;
+            return jumps;
+        }
+
+        var tx = dx > 0f ? (maxX + 1 - fx) / dx : dx < 0f ? (minX - fx) / dx : float.PositiveInfinity;
+        var tz = dz > 0f ? (maxZ + 1 - fz) / dz : dz < 0f ? (minZ - fz) / dz : float.PositiveInfinity;
+        var x = dx > 0f ? maxX : minX;
+        var z = dz > 0f ? maxZ : minZ;
+
+        // Leaving through a corner is the walk's own business (it needs both cells beside it).
+        if (MathF.Abs(tx - tz) >= 1e-5f)
+        {
+            if (tx < tz)
+            {
+                z = Math.Clamp(CellBefore(fz + (dz * tx), dz), minZ, maxZ);
+            }
+            else
+            {
+                x = Math.Clamp(CellBefore(fx + (dx * tz), dx), minX, maxX);
+            }
+        }
+
+        var moved = x != cx || z != cz;
+        cx = x;
+        cz = z;
+        return moved;
+    }
+
+    /// <summary>When (as a part of the whole line) a walk in cell <paramref name="cell"/> along one axis leaves it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Crossing(int cell, int step, float from, float length) =>
+        length > 1e-9f ? (step > 0 ? cell + 1 - from : from - cell) / length : float.PositiveInfinity;
+
+    /// <summary>
+    /// The cell a line moving by <paramref name="d"/> (in the whole line) is in just before it
+    /// reaches <paramref name="coordinate"/>. A coordinate as near a cell line as the walk counts
+    /// as passing through a corner is taken as on it.
+    /// </summary>
+    private static int CellBefore(float coordinate, float d)
+    {
+        var line = MathF.Round(coordinate);
+        if (MathF.Abs(coordinate - line) < 1e-5f * MathF.Abs(d))
+        {
+            coordinate = line;
+        }
+
+        var cell = (int)MathF.Floor(coordinate);
+        return d > 0f && cell == coordinate ? cell - 1 : cell;
     }
 
     /// <summary>

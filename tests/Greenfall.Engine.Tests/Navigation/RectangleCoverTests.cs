@@ -71,6 +71,40 @@ public sealed class RectangleCoverTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Grounds))]
+    public void AWalkJumpingAcrossRectanglesEndsWhereOneThroughEveryCellDoes(string ground)
+    {
+        var data = Bake(Build(ground));
+        var random = new Random(ground.Length);
+        for (var i = 0; i < 3000; i++)
+        {
+            var startSpan = random.Next(data.SpanCount);
+            var centre = data.SpanCenter(startSpan);
+            var start = centre + new Vector3((random.NextSingle() - 0.5f) * data.CellSize, 0f, (random.NextSingle() - 0.5f) * data.CellSize);
+            var end = data.SpanCenter(random.Next(data.SpanCount));
+
+            // Every other line starts at a cell's centre or corner and runs along a cell line, a
+            // diagonal or a slope of one in two, through cell corners where the walk's tie rules matter.
+            if (i % 2 == 0)
+            {
+                start = i % 4 == 0 ? centre : centre - new Vector3(data.CellSize * 0.5f, 0f, data.CellSize * 0.5f);
+                var across = random.Next(-40, 41) * data.CellSize;
+                var slope = (i / 2 % 4) switch { 0 => 0f, 1 => 1f, 2 => -1f, _ => 0.5f };
+                end = (random.Next(2) == 0)
+                    ? start + new Vector3(across, 0f, across * slope)
+                    : start + new Vector3(across * slope, 0f, across);
+            }
+
+            var cells = data.WalkLine(startSpan, start, end, acrossRectangles: false, out var cellEnd, out var cellFraction, out var cellDir);
+            var jumps = data.WalkLine(startSpan, start, end, acrossRectangles: true, out var jumpEnd, out var jumpFraction, out var jumpDir);
+
+            Assert.True(cells == jumps && cellEnd == jumpEnd, $"{ground}: {start} -> {end}: cells {cells} at {cellEnd}, jumps {jumps} at {jumpEnd}");
+            Assert.Equal(cellFraction, jumpFraction, 1e-3f);
+            Assert.Equal(cellDir, jumpDir);
+        }
+    }
+
     private static Action<NavMeshBuildSource> Build(string ground) => ground switch
     {
         // A deck 2.5 m over the ground, reached by neither: two layers in the same cells.
