@@ -162,14 +162,7 @@ internal sealed class NavMeshRectangles
             start[r + 1] += start[r];
         }
 
-        var linked = portals.ToArray();
-        for (var e = 0; e < linked.Length; e++)
-        {
-            var target = linked[e].Target;
-            linked[e] = linked[e] with { TargetFirst = start[target], TargetEnd = start[target + 1] };
-        }
-
-        return (start, linked);
+        return (start, portals.ToArray());
     }
 
     /// <summary>
@@ -223,12 +216,39 @@ internal sealed class NavMeshRectangles
     }
 
     /// <summary>
-    /// A stretch of a rectangle's side leading into <paramref name="Target"/>: its ends in world
-    /// (x, z) on the left and on the right of someone walking through it, and the target's own
-    /// portals (<paramref name="TargetFirst"/> .. <paramref name="TargetEnd"/>), so a search can
-    /// fetch those ahead of reaching it.
+    /// A stretch of a rectangle's side leading into <see cref="Target"/>, with its ends in world
+    /// (x, z) on the left and on the right of someone walking through it. Sixteen bytes, as a
+    /// search is bound by reading portals: the side's line, the stretch's two ends along it, and
+    /// the target with which way the side runs and which end is on the left.
     /// </summary>
-    internal readonly record struct Portal(Vector2 Left, Vector2 Right, int Target, int TargetFirst = 0, int TargetEnd = 0);
+    internal readonly struct Portal
+    {
+        private readonly float line;
+        private readonly float low;
+        private readonly float high;
+        private readonly int packed;
+
+        internal Portal(Vector2 left, Vector2 right, int target)
+        {
+            // A side along x keeps z; one along z keeps x.
+            var alongX = left.Y == right.Y;
+            line = alongX ? left.Y : left.X;
+            var l = alongX ? left.X : left.Y;
+            var r = alongX ? right.X : right.Y;
+            var lowIsLeft = l <= r;
+            low = lowIsLeft ? l : r;
+            high = lowIsLeft ? r : l;
+            packed = (target << 2) | (alongX ? 2 : 0) | (lowIsLeft ? 1 : 0);
+        }
+
+        internal int Target => packed >> 2;
+
+        internal Vector2 Left => Point((packed & 1) != 0 ? low : high);
+
+        internal Vector2 Right => Point((packed & 1) != 0 ? high : low);
+
+        private Vector2 Point(float along) => (packed & 2) != 0 ? new Vector2(along, line) : new Vector2(line, along);
+    }
 
     /// <summary>z-up cross product of two (x, z) vectors: positive when <paramref name="b"/> lies to the left of <paramref name="a"/>.</summary>
     internal static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);

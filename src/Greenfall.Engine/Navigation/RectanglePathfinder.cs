@@ -19,11 +19,9 @@ internal sealed class RectanglePathfinder
     private readonly NavMeshRectangles rects;
 
     // A query is bound by memory reads: what every neighbour looked at is checked against is eight
-    // bytes a rectangle (the rectangles of a few tiles share a few cache lines), the funnels of the
-    // ways found go to a list written in order, and a rectangle's way in is written once, when it
-    // is closed.
+    // bytes a rectangle (the rectangles of a few tiles share a few cache lines), and the funnels of
+    // the ways found go to a list written in order, to which a closed rectangle's mark points.
     private readonly Mark[] marks;
-    private readonly Parent[] parents;
     private readonly List<int> chain = new(64);
     private readonly List<Vector2> lefts = new(64);
     private readonly List<Vector2> rights = new(64);
@@ -44,7 +42,6 @@ internal sealed class RectanglePathfinder
         this.mesh = mesh;
         rects = mesh.Rectangles;
         marks = new Mark[rects.RectCount];
-        parents = new Parent[rects.RectCount];
     }
 
     /// <summary>Fills <paramref name="corners"/> from start to goal; false (corners untouched) when no chain of rectangles joins them.</summary>
@@ -61,8 +58,9 @@ internal sealed class RectanglePathfinder
         chain.Clear();
         for (var r = goalRect; r != startRect;)
         {
-            chain.Add(parents[r].Edge);
-            r = parents[r].Rect;
+            ref readonly var way = ref found[marks[r].Value];
+            chain.Add(way.ParentEdge);
+            r = way.ParentRect;
         }
 
         chain.Reverse();
@@ -105,11 +103,13 @@ internal sealed class RectanglePathfinder
         heapCount = 0;
         foundCount = 0;
         var expansions = 0;
-        marks[start] = new Mark { Visit = open, Estimate = Vector2.Distance(from, to) };
-        Push(new Node { Rect = start, First = edgeStart[start], End = edgeStart[start + 1], Apex = from, Left = from, Right = from, ApexCost = 0f, ParentEdge = -1, ParentRect = -1 }, marks[start].Estimate);
+        var straight = Vector2.Distance(from, to);
+        marks[start] = Mark.Open(open, straight);
+        Push(new Node { Rect = start, First = edgeStart[start], End = edgeStart[start + 1], Apex = from, Left = from, Right = from, ApexCost = 0f, ParentEdge = -1, ParentRect = -1 }, straight);
         while (heapCount > 0)
         {
-            ref readonly var state = ref found[Pop()];
+            var index = Pop();
+            ref readonly var state = ref found[index];
             var node = state.Rect;
             ref var mark = ref marks[node];
             if (mark.Visit == closed)
@@ -117,9 +117,8 @@ internal sealed class RectanglePathfinder
                 continue;
             }
 
-            mark.Visit = closed;
+            mark = new Mark { Visit = closed, Value = index };
             expansions++;
-            parents[node] = new Parent { Edge = state.ParentEdge, Rect = state.ParentRect };
             if (node == goal)
             {
                 LastExpansions = expansions;
@@ -185,11 +184,13 @@ internal sealed class RectanglePathfinder
                     continue;
                 }
 
-                target = new Mark { Visit = open, Estimate = estimate };
+                target = Mark.Open(open, estimate);
                 // Its portals are fetched while other rectangles are looked at, before it is reached.
-                Prefetch(ref portals[portal.TargetFirst]);
-                Prefetch(ref portals[Math.Max(portal.TargetFirst, portal.TargetEnd - 1)]);
-                Push(new Node { Rect = next, First = portal.TargetFirst, End = portal.TargetEnd, Apex = a, Left = left, Right = right, ApexCost = cost, ParentEdge = e, ParentRect = node }, estimate);
+                var targetFirst = edgeStart[next];
+                var targetEnd = edgeStart[next + 1];
+                Prefetch(ref portals[targetFirst]);
+                Prefetch(ref portals[Math.Max(targetFirst, targetEnd - 1)]);
+                Push(new Node { Rect = next, First = targetFirst, End = targetEnd, Apex = a, Left = left, Right = right, ApexCost = cost, ParentEdge = e, ParentRect = node }, estimate);
             }
         }
 
@@ -383,15 +384,14 @@ internal sealed class RectanglePathfinder
         internal int ParentRect;
     }
 
-    private struct Parent
-    {
-        internal int Edge;
-        internal int Rect;
-    }
-
+    /// <summary>A rectangle's state in the current search: while open, its best estimate; once closed, the index of its way in.</summary>
     private struct Mark
     {
         internal uint Visit;
-        internal float Estimate;
+        internal int Value;
+
+        internal readonly float Estimate => BitConverter.Int32BitsToSingle(Value);
+
+        internal static Mark Open(uint visit, float estimate) => new() { Visit = visit, Value = BitConverter.SingleToInt32Bits(estimate) };
     }
 }
