@@ -35,6 +35,7 @@ public sealed class ActionKeyCaption : Behaviour
         KeyCode.LeftShift or KeyCode.RightShift => "SHIFT",
         KeyCode.LeftControl or KeyCode.RightControl => "CTRL",
         KeyCode.LeftAlt or KeyCode.RightAlt => "ALT",
+        KeyCode.Escape => "ESC",
         >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(key - KeyCode.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         KeyCode.Mouse0 => "LMB",
         KeyCode.Mouse1 => "RMB",

@@ -79,7 +79,7 @@ public partial class UIController : Behaviour
     /// <summary>The HUD widgets the distance marker keeps off while they show.</summary>
     public RectTransform[] identifierAvoids = [];
 
-    private readonly Rect[] identifierRects = new Rect[24];
+    private readonly Rect[] identifierRects = new Rect[32];
     private readonly ObjectiveMarkerTarget objectiveTarget = new();
 
     /// <summary>Hit markers, kill notices and the damage vignette.</summary>

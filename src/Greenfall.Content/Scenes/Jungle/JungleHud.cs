@@ -292,9 +292,15 @@ internal static class JungleHud
         ui.unlockSecurityBar = Slider(w, hud, "Unlock Bar", TopCentre, new Vector2(0f, -210f), new Vector2(420f, 22f), HudWidgets.Accent);
         ui.unlockSecurityBar.GameObject.SetActive(false);
 
+        // Where the joystick stands on a touch screen: the keys for what the hidden touch buttons open.
+        var keyHints = HudWidgets.Label(hud, "Key Hints", string.Empty, HudWidgets.SmallSize, BottomLeft, new Vector2(30f, 30f), new Vector2(560f, 24f), TextAnchor.MiddleLeft, HudWidgets.Muted);
+        keyHints.RectTransform.Pivot = Vector2.Zero;
+        keyHints.RaycastTarget = false;
+        keyHints.GameObject.AddComponent<KeyHintsReadout>().Label = keyHints;
+
         var switcher = hud.GameObject.AddComponent<OnScreenControlsSwitch>();
         switcher.Groups = [touchGroup, touchReadoutGroup, touchButtonGroup];
-        switcher.DesktopOnly = [plainAmmo.GameObject, grenadeKey, flashbangKey];
+        switcher.DesktopOnly = [plainAmmo.GameObject, grenadeKey, flashbangKey, keyHints.GameObject];
         // Without the fire button beside them the throwables sit by the ammunition.
         switcher.Moves =
         [
@@ -304,7 +310,7 @@ internal static class JungleHud
         ui.onScreenControls = switcher;
         ui.identifierAvoids =
         [
-            health, (RectTransform)radar.Transform, progress.RectTransform, plainAmmo, ammo, (RectTransform)grenade.Transform, (RectTransform)flashbang.Transform,
+            health, (RectTransform)radar.Transform, progress.RectTransform, plainAmmo, ammo, keyHints.RectTransform, (RectTransform)grenade.Transform, (RectTransform)flashbang.Transform,
             (RectTransform)pause.Transform, (RectTransform)objectives.Transform, (RectTransform)hint.Transform, (RectTransform)autoAim.Transform,
             stickBase, (RectTransform)run.Transform, (RectTransform)fire.Transform, (RectTransform)zoom.Transform, (RectTransform)reload.Transform,
             (RectTransform)jump.Transform, (RectTransform)crouch.Transform, (RectTransform)swap.Transform, (RectTransform)bomb.Transform, (RectTransform)use.Transform,
