@@ -83,6 +83,9 @@ public partial class UIController
     /// <summary>What the store and the grenade key say before then.</summary>
     public const string GrenadesFromText = "Grenades from mission 6";
 
+    /// <summary>The same for flash-bangs, whose button comes with the grenades' (and with level 5's lesson).</summary>
+    public const string FlashBangsFromText = "Flash-bangs from mission 6";
+
     public void showGrenadeBtns()
     {
         SetActive(grenadeBtn, true);

@@ -25,7 +25,8 @@ internal sealed partial class FrontEndBuilder
         var t = screen.Transform;
         var grenade = StoreCard(t, "Grenades", new Vector2(-220f, -10f), Icons.Grenade, "HAND GRENADE", "Throw it behind cover: the blast reaches round corners.", GameConfiguration.grenadeAmo, GrenadePrice);
         ui.Label(grenade.Transform.Parent!, "Rule", Game.Hud.UIController.GrenadesFromText, MenuStyle.SmallSize, new Vector2(0f, -110f), new Vector2(340f, 22f), color: MenuStyle.Primary);
-        StoreCard(t, "FlashBangs", new Vector2(220f, -10f), Icons.FlashBang, "FLASH-BANG", "Blinds every enemy that looks its way for a few seconds.", FlashBangKey, FlashBangPrice);
+        var flashBang = StoreCard(t, "FlashBangs", new Vector2(220f, -10f), Icons.FlashBang, "FLASH-BANG", "Blinds every enemy that looks its way for a few seconds.", FlashBangKey, FlashBangPrice);
+        ui.Label(flashBang.Transform.Parent!, "Rule", Game.Hud.UIController.FlashBangsFromText, MenuStyle.SmallSize, new Vector2(0f, -110f), new Vector2(340f, 22f), color: MenuStyle.Primary);
         var back = CornerButton(t, "Back", "BACK", right: false, Icons.Back);
         screen.GameObject.AddComponent<UIStore>(s => s.btn_Back = back);
         return grenade;

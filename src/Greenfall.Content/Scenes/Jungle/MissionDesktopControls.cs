@@ -126,6 +126,11 @@ public sealed class MissionDesktopControls : Behaviour
             hud.ShowPopup(UIController.GrenadesFromText);
         }
 
+        if (bindings.GetActionDown(InputActions.FlashBang) && hud.flashbangBtn is not { ActiveInHierarchy: true } && Globals.currentLevelNumber < UIController.FirstGrenadeMission)
+        {
+            hud.ShowPopup(UIController.FlashBangsFromText);
+        }
+
         if (bindings.GetActionDown(GameInputActions.AutoFire))
         {
             hud.AutoAimPress();
