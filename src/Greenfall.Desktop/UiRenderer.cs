@@ -70,7 +70,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (hasFont)
             {
                 Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             }
             else
             {
