@@ -60,6 +60,7 @@ internal static class IslandPathBenchmark
         double length = 0;
         double referenceLength = 0;
         var longer = 0;
+        var longerByMetre = 0;
         var blocked = 0;
         var worstExcess = 0.0;
         foreach (var (from, to) in pairs)
@@ -74,6 +75,7 @@ internal static class IslandPathBenchmark
             if (mine > theirs + 0.05f)
             {
                 longer++;
+                longerByMetre += mine > theirs + 1f ? 1 : 0;
                 worstExcess = Math.Max(worstExcess, mine - theirs);
             }
         }
@@ -84,6 +86,7 @@ internal static class IslandPathBenchmark
         Figure.Print("navpath_cells_worst_us", referenceTimes.Max(), "us");
         Figure.Print("navpath_length_vs_cells", length / Math.Max(1e-9, referenceLength), "ratio");
         Figure.Print("navpath_longer_than_cells", longer, "pairs");
+        Figure.Print("navpath_longer_than_cells_by_1m", longerByMetre, "pairs");
         Figure.Print("navpath_longest_excess_m", worstExcess, "m");
         Figure.Print("navpath_blocked_legs", blocked, "legs");
 

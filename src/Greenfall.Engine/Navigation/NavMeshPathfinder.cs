@@ -21,6 +21,9 @@ internal sealed class NavMeshPathfinder
     /// <summary>Bends of a pulled path closer than this many cells may become one (<see cref="MergeCloseCorners"/>).</summary>
     private const float MergeDistance = 3f;
 
+    /// <summary>Turns slighter than this (the sine of the angle) are not tried by <see cref="DropCornersInSight"/>.</summary>
+    private const float SlightTurn = 0.1f;
+
     /// <summary>About ten milliseconds of searching.</summary>
     private const int MaxExpansions = 60_000;
 
@@ -59,6 +62,7 @@ internal sealed class NavMeshPathfinder
                 if (SettleCorners(startSpan, goalSpan, corners))
                 {
                     MergeCloseCorners(corners);
+                    DropCornersInSight(startSpan, goalSpan, corners);
                     return true;
                 }
 
@@ -187,6 +191,36 @@ internal sealed class NavMeshPathfinder
 
             corners[i] = new Vector3(point.X, mesh.SampleHeight(fromP, point.X, point.Z), point.Z);
             corners.RemoveAt(i + 1);
+        }
+    }
+
+    /// <summary>
+    /// The pulled path is the shortest line inside its chain of rectangles, but the search keeps
+    /// one way into each rectangle, and now and then the chain passes a trunk or a post on the
+    /// longer side. Where the straight line from a corner's previous corner to its next walks, the
+    /// corner goes. Slight turns are most of a path's corners and the line past one saves little,
+    /// so only turns of more than about six degrees are tried: that finds most of the paths a
+    /// metre or more too long for a fraction of the walks.
+    /// </summary>
+    private void DropCornersInSight(int startSpan, int goalSpan, List<Vector3> corners)
+    {
+        var height = mesh.Settings.AgentHeight;
+        for (var i = 1; i + 1 < corners.Count;)
+        {
+            var into = Flat(corners[i] - corners[i - 1]);
+            var outOf = Flat(corners[i + 1] - corners[i]);
+            var turn = MathF.Abs(NavMeshRectangles.Cross(into, outOf)) / ((into.Length() * outOf.Length()) + 1e-9f);
+            var from = i == 1 ? startSpan : mesh.FindSpanAt(corners[i - 1], height);
+            var to = i + 2 == corners.Count ? goalSpan : mesh.FindSpanAt(corners[i + 1], height);
+            if (turn >= SlightTurn && from >= 0 && to >= 0
+                && mesh.WalkLine(from, corners[i - 1], corners[i + 1], out var reached, out _, out _) && reached == to)
+            {
+                corners.RemoveAt(i);
+            }
+            else
+            {
+                i++;
+            }
         }
     }
 

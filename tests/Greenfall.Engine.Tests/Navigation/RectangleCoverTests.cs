@@ -71,6 +71,32 @@ public sealed class RectangleCoverTests
         }
     }
 
+    [Fact]
+    public void FewPathsAmongTrunksStrewnAtRandomAreLongerThanTheCellSearchs()
+    {
+        var data = Bake(Build("jungle"));
+        var cells = new NavMeshPathfinder(data);
+        var corners = new List<Vector3>();
+        var path = new NavMeshPath();
+        var height = data.Settings.AgentHeight;
+        var random = new Random(11);
+        var longer = 0;
+        var worst = 0f;
+        for (var i = 0; i < 200; i++)
+        {
+            var from = data.SpanCenter(random.Next(data.SpanCount));
+            var to = data.SpanCenter(random.Next(data.SpanCount));
+            Assert.True(data.CalculatePath(from, to, path));
+            Assert.True(cells.FindCellPath(data.FindSpanAt(from, height), from, data.FindSpanAt(to, height), to, corners));
+            var excess = path.Length - Length(corners);
+            longer += excess > 0.05f ? 1 : 0;
+            worst = MathF.Max(worst, excess);
+        }
+
+        // Keeping the corners the chain of rectangles gives, 16 came out longer.
+        Assert.True(longer <= 13 && worst < 4.5f, $"{longer} of 200 longer, by up to {worst} m");
+    }
+
     [Theory]
     [MemberData(nameof(Grounds))]
     public void AWalkJumpingAcrossRectanglesEndsWhereOneThroughEveryCellDoes(string ground)
@@ -121,6 +147,18 @@ public sealed class RectangleCoverTests
             Plate(s, 0f, 10f, -10f, 10f, 0.6f);
         },
 
+        // Trunks of all girths strewn at random.
+        "jungle" => s =>
+        {
+            Plate(s, -40f, 40f, -40f, 40f);
+            var random = new Random(3);
+            for (var i = 0; i < 260; i++)
+            {
+                var centre = new Vector3((random.NextSingle() - 0.5f) * 78f, 1.5f, (random.NextSingle() - 0.5f) * 78f);
+                s.AddObstacle(NavMeshCarveShape.Cylinder(centre, 0.15f + (random.NextSingle() * random.NextSingle() * 1.2f), 3f));
+            }
+        },
+
         // Round trunks every few metres, a little off a grid, as in the jungle.
         _ => s =>
         {
@@ -136,6 +174,17 @@ public sealed class RectangleCoverTests
             }
         },
     };
+
+    private static float Length(List<Vector3> corners)
+    {
+        var length = 0f;
+        for (var i = 1; i < corners.Count; i++)
+        {
+            length += Vector3.Distance(corners[i - 1], corners[i]);
+        }
+
+        return length;
+    }
 
     private static void AssertLinked(NavMeshData data, int span, int dir, int next)
     {
