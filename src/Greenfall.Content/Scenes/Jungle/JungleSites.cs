@@ -293,13 +293,13 @@ internal static class JungleSites
         public void Sandbags(Transform p, Vector2 at, float yaw)
         {
             var bags = placer.Prop(p, "prop/sandbags", at, yaw, 1f, 140f);
-            placer.Solid(bags, new Vector3(0f, 0.45f, 0f), new Vector3(3f, 0.9f, 0.6f));
+            placer.FittedSolid(bags);
         }
 
         public void Crate(Transform p, Vector2 at, float yaw, float size = 1f)
         {
             var crate = placer.Prop(p, $"prop/crate/{(int)(MathF.Abs(at.X + at.Y)) % GameArt.Variants}", at, yaw, size, 110f);
-            placer.Solid(crate, new Vector3(0f, 0.5f, 0f), Vector3.One);
+            placer.FittedSolid(crate);
         }
 
         public void Barrel(Transform p, Vector2 at)

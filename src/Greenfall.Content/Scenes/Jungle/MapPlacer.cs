@@ -63,6 +63,16 @@ internal sealed class MapPlacer
         return go;
     }
 
+    /// <summary>
+    /// A solid box round the prop's drawn mesh: cover whose box stood taller than its drawing took
+    /// the shots of a player aiming just over it.
+    /// </summary>
+    public BoxCollider FittedSolid(GameObject go)
+    {
+        var bounds = go.GetComponent<MeshRenderer>()?.Mesh?.Bounds ?? new Bounds(new Vector3(0f, 0.5f, 0f), Vector3.One);
+        return Solid(go, bounds.Center, bounds.Size);
+    }
+
     /// <summary>A solid box on <paramref name="go"/> (local centre and size), in physics and in the navigation bake.</summary>
     public BoxCollider Solid(GameObject go, Vector3 center, Vector3 size)
     {
