@@ -211,7 +211,8 @@ public class PlayerKitHooks : Behaviour
             return false;
         }
 
-        if (!Physics.Raycast(camera.Transform.Position, weaponManager.LookDirection, out var hit, AutoFireRange, weaponManager.BulletLayers)
+        // As the shot itself does: trigger volumes (shrubs, zones, pick-ups) stop no bullet, so they must not hide the enemy.
+        if (!Physics.Raycast(camera.Transform.Position, weaponManager.LookDirection, out var hit, AutoFireRange, weaponManager.BulletLayers, QueryTriggerInteraction.Ignore)
             || hit.Collider is null || hit.Collider.GameObject.Layer != NpcHitBoxLayer)
         {
             return false;
