@@ -80,12 +80,8 @@ internal static class SceneEffects
         return e.GameObject;
     }
 
-    /// <summary>A rocket's blast: one burst of fire and a puff of smoke under <paramref name="root"/>, played each time it is shown.</summary>
-    public static void RocketBlast(GameArt art, GameObject root)
-    {
-        Blast(art, root.Transform, BlastLook.Rocket);
-        EngineObject.Destroy(root, 3f);
-    }
+    /// <summary>A rocket's blast: one burst of fire and a puff of smoke under <paramref name="root"/>, played each time it is shown (it is pooled, so it is never destroyed).</summary>
+    public static void RocketBlast(GameArt art, GameObject root) => Blast(art, root.Transform, BlastLook.Rocket);
 
     /// <summary>A blast of <paramref name="look"/>'s size under <paramref name="root"/>, where it stands: one burst of fire and a puff of smoke (played when shown).</summary>
     public static void Blast(GameArt art, Transform root, BlastLook look)
