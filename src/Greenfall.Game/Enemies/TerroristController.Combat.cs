@@ -40,8 +40,7 @@ public sealed partial class TerroristController
 
         if (bullet is not null)
         {
-            var shot = ProjectilePool.Take(bullet, from, rotation);
-            shot?.Launch(Transform, BulletDamage);
+            Launch(bullet, muzzle.Position, from, rotation);
         }
 
         if (index < FireSound.Length)
@@ -69,12 +68,40 @@ public sealed partial class TerroristController
         var spread = bulletInaccuracy;
         var random = GameRandom.Shared;
         var rotation = Rotation.LookRotation(Vector3.Normalize(toward)) * Rotation.Euler(random.Range(-spread, spread), random.Range(-spread, spread), 0f);
-        ProjectilePool.Take(rocket, from, rotation)?.Launch(Transform, BulletDamage);
+        Launch(rocket, from, from, rotation);
         if (FireSound.Length > 0)
         {
             audioController?.PlayOneShot(FireSound[0]);
         }
     }
+
+    // A shot has to get out of the gun first: a muzzle pushed through a wall (a soldier pressed
+    // against it, or leaning out of cover) puts the shot into the wall, not out the other side.
+    // The check starts inside the chest, which is never through the wall, and reaches the muzzle.
+    private void Launch(ObjectTemplate template, Vector3 muzzle, Vector3 from, Quaternion rotation)
+    {
+        var shot = ProjectilePool.Take(template, from, rotation);
+        if (shot is null)
+        {
+            return;
+        }
+
+        var chest = ChestPoint();
+        if (Vector3.DistanceSquared(chest, muzzle) > 1e-6f
+            && Physics.Linecast(chest, muzzle, out var wall, shot.hitLayers, QueryTriggerInteraction.Ignore)
+            && wall.Collider is { } struck && !struck.Transform.IsChildOf(Transform))
+        {
+            shot.Transform.Position = wall.Point;
+            shot.LaunchInto(Transform, BulletDamage, struck, wall.Point);
+            return;
+        }
+
+        shot.Launch(Transform, BulletDamage);
+    }
+
+    /// <summary>A point inside the soldier's chest (the middle of its chest hit box; its middle at chest height without one).</summary>
+    public Vector3 ChestPoint() =>
+        chest is not null && EngineObject.Exists(chest) ? chest.TransformPoint(TerroristFactory.ChestCentre) : Transform.TransformPoint(new Vector3(0f, 1.3f, 0f));
 
     public void getAlert()
     {

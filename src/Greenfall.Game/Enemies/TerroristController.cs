@@ -177,6 +177,7 @@ public sealed partial class TerroristController : Behaviour, IDamageable, IFlash
     public Vector3 attackerPos2;
     public int raymask;
     public MeshRenderer? CurrentMat;
+    private Transform? chest;
 
     /// <summary>Raised once when it dies, after the kill has been reported (for the level's tally and tests).</summary>
     public event Action<TerroristController>? Died;
@@ -233,6 +234,7 @@ public sealed partial class TerroristController : Behaviour, IDamageable, IFlash
         Anim = FindAnimator();
         Anim?.SetFloat("InputMagnitude", 0f);
         navAgent = GetComponent<NavMeshAgent>();
+        chest = TerroristFactory.Find(Transform, HumanoidPart.Spine);
     }
 
     protected override void OnEnable()

@@ -21,6 +21,9 @@ public static class TerroristFactory
     public const string BodyName = "Body";
     public const string MuzzleName = "Muzzle";
 
+    /// <summary>Middle of the chest hit box in the spine's frame.</summary>
+    public static readonly Vector3 ChestCentre = new(0f, 0.27f, 0f);
+
     [ThreadStatic]
     private static Dictionary<Func<GameObject>, ObjectTemplate>? deadBodies;
 
@@ -129,7 +132,7 @@ public static class TerroristFactory
             var chest = Box(spine, HumanoidPart.Spine);
             var box = chest.AddComponent<BoxCollider>();
             box.Size = new Vector3(0.44f, 0.58f, 0.3f);
-            box.Center = new Vector3(0f, 0.27f, 0f);
+            box.Center = ChestCentre;
             chest.AddComponent<HitboxDamageRelay>();
         }
 

@@ -73,6 +73,17 @@ public sealed class bulletNormal : Behaviour
         }
     }
 
+    /// <summary>
+    /// Sends it for <paramref name="by"/>, but it strikes <paramref name="struck"/> at <paramref name="point"/> at once:
+    /// the shot was stopped before it left the gun (a muzzle poking through a wall hits the wall).
+    /// </summary>
+    public void LaunchInto(Transform? by, float shotDamage, Collider struck, Vector3 point)
+    {
+        ArgumentNullException.ThrowIfNull(struck);
+        Launch(by, shotDamage);
+        Strike(struck, Transform.Forward, point);
+    }
+
     protected override void OnDisable() => Rockets.Remove(this);
 
     protected override void OnDestroy() => Rockets.Remove(this);
