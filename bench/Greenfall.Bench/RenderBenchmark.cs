@@ -15,7 +15,8 @@ namespace Greenfall.Bench;
 /// it and as many with a naive one (every renderer by itself, no culling, no batching, full-detail
 /// meshes), so both meet the same machine load. Prints the draws and triangles a frame, the
 /// median frame time, the ratio of the two medians, and the real game's time from process start
-/// to its first drawn menu frame.
+/// to its first drawn menu frame. With GREENFALL_BENCH_SHOTS set to a folder it also writes a
+/// picture of four headings drawn both ways there, to compare by eye.
 /// </summary>
 internal static partial class RenderBenchmark
 {
@@ -24,6 +25,7 @@ internal static partial class RenderBenchmark
     private const int WarmUpFrames = 60;
     private const int MeasuredFrames = 480;
     private const string UnderXvfb = "GREENFALL_BENCH_UNDER_XVFB";
+    private const string ShotsFolder = "GREENFALL_BENCH_SHOTS";
 
     public static void Run()
     {
@@ -56,6 +58,11 @@ internal static partial class RenderBenchmark
             var camera = BusyRenderScene.Build();
             host.Step();
             (ours, naive) = Measure(host, renderer, camera, module);
+            if (Environment.GetEnvironmentVariable(ShotsFolder) is { Length: > 0 } shots)
+            {
+                TakeShots(host, camera, module, shots);
+            }
+
             module.Backend = null;
         }
 
@@ -110,6 +117,27 @@ internal static partial class RenderBenchmark
         }
 
         return (Summarise(times[0], draws[0], triangles[0]), Summarise(times[1], draws[1], triangles[1]));
+    }
+
+    /// <summary>At four headings, one picture as the game draws the scene and one drawn naively.</summary>
+    private static void TakeShots(GameHost host, Camera camera, RenderModule module, string folder)
+    {
+        var eye = camera.Transform.Position;
+        for (var heading = 0; heading < 360; heading += 90)
+        {
+            camera.Transform.SetPositionAndRotation(eye, Engine.Mathematics.Rotation.Euler(4f, heading, 0f));
+            foreach (var optimised in new[] { true, false })
+            {
+                module.StaticBatching = optimised;
+                module.DynamicBatching = optimised;
+                module.Culling = optimised;
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                host.Step(0f);
+                Screenshot.Save(Path.Join(folder, $"busy-{heading:000}-{(optimised ? "ours" : "naive")}.png"), Console.Error);
+                Raylib.EndDrawing();
+            }
+        }
     }
 
     // The median, not the mean: other work on the machine shows up as spikes, not as a level.
