@@ -261,9 +261,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.EnableVertexArray(gpu.Mesh.VaoId);
         }
 
-        Rlgl.DrawVertexArray(0, gpu.Mesh.VertexCount);
+        // A stretch of a merged mesh: its triangles lie in the same order on the GPU, three vertices each.
+        var first = item.TriangleCount > 0 ? Math.Min(item.FirstTriangle, gpu.TriangleCount) : 0;
+        var triangles = item.TriangleCount > 0 ? Math.Min(item.TriangleCount, gpu.TriangleCount - first) : gpu.TriangleCount;
+        if (triangles <= 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawVertexArray(first * 3, triangles * 3);
         DrawCalls++;
-        Triangles += gpu.TriangleCount;
+        Triangles += triangles;
     }
 
     private void DrawSky(RenderFrame frame, CameraPass pass)

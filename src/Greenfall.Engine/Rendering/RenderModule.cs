@@ -341,10 +341,15 @@ public sealed class RenderModule : HostModule
                 continue;
             }
 
+            var viewModel = viewModelMask.Contains(batch.Key.Layer);
             var mesh = Culling && distanceSquared > lodDistance * lodDistance ? batch.FarFor(distanceSquared, lodDistance) : batch.Combined;
-            if (mesh.TriangleCount > 0)
+            if (Culling && !viewModel && ReferenceEquals(mesh, batch.Combined))
             {
-                Add(pass, mesh, batch.Key.Material, Matrix4x4.Identity, Vector3.DistanceSquared(bounds.Center, position), viewModelMask.Contains(batch.Key.Layer));
+                AddVisibleParts(pass, batch, frustum, maxDistanceSquared);
+            }
+            else if (mesh.TriangleCount > 0)
+            {
+                Add(pass, mesh, batch.Key.Material, Matrix4x4.Identity, Vector3.DistanceSquared(bounds.Center, position), viewModel);
             }
         }
 
@@ -418,6 +423,51 @@ public sealed class RenderModule : HostModule
         Add(pass, mesh, material, model, sortKey, viewModel);
     }
 
+    /// <summary>
+    /// A near region by the parts of it the camera can see: each run of neighbouring visible parts
+    /// is one draw of that stretch of the merged mesh, so what lies behind or beside the camera
+    /// costs no vertex work.
+    /// </summary>
+    private static void AddVisibleParts(CameraPass pass, StaticBatch batch, in Frustum frustum, float maxDistanceSquared)
+    {
+        var position = pass.Position;
+        var first = 0;
+        var count = 0;
+        var run = default(Bounds);
+        foreach (ref readonly var part in batch.Parts)
+        {
+            if (part.Bounds.SqrDistance(position) > maxDistanceSquared || !frustum.Intersects(part.Bounds))
+            {
+                continue;
+            }
+
+            if (count > 0 && first + count == part.FirstTriangle)
+            {
+                count += part.TriangleCount;
+                run.Encapsulate(part.Bounds);
+                continue;
+            }
+
+            AddRun(pass, batch, first, count, run);
+            first = part.FirstTriangle;
+            count = part.TriangleCount;
+            run = part.Bounds;
+        }
+
+        AddRun(pass, batch, first, count, run);
+    }
+
+    private static void AddRun(CameraPass pass, StaticBatch batch, int first, int count, in Bounds run)
+    {
+        if (count <= 0)
+        {
+            return;
+        }
+
+        var whole = first == 0 && count == batch.Combined.TriangleCount;
+        Add(pass, batch.Combined, batch.Key.Material, Matrix4x4.Identity, Vector3.DistanceSquared(run.Center, pass.Position), viewModel: false, whole ? 0 : first, whole ? 0 : count);
+    }
+
     /// <summary>This pass's dynamic batch for <paramref name="material"/>, taken from the pool on first use.</summary>
     private DynamicBatch BatchFor(Material material)
     {
@@ -440,9 +490,9 @@ public sealed class RenderModule : HostModule
         return batch;
     }
 
-    private static void Add(CameraPass pass, Mesh mesh, Material material, in Matrix4x4 model, float sortKey, bool viewModel)
+    private static void Add(CameraPass pass, Mesh mesh, Material material, in Matrix4x4 model, float sortKey, bool viewModel, int firstTriangle = 0, int triangleCount = 0)
     {
-        var item = new DrawItem { Mesh = mesh, Material = material, Model = model, SortKey = sortKey };
+        var item = new DrawItem { Mesh = mesh, Material = material, Model = model, SortKey = sortKey, FirstTriangle = firstTriangle, TriangleCount = triangleCount };
         if (viewModel)
         {
             pass.ViewModel.Add(item);
@@ -588,7 +638,7 @@ public sealed class RenderModule : HostModule
         var total = 0;
         foreach (var item in items)
         {
-            total += item.Mesh.TriangleCount;
+            total += item.DrawnTriangles;
         }
 
         return total;

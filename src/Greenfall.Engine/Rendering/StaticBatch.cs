@@ -12,7 +12,14 @@ internal sealed class StaticBatch
     /// <summary>Far bands begin at the level-of-detail distance times 1, 2 and 4.</summary>
     public const int FarBands = 3;
 
+    /// <summary>The merged mesh is laid out in this many neighbourhoods a side (see <see cref="Parts"/>).</summary>
+    public const int PartsPerSide = 4;
+
     private readonly Mesh[] far = new Mesh[FarBands];
+    private readonly StaticBatchPart[] parts = new StaticBatchPart[PartsPerSide * PartsPerSide];
+    private int partCount;
+    private int[] order = [];
+    private int[] partKeys = [];
 
     public StaticBatch(StaticBatchKey key)
     {
@@ -40,12 +47,19 @@ internal sealed class StaticBatch
 
     public bool Dirty { get; set; } = true;
 
+    /// <summary>
+    /// The merged mesh's neighbourhoods in the order their triangles lie, one after another, in a
+    /// snaking order over the region so that what a camera sees of it tends to be one run.
+    /// </summary>
+    public ReadOnlySpan<StaticBatchPart> Parts => parts.AsSpan(0, partCount);
+
     /// <summary>The one member to draw as itself when the batch holds only one (no copy needed).</summary>
     public MeshRenderer? Single => Members.Count == 1 ? Members[0] : null;
 
     public void Rebuild(float lodDistance)
     {
         Dirty = false;
+        partCount = 0;
         if (Members.Count == 0)
         {
             Combined.Vertices = [];
@@ -71,13 +85,41 @@ internal sealed class StaticBatch
             return;
         }
 
-        Combine(Combined, static (m, _) => m.Mesh, 0f);
+        OrderByNeighbourhood(bounds);
+        Combine(Combined, static (m, _) => m.Mesh, 0f, recordParts: true);
         for (var i = 0; i < FarBands; i++)
         {
             // A band keeps only members whose cull distance reaches past where the band begins.
-            Combine(far[i], static (m, from) => m.CullDistance <= from ? null : m.FormFrom(from), lodDistance * (1 << i));
+            Combine(far[i], static (m, from) => m.CullDistance <= from ? null : m.FormFrom(from), lodDistance * (1 << i), recordParts: false);
         }
     }
+
+    /// <summary>Puts the members in snaking order over a grid of neighbourhoods across the region's bounds.</summary>
+    private void OrderByNeighbourhood(Bounds bounds)
+    {
+        var count = Members.Count;
+        if (order.Length < count)
+        {
+            order = new int[count];
+            partKeys = new int[count];
+        }
+
+        var min = bounds.Min;
+        var size = bounds.Size;
+        for (var i = 0; i < count; i++)
+        {
+            var c = Members[i].Bounds.Center;
+            var x = Cell(c.X - min.X, size.X);
+            var z = Cell(c.Z - min.Z, size.Z);
+            order[i] = i;
+            partKeys[i] = (z * PartsPerSide) + ((z & 1) == 0 ? x : PartsPerSide - 1 - x);
+        }
+
+        Array.Sort(partKeys, order, 0, count);
+    }
+
+    private static int Cell(float offset, float size) =>
+        size > 1e-6f ? Math.Clamp((int)(offset / size * PartsPerSide), 0, PartsPerSide - 1) : 0;
 
     /// <summary>The far form for a region whose nearest point is this far away (squared), beyond the level-of-detail distance.</summary>
     public Mesh FarFor(float distanceSquared, float lodDistance)
@@ -91,13 +133,14 @@ internal sealed class StaticBatch
         return far[band];
     }
 
-    private void Combine(Mesh target, Func<MeshRenderer, float, Mesh?> pick, float lodDistance)
+    private void Combine(Mesh target, Func<MeshRenderer, float, Mesh?> pick, float lodDistance, bool recordParts)
     {
         var vertexCount = 0;
         var indexCount = 0;
-        foreach (var m in Members)
+        var count = Members.Count;
+        for (var k = 0; k < count; k++)
         {
-            var picked = pick(m, lodDistance);
+            var picked = pick(Members[order[k]], lodDistance);
             if (picked is not null)
             {
                 vertexCount += picked.VertexCount;
@@ -112,9 +155,23 @@ internal sealed class StaticBatch
         var indices = new int[indexCount];
         var v = 0;
         var t = 0;
-        foreach (var m in Members)
+        for (var k = 0; k < count; k++)
         {
+            var m = Members[order[k]];
             var mesh = pick(m, lodDistance);
+            if (recordParts && (k == 0 || partKeys[k] != partKeys[k - 1]))
+            {
+                ClosePart(t);
+                parts[partCount++] = new StaticBatchPart(m.Bounds, t / 3, 0);
+            }
+            else if (recordParts)
+            {
+                var open = parts[partCount - 1];
+                var grown = open.Bounds;
+                grown.Encapsulate(m.Bounds);
+                parts[partCount - 1] = open with { Bounds = grown };
+            }
+
             if (mesh is null)
             {
                 continue;
@@ -152,6 +209,11 @@ internal sealed class StaticBatch
             v += src.Length;
         }
 
+        if (recordParts)
+        {
+            ClosePart(t);
+        }
+
         if (t < indices.Length)
         {
             Array.Resize(ref indices, t);
@@ -162,6 +224,26 @@ internal sealed class StaticBatch
         target.Colors = colors;
         target.Uv = uv;
         target.Triangles = indices;
+    }
+
+    /// <summary>Ends the open part at <paramref name="indexEnd"/>; a part left with no triangles is dropped.</summary>
+    private void ClosePart(int indexEnd)
+    {
+        if (partCount == 0)
+        {
+            return;
+        }
+
+        var open = parts[partCount - 1];
+        var triangles = (indexEnd / 3) - open.FirstTriangle;
+        if (triangles > 0)
+        {
+            parts[partCount - 1] = open with { TriangleCount = triangles };
+        }
+        else
+        {
+            partCount--;
+        }
     }
 
     private static Vector3 SafeNormalize(Vector3 n) => n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;

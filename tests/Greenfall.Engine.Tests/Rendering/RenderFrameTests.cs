@@ -78,6 +78,35 @@ public class RenderFrameTests
         Assert.Equal(20 * 12, frame.Triangles);
     }
 
+    [Theory]
+    [InlineData(0f, 1f, 11f, 0f, "front")]
+    [InlineData(0f, 1f, 11f, 180f, "back")]
+    [InlineData(-30f, 30f, -60f, 0f, "both")]
+    public void ANearRegionDrawsOnlyThePartsOfItTheCameraSees(float pitch, float height, float z, float heading, string seen)
+    {
+        using var host = new GameHost();
+        var (module, camera) = Scene(host);
+        var material = new Material();
+        var front = new List<MeshRenderer>();
+        var back = new List<MeshRenderer>();
+        for (var i = 0; i < 4; i++)
+        {
+            // One region (cell 0, 0 of 24 m): a cluster at either end of it, the camera between them.
+            front.Add(Prop(new Vector3(10f + i, 0f, 20f), material, isStatic: true));
+            back.Add(Prop(new Vector3(10f + i, 0f, 2f), material, isStatic: true));
+        }
+
+        camera.Transform.SetPositionAndRotation(new Vector3(12f, height, z), Engine.Mathematics.Rotation.Euler(-pitch, heading, 0f));
+
+        var draw = Assert.Single(module.BuildFrame().Passes.Single().Opaque);
+
+        var drawn = Enumerable.Range(draw.FirstTriangle, draw.DrawnTriangles).Select(t => draw.Mesh.Vertices[draw.Mesh.Triangles[t * 3]].Z).ToList();
+        Assert.Equal(seen == "both" ? 8 * 12 : 4 * 12, drawn.Count);
+        Assert.Equal(seen != "back", drawn.Any(z => z > 15f));
+        Assert.Equal(seen != "front", drawn.Any(z => z < 5f));
+        Assert.Equal(seen == "both", draw.TriangleCount == 0);
+    }
+
     [Fact]
     public void NaiveModeDrawsEveryRendererByItself()
     {
