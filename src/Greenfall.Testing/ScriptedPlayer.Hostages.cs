@@ -54,7 +54,10 @@ public sealed partial class ScriptedPlayer
         return true;
     }
 
-    /// <summary>Walks into the hostage zone at the step's target, and once the fire has caught aims at the pipe and fires until it breaks.</summary>
+    /// <summary>
+    /// Walks into the hostage zone at the step's target, and once the fire has caught aims at the pipe and fires until it
+    /// breaks, from where the line to it is open (walking to such a place first when a wall or a roof is in the way).
+    /// </summary>
     private bool ShootPipe(PlanStep step, in FrameView frame, ref Intent intent)
     {
         var scene = frame.Director.HostageScene;
@@ -114,7 +117,10 @@ public sealed partial class ScriptedPlayer
         if (pipeSpot is not { } spot || Vector2.Distance(frame.Here, spot) < 0.6f)
         {
             pipeSpot = FindShotSpot(feet, eyeNow.Y - feet.Y, first.Transform.Position, first.Transform);
-            LastNote = pipeSpot is null ? "no place in reach has a clear shot at the water pipe" : null;
+            if (pipeSpot is null)
+            {
+                LastNote = "no place in reach has a clear shot at the water pipe";
+            }
         }
 
         intent.LookAt(first.Transform.Position);
