@@ -105,7 +105,7 @@ internal sealed class RectanglePathfinder
         var expansions = 0;
         var straight = Vector2.Distance(from, to);
         marks[start] = Mark.Open(open, straight);
-        Push(new Node { Rect = start, First = edgeStart[start], End = edgeStart[start + 1], Apex = from, Left = from, Right = from, ApexCost = 0f, ParentEdge = -1, ParentRect = -1 }, straight);
+        Push(new Node { Rect = start, Apex = from, Left = from, Right = from, ApexCost = 0f, ParentEdge = -1, ParentRect = -1 }, straight);
         while (heapCount > 0)
         {
             var index = Pop();
@@ -129,8 +129,8 @@ internal sealed class RectanglePathfinder
             var funnelLeft = state.Left;
             var funnelRight = state.Right;
             var apexCost = state.ApexCost;
-            var first = state.First;
-            var end = state.End;
+            var first = edgeStart[node];
+            var end = edgeStart[node + 1];
 
             // The neighbours' marks are asked for together rather than one miss after another.
             for (var e = first; e < end; e++)
@@ -185,12 +185,14 @@ internal sealed class RectanglePathfinder
                 }
 
                 target = Mark.Open(open, estimate);
-                // Its portals are fetched while other rectangles are looked at, before it is reached.
-                var targetFirst = edgeStart[next];
-                var targetEnd = edgeStart[next + 1];
-                Prefetch(ref portals[targetFirst]);
-                Prefetch(ref portals[Math.Max(targetFirst, targetEnd - 1)]);
-                Push(new Node { Rect = next, First = targetFirst, End = targetEnd, Apex = a, Left = left, Right = right, ApexCost = cost, ParentEdge = e, ParentRect = node }, estimate);
+                Push(new Node { Rect = next, Apex = a, Left = left, Right = right, ApexCost = cost, ParentEdge = e, ParentRect = node }, estimate);
+            }
+
+            // The rectangle most likely looked at next: where its portals start is fetched while
+            // the heap gives it up. Only the rectangles reached, not every one found, are read.
+            if (heapCount > 0)
+            {
+                Prefetch(ref edgeStart[found[(int)(uint)heap[0]].Rect]);
             }
         }
 
@@ -361,7 +363,7 @@ internal sealed class RectanglePathfinder
         return top;
     }
 
-    /// <summary>A way into a rectangle: the funnel it arrives with, and the portal it came through.</summary>
+    /// <summary>Asks for the cache line holding <paramref name="item"/> without waiting for it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static unsafe void Prefetch<T>(ref T item)
     {
@@ -371,11 +373,10 @@ internal sealed class RectanglePathfinder
         }
     }
 
+    /// <summary>A way into a rectangle: the funnel it arrives with, and the portal it came through.</summary>
     private struct Node
     {
         internal int Rect;
-        internal int First;
-        internal int End;
         internal Vector2 Apex;
         internal Vector2 Left;
         internal Vector2 Right;
