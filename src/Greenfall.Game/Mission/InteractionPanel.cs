@@ -66,6 +66,8 @@ public class InteractionPanel : Behaviour
         var director = GameController.instance;
         if (description is not null && director is not null)
         {
+            // Shown again after a pause hid it mid-message: type the message afresh, not onto what was typed.
+            ResetPanel();
             StartCoroutine(director.TypeText(description, message, typeCharacterOffset));
         }
 
