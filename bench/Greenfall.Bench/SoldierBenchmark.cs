@@ -28,7 +28,7 @@ internal static class SoldierBenchmark
 {
     private const int Level = 17;
     private const int Soldiers = 40;
-    private const int WarmUpFrames = 900;
+    private const int WarmUpFrames = 3000;
     private const int Frames = 3_000;
 
     private static readonly Kind[] Mix =
