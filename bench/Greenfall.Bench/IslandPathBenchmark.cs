@@ -81,6 +81,11 @@ internal static class IslandPathBenchmark
         }
 
         Figure.Print("navpath_us", times.Average(), "us");
+        if (ThreadClock.IsAvailable)
+        {
+            Figure.Print("navpath_cpu_us", ProcessorTimePerPair(pairs, (from, to) => data.CalculatePath(from, to, path)), "us");
+        }
+
         Figure.Print("navpath_worst_us", times.Max(), "us");
         Figure.Print("navpath_cells_us", referenceTimes.Average(), "us");
         Figure.Print("navpath_cells_worst_us", referenceTimes.Max(), "us");
@@ -103,6 +108,24 @@ internal static class IslandPathBenchmark
     /// <summary>Microseconds per pair: the quickest of a few rounds each, so other work on the machine counts least.</summary>
     private static double[] Time((Vector3 From, Vector3 To)[] pairs, Func<Vector3, Vector3, bool> query) =>
         Time(pairs.Length, i => query(pairs[i].From, pairs[i].To));
+
+    /// <summary>Processor microseconds per pair over all the pairs, the least of a few rounds: waits for a core on a busy machine do not count.</summary>
+    private static double ProcessorTimePerPair((Vector3 From, Vector3 To)[] pairs, Func<Vector3, Vector3, bool> query)
+    {
+        var best = double.MaxValue;
+        for (var round = 0; round < 7; round++)
+        {
+            var start = ThreadClock.Microseconds();
+            foreach (var (from, to) in pairs)
+            {
+                query(from, to);
+            }
+
+            best = Math.Min(best, (ThreadClock.Microseconds() - start) / pairs.Length);
+        }
+
+        return best;
+    }
 
     private static double[] Time(int count, Func<int, bool> query)
     {
