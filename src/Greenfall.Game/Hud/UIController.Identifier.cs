@@ -20,6 +20,7 @@ public partial class UIController
 
     public void SetUIIdentifierElement(bool value)
     {
+        identifierWanted = value;
         if (uiElement is not null)
         {
             uiElement.GameObject.SetActive(value);
@@ -36,6 +37,8 @@ public partial class UIController
 
         // The target's world position: a target inside a level root placed away from the origin still shows where it is.
         Vector3 target;
+        bool shown;
+        var from = player?.Position ?? Vector3.Zero;
         if (level.NoMap)
         {
             if (worldSpaceObject is null || !Exists(worldSpaceObject))
@@ -44,27 +47,27 @@ public partial class UIController
             }
 
             target = worldSpaceObject.Position;
+            shown = identifierWanted;
         }
         else
         {
             // A level with a radar has no marker point of its own: the marker shows where the current objective is done.
-            var found = objectiveTarget.TryFind(level, player?.Position ?? Vector3.Zero, out target);
-            if (uiElement.GameObject.ActiveSelf != found)
-            {
-                uiElement.GameObject.SetActive(found);
-            }
+            shown = objectiveTarget.TryFind(level, from, out target);
+        }
 
-            if (!found)
-            {
-                return;
-            }
+        // Standing on the spot, a marker a few metres off at the screen's edge only sends the player looking round.
+        shown &= player is null || new Vector2(target.X - from.X, target.Z - from.Z).Length() >= IdentifierArrivedDistance;
+        if (uiElement.GameObject.ActiveSelf != shown)
+        {
+            uiElement.GameObject.SetActive(shown);
         }
 
         var camera = mainCamera ?? Camera.Main;
-        if (camera is null)
+        if (!shown || camera is null)
         {
             return;
         }
+
         var size = uiElement.SizeDelta;
         var position = director.WorldToCanvasPosition(_canvas, camera, target, size.X, size.Y);
         if (player is not null && text_Distance is not null)

@@ -73,6 +73,9 @@ public partial class UIController : Behaviour
     /// <summary>How far under the marker's centre its distance label reaches.</summary>
     public const float IdentifierLabelDrop = 34f;
 
+    /// <summary>Metres (across the ground) within which the player has reached the marker's point and the marker hides.</summary>
+    public const float IdentifierArrivedDistance = 5f;
+
     /// <summary>The square round the crosshair (canvas units) the objective's marker keeps out of, so it never hides what is aimed at.</summary>
     public const float IdentifierCrosshairClearance = 90f;
 
@@ -81,6 +84,7 @@ public partial class UIController : Behaviour
 
     private readonly Rect[] identifierRects = new Rect[32];
     private readonly ObjectiveMarkerTarget objectiveTarget = new();
+    private bool identifierWanted;
 
     /// <summary>Hit markers, kill notices and the damage vignette.</summary>
     public CombatFeedback? combatFeedback;

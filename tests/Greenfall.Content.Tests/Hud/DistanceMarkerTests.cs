@@ -10,11 +10,48 @@ namespace Greenfall.Content.Tests.Hud;
 /// <summary>
 /// On a level with a radar the distance marker shows where the current objective is done, radar
 /// carried or not: the first open objective's zone, console or pick-up, then the nearest living
-/// enemy while the kills are what is left; nothing once no open objective has a place.
+/// enemy while the kills are what is left; nothing once no open objective has a place. On any
+/// level it hides while the player stands at its point.
 /// </summary>
 [Collection(GameSceneCollection.Name)]
-public sealed class RadarLevelMarkerTests
+public sealed class DistanceMarkerTests
 {
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void The_marker_hides_while_the_player_stands_at_its_point(int number)
+    {
+        using var run = Started(number, radar: false);
+        var marker = run.Hud.uiElement!;
+        var point = run.Controller.objectToShowOnCanvas?.Transform.Position ?? Vector3.Zero;
+        if (!run.Controller.NoMap)
+        {
+            Assert.True(new ObjectiveMarkerTarget().TryFind(run.Controller, run.Player.Transform.Position, out point));
+        }
+
+        var start = run.Player.Transform.Position;
+        var far = new Vector2(point.X - start.X, point.Z - start.Z).Length() >= UIController.IdentifierArrivedDistance;
+        Assert.Equal(far, marker.GameObject.ActiveSelf);
+
+        // Onto the point, then back to where the level started.
+        run.Player.Transform.Position = point with { Y = start.Y };
+        run.Host.RunFrames(2);
+        Assert.False(marker.GameObject.ActiveSelf, $"level {number}: the marker shows at its own point");
+        run.Player.Transform.Position = point + new Vector3(20f, 0f, 0f) with { Y = start.Y };
+        run.Host.RunFrames(2);
+        Assert.True(marker.GameObject.ActiveSelf, $"level {number}: the marker stayed hidden 20 m from its point");
+    }
+
+    private static MissionRun Started(int number, bool radar)
+    {
+        var run = new MissionRun(number, prepare: store => store.SetString(GameConfiguration.radarKey, radar ? "equipped" : "unequipped"));
+        run.Host.RunUntil(() => run.Hud.startMissionBtn is { ActiveSelf: true } b && b.Transform.LocalScale.X > 0.99f, 900, "the briefing's start button");
+        run.Director.startMissionOnClick();
+        run.Host.RunFrames(3);
+        return run;
+    }
+
     [Theory]
     [InlineData(2, false)]
     [InlineData(9, false)]
@@ -24,11 +61,8 @@ public sealed class RadarLevelMarkerTests
     [InlineData(13, false)]
     public void The_marker_points_at_the_current_objective(int number, bool radar)
     {
-        using var run = new MissionRun(number, prepare: store => store.SetString(GameConfiguration.radarKey, radar ? "equipped" : "unequipped"));
+        using var run = Started(number, radar);
         var file = Scenes.Jungle.GamePlayJungleScene.LastLevels!.Get(number)!;
-        run.Host.RunUntil(() => run.Hud.startMissionBtn is { ActiveSelf: true } b && b.Transform.LocalScale.X > 0.99f, 900, "the briefing's start button");
-        run.Director.startMissionOnClick();
-        run.Host.RunFrames(3);
         var finder = new ObjectiveMarkerTarget();
         var from = run.Player.Transform.Position;
 
