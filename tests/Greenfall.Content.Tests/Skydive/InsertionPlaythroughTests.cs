@@ -68,6 +68,31 @@ public sealed class InsertionPlaythroughTests
         Assert.False(cursor.IsBlocked);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    [InlineData(2.5f)]
+    public void ANewcomerWhoOpensTheCanopyAndHoldsBackComesDownInTheZone(float fallSeconds)
+    {
+        using var run = new MissionRun(1);
+        var diver = Diver.Instance!;
+        run.Host.RunUntil(() => diver.IsReadyForJump, 60 * 90, "the jump offered at the drop point");
+        var door = diver.Transform.Position;
+        diver.uiController!.OnJumpButtonClick();
+        run.Host.RunUntil(() => diver.currentState == Game.SkyDiver.States.FreeFall, 120, "the free fall");
+        run.Host.RunSeconds(fallSeconds);
+        diver.uiController.OnParachuteButtonClick();
+        var opened = diver.Transform.Position;
+        run.Host.Input.KeyDown(KeyCode.S);
+        run.Host.RunUntil(() => diver.HasLanded, 60 * 120, "the touch-down");
+        run.Host.Input.KeyUp(KeyCode.S);
+        run.Host.RunUntil(() => diver.LandedInZone || diver.MissionFailed is { ActiveSelf: true }, 300, "the landing's verdict");
+
+        var zone = GamePlayJungleScene.LastLevels!.Get(1)!.Insertion!.Zone;
+        var at = diver.Transform.Position;
+        Assert.True(diver.LandedInZone, $"landed {new Vector2(at.X - zone.At.X, at.Z - zone.At.Z).Length():0.0} m from the ring's centre {zone.At.X},{zone.At.Z}: door {door}, opened {opened}, down {at}");
+    }
+
     [Fact]
     public void ALandingOutsideTheZoneShowsTheFailedPanelAndPaysNothing()
     {
