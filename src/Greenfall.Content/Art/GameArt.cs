@@ -22,6 +22,7 @@ public sealed class GameArt
     private static readonly Lazy<GameArt> SharedInstance = new(() => new GameArt(1));
     private static readonly Lazy<Material> VertexColorShared = new(() => new Material("Vertex colours", Color.White) { UseVertexColors = true });
     private static readonly Lazy<Material> WaterShared = new(() => new Material("Water", Color.White) { UseVertexColors = true, Transparent = true, Rippled = true });
+    private static readonly Lazy<Material> DeepWaterShared = new(() => new Material("Deep water", Color.White) { UseVertexColors = true, Rippled = true });
 
     private readonly Dictionary<string, Lazy<PixelImage>> images = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Lazy<Mesh>> meshes = new(StringComparer.Ordinal);
@@ -49,6 +50,9 @@ public sealed class GameArt
 
     /// <summary>A translucent vertex-colour material for water surfaces.</summary>
     public static Material WaterMaterial => WaterShared.Value;
+
+    /// <summary>The same moving water drawn opaque, for open deep water where the ground under it would barely show through.</summary>
+    public static Material DeepWaterMaterial => DeepWaterShared.Value;
 
     public int Seed { get; }
 

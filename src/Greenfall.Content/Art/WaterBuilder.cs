@@ -10,6 +10,13 @@ namespace Greenfall.Content.Art;
 /// </summary>
 public static class WaterBuilder
 {
+    /// <summary>
+    /// Depth in metres from which a cell (every corner this deep) is taken as open deep water:
+    /// its colour is the deep one all over and what lies under it barely shows, so it may be drawn
+    /// opaque (<see cref="GameArt.DeepWaterMaterial"/>), which costs far less than blending.
+    /// </summary>
+    public const float OpaqueDepth = DeepDepth;
+
     /// <summary>Depth in metres where the shore's pale edge has turned into shallow water.</summary>
     private const float ShoreDepth = 0.5f;
 
@@ -35,9 +42,9 @@ public static class WaterBuilder
     /// <summary>
     /// A surface at <paramref name="level"/> over the rectangle from <paramref name="min"/> of
     /// <paramref name="size"/>, in <paramref name="cells"/> cells a side, or null when no cell has
-    /// ground near or below the water.
+    /// ground near or below the water (or none of the <paramref name="part"/> asked for).
     /// </summary>
-    public static Mesh? Grid(string name, Func<float, float, float> ground, float level, Vector2 min, Vector2 size, int cells)
+    public static Mesh? Grid(string name, Func<float, float, float> ground, float level, Vector2 min, Vector2 size, int cells, WaterPart part = WaterPart.All)
     {
         ArgumentNullException.ThrowIfNull(ground);
         cells = Math.Max(1, cells);
@@ -62,7 +69,7 @@ public static class WaterBuilder
                 var d10 = depth[(j * n) + i + 1];
                 var d11 = depth[((j + 1) * n) + i + 1];
                 var d01 = depth[((j + 1) * n) + i];
-                if (!(Math.Max(Math.Max(d00, d10), Math.Max(d11, d01)) > -DryMargin))
+                if (!(Math.Max(Math.Max(d00, d10), Math.Max(d11, d01)) > -DryMargin) || !Wanted(part, d00, d10, d11, d01))
                 {
                     continue;
                 }
@@ -79,9 +86,10 @@ public static class WaterBuilder
     /// <summary>
     /// Open sea round a square island: a square ring from <paramref name="innerHalf"/> out to
     /// <paramref name="outerHalf"/> about the origin, in <paramref name="rings"/> bands growing
-    /// outward (fine near the shore, coarse at the horizon) of <paramref name="segments"/> quads a side.
+    /// outward (fine near the shore, coarse at the horizon) of <paramref name="segments"/> quads a side;
+    /// only the quads of <paramref name="part"/>, or null when there are none.
     /// </summary>
-    public static Mesh Ring(string name, Func<float, float, float> ground, float level, float innerHalf, float outerHalf, int segments, int rings)
+    public static Mesh? Ring(string name, Func<float, float, float> ground, float level, float innerHalf, float outerHalf, int segments, int rings, WaterPart part = WaterPart.All)
     {
         ArgumentNullException.ThrowIfNull(ground);
         segments = Math.Max(1, segments);
@@ -114,12 +122,28 @@ public static class WaterBuilder
                     var b = Corner(side, along + 1, band);
                     var c = Corner(side, along + 1, band + 1);
                     var d = Corner(side, along, band + 1);
-                    AddQuad(builder, quads, level, a, b, c, d, Depth(a), Depth(b), Depth(c), Depth(d));
+                    var (da, db, dc, dd) = (Depth(a), Depth(b), Depth(c), Depth(d));
+                    if (Wanted(part, da, db, dc, dd))
+                    {
+                        AddQuad(builder, quads, level, a, b, c, d, da, db, dc, dd);
+                    }
                 }
             }
         }
 
-        return Finish(builder, quads, name);
+        return builder.VertexCount == 0 ? null : Finish(builder, quads, name);
+    }
+
+    private static bool Wanted(WaterPart part, float d0, float d1, float d2, float d3)
+    {
+        // Written so that an unreadable (NaN) depth is never deep.
+        var deep = d0 >= OpaqueDepth && d1 >= OpaqueDepth && d2 >= OpaqueDepth && d3 >= OpaqueDepth;
+        return part switch
+        {
+            WaterPart.Deep => deep,
+            WaterPart.Clear => !deep,
+            _ => true,
+        };
     }
 
     private static void AddCell(MeshBuilder builder, List<Corners> quads, Vector2 origin, Vector2 step, float level, float d00, float d10, float d11, float d01) =>

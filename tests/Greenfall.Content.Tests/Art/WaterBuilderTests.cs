@@ -55,7 +55,7 @@ public sealed class WaterBuilderTests
     [Fact]
     public void RingSurroundsTheIslandOutToItsOuterEdgeWithoutCoveringIt()
     {
-        var mesh = WaterBuilder.Ring("Sea", (_, _) => -20f, 0f, 200f, 1000f, 6, 3);
+        var mesh = WaterBuilder.Ring("Sea", (_, _) => -20f, 0f, 200f, 1000f, 6, 3)!;
 
         Assert.Equal(4 * 6 * 3 * 2, mesh.TriangleCount);
         Assert.All(mesh.Vertices, v => Assert.Equal(0f, v.Y));
@@ -75,5 +75,25 @@ public sealed class WaterBuilderTests
         }
 
         Assert.Equal((2000f * 2000f) - (400f * 400f), area, 1f);
+    }
+
+    [Fact]
+    public void DeepAndClearPartsSplitTheSurfaceWithOnlyOpenDeepWaterInTheDeepPart()
+    {
+        // A bed sloping from the shore at x = -50 down to 20 m deep at x = 50.
+        static float Ground(float x, float z) => 2f - ((x + 50f) * 0.22f);
+        var all = WaterBuilder.Grid("Sea", Ground, 0f, new Vector2(-50f), new Vector2(100f), 10)!;
+        var clear = WaterBuilder.Grid("Sea", Ground, 0f, new Vector2(-50f), new Vector2(100f), 10, WaterPart.Clear)!;
+        var deep = WaterBuilder.Grid("Sea deep", Ground, 0f, new Vector2(-50f), new Vector2(100f), 10, WaterPart.Deep)!;
+
+        Assert.Equal(all.TriangleCount, clear.TriangleCount + deep.TriangleCount);
+        Assert.All(deep.Vertices, v => Assert.True(-Ground(v.X, v.Z) >= WaterBuilder.OpaqueDepth, v.ToString()));
+        Assert.All(deep.Colors, c => Assert.Equal(WaterBuilder.ColorAtDepth(WaterBuilder.OpaqueDepth), c));
+        Assert.Contains(clear.Vertices, v => v.X == -50f);
+
+        Assert.Null(WaterBuilder.Ring("Sea deep", (_, _) => -1f, 0f, 200f, 1000f, 6, 3, WaterPart.Deep));
+        // Sea bed that cannot be read is never taken as deep: it stays in the blended part.
+        Assert.Null(WaterBuilder.Ring("Sea deep", (_, _) => float.NaN, 0f, 200f, 1000f, 6, 3, WaterPart.Deep));
+        Assert.Equal(4 * 6 * 3 * 2, WaterBuilder.Ring("Sea deep", (_, _) => -20f, 0f, 200f, 1000f, 6, 3, WaterPart.Deep)!.TriangleCount);
     }
 }

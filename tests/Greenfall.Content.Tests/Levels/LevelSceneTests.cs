@@ -48,7 +48,7 @@ public sealed class LevelSceneTests
             .Where(r => r.GameObject.Layer == Layers.Water)
             .ToList();
 
-        Assert.Contains(water, r => r.GameObject.Name == "Sea");
+        Assert.Contains(water, r => r.GameObject.Name.StartsWith("Sea", StringComparison.Ordinal));
         Assert.Contains(water, r => r.GameObject.Name.StartsWith("Water ", StringComparison.Ordinal));
         Assert.All(water, r => Assert.Null(r.GameObject.GetComponent<Collider>()));
         Assert.All(water, r => Assert.True(r.Material!.Rippled, r.GameObject.Name));

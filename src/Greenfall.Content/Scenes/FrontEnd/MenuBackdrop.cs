@@ -121,23 +121,27 @@ internal static class MenuBackdrop
     private static Mesh Merge(string name, Mesh ground, Mesh trees) =>
         new MeshBuilder().AddMesh(ground, Matrix4x4.Identity, Color.White).AddMesh(trees, Matrix4x4.Identity, Color.White).Build(name);
 
-    /// <summary>Water over the shallows inside the land's square and open sea from there to the horizon, coloured by depth.</summary>
+    /// <summary>Water over the shallows inside the land's square and open sea from there to the horizon, coloured by depth; open deep water is drawn opaque.</summary>
     private static void Sea()
     {
         var half = Extent * 0.5f;
-        var inshore = WaterBuilder.Grid("Sea inshore", MenuIsland.Height, MenuIsland.SeaLevel, new Vector2(-half), new Vector2(Extent), 20);
-        var offshore = WaterBuilder.Ring("Sea", MenuIsland.Height, MenuIsland.SeaLevel, half, Extent * 4f, 6, 4);
-        foreach (var mesh in new[] { inshore, offshore })
+        foreach (var (part, material) in new[] { (WaterPart.Clear, GameArt.WaterMaterial), (WaterPart.Deep, GameArt.DeepWaterMaterial) })
         {
-            if (mesh is null)
+            var suffix = part == WaterPart.Deep ? " deep" : "";
+            var inshore = WaterBuilder.Grid("Sea inshore" + suffix, MenuIsland.Height, MenuIsland.SeaLevel, new Vector2(-half), new Vector2(Extent), 20, part);
+            var offshore = WaterBuilder.Ring("Sea" + suffix, MenuIsland.Height, MenuIsland.SeaLevel, half, Extent * 4f, 6, 4, part);
+            foreach (var mesh in new[] { inshore, offshore })
             {
-                continue;
-            }
+                if (mesh is null)
+                {
+                    continue;
+                }
 
-            var renderer = new GameObject(mesh.Name).AddComponent<MeshRenderer>();
-            renderer.Mesh = mesh;
-            renderer.Material = GameArt.WaterMaterial;
-            renderer.CastShadows = false;
+                var renderer = new GameObject(mesh.Name).AddComponent<MeshRenderer>();
+                renderer.Mesh = mesh;
+                renderer.Material = material;
+                renderer.CastShadows = false;
+            }
         }
     }
 

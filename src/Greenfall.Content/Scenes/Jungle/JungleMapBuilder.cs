@@ -115,13 +115,22 @@ public static class JungleMapBuilder
         }
 
         // Open sea from the map's edge to past the far clip, so the island sits in water; drawn only, never walked or hit.
-        var sea = new GameObject("Sea") { Layer = Layers.Water };
-        sea.Transform.SetParent(root.Transform, false);
-        var seaRenderer = sea.AddComponent<MeshRenderer>();
-        seaRenderer.Mesh = WaterBuilder.Ring("Sea", JungleMap.Height, JungleMap.WaterLevel, JungleMap.HalfSize, JungleMap.HalfSize * 5f, 6, 3);
-        seaRenderer.Material = GameArt.WaterMaterial;
-        seaRenderer.IsStatic = true;
-        seaRenderer.CastShadows = false;
+        // Open deep water is opaque: blending it over the sea bed and the sky cost more than the rest of the sea.
+        foreach (var (part, material) in new[] { (WaterPart.Clear, GameArt.WaterMaterial), (WaterPart.Deep, GameArt.DeepWaterMaterial) })
+        {
+            if (WaterBuilder.Ring(part == WaterPart.Deep ? "Sea deep" : "Sea", JungleMap.Height, JungleMap.WaterLevel, JungleMap.HalfSize, JungleMap.HalfSize * 5f, 6, 3, part) is not { } mesh)
+            {
+                continue;
+            }
+
+            var sea = new GameObject(mesh.Name) { Layer = Layers.Water };
+            sea.Transform.SetParent(root.Transform, false);
+            var seaRenderer = sea.AddComponent<MeshRenderer>();
+            seaRenderer.Mesh = mesh;
+            seaRenderer.Material = material;
+            seaRenderer.IsStatic = true;
+            seaRenderer.CastShadows = false;
+        }
     }
 
     private static void BuildBridges(MapPlacer placer, JungleWorld world)
