@@ -125,13 +125,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         world.SetFrame(frame, pass.Position);
         plain.SetFrame(frame, pass.Position);
 
+        // Opaque surfaces replace what is behind them: without blending the rasteriser neither
+        // reads the colour buffer nor mixes per pixel.
         BeginRun(pass.View, pass.Projection);
+        Rlgl.DisableColorBlend();
         foreach (var item in pass.Opaque)
         {
             DrawItem(item);
         }
 
         EndRun();
+        Rlgl.EnableColorBlend();
 
         if (pass.ClearFlags == CameraClearFlags.Skybox)
         {
@@ -164,10 +168,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(pass.View));
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(pass.ViewModelProjection));
             BeginRun(pass.View, pass.ViewModelProjection);
+            Rlgl.DisableColorBlend();
             foreach (var item in pass.ViewModel)
             {
                 if (item.Material.IsTransparent)
                 {
+                    Rlgl.EnableColorBlend();
                     Rlgl.DisableDepthMask();
                 }
 
@@ -176,6 +182,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
 
             EndRun();
+            Rlgl.EnableColorBlend();
 
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
