@@ -80,7 +80,7 @@ internal static class HostageHudBuilder
         caption.Label = key;
         caption.Action = Engine.Input.InputActions.FlashBang;
         HudWidgets.Label(panel, "What It Does", "The guards saw you coming last time. A flash-bang blinds everyone facing it for a few seconds.", HudWidgets.BodySize, TopCentre, new Vector2(0f, -150f), new Vector2(680f, 64f), TextAnchor.UpperLeft);
-        HudWidgets.Label(panel, "How To Throw", "You carry at least two: choose one with its button (or its key), then press FIRE to throw it. Go in while they reel.", HudWidgets.BodySize, TopCentre, new Vector2(0f, -212f), new Vector2(680f, 84f), TextAnchor.UpperLeft, HudWidgets.Muted);
+        HudWidgets.Label(panel, "How To Throw", "You carry at least two: pick one with its button or key, then FIRE to throw it. Go in while they reel.", HudWidgets.BodySize, TopCentre, new Vector2(0f, -212f), new Vector2(680f, 84f), TextAnchor.UpperLeft, HudWidgets.Muted);
         var ok = w.TextButton(panel, "Got It Button", "GOT IT", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(260f, 72f), HudWidgets.Success);
         ok.OnClick.AddListener(ui.gotFlashBangInstructions);
         ui.flashBangInstructionPopup = HudWidgets.HiddenModal(popup);
