@@ -158,9 +158,7 @@ public sealed partial class TerroristController
         var angle = AngleBetween(Transform.Position, player.Position);
         SetFloat("VerAimAngle", angle);
         SetFloat("HorAimAngle", angle);
-        var flat = player.Position - Transform.Position;
-        flat.Y = 0f;
-        TurnToward(flat);
+        TurnToward(player.Position - Transform.Position);
     }
 
     public void Standing_Roof_Aiming() => StandingAimingToPlayer();
@@ -244,8 +242,12 @@ public sealed partial class TerroristController
         cursor = (cursor + 1) % points.Length;
     }
 
+    // Only the heading turns: the body stays upright whatever the target's height (the arms lay
+    // the rifle up or down), or a soldier facing a player below or above it would tilt over with
+    // its rifle and hit boxes.
     private void TurnToward(Vector3 direction)
     {
+        direction.Y = 0f;
         if (direction.LengthSquared() < 1e-6f)
         {
             return;

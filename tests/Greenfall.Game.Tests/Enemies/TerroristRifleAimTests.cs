@@ -11,7 +11,8 @@ namespace Greenfall.Game.Tests.Enemies;
 public sealed class TerroristRifleAimTests
 {
     // A soldier on a post of some height, some way in front of the player: its rifle lies on the line
-    // its shots take, from the muzzle to the player, as far as the arms can lay it.
+    // its shots take, from the muzzle to the player, as far as the arms can lay it; one turning to
+    // face the player (and firing) stays upright, its arms doing the pitch.
     [Theory]
     [InlineData(0f, 15f, Behave.STANDING, false)]
     [InlineData(3f, 15f, Behave.STANDING, false)]
@@ -20,6 +21,9 @@ public sealed class TerroristRifleAimTests
     [InlineData(6f, 10f, Behave.Crouching, true)]
     [InlineData(-4f, 12f, Behave.STANDING, false)]
     [InlineData(14f, 4f, Behave.StandingRoof, false)]
+    [InlineData(0f, 4f, Behave.AIMING_PLAYER, false)]
+    [InlineData(0f, 12f, Behave.AIMING_PLAYER, false)]
+    [InlineData(5f, 8f, Behave.AIMING_PLAYER, false)]
     public void TheRifleFollowsTheTargetUpAndDown(float height, float distance, Behave behave, bool crouch)
     {
         using var rig = new SoldierRig();
