@@ -22,6 +22,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private IReadOnlyList<Engine.UI.UiDrawItem> widgets = NoWidgets;
     private readonly WorldShader world;
     private readonly WorldShader plain;
+    private readonly WorldShader water;
     private readonly BillboardShader billboard;
     private readonly SkyShader sky;
     private readonly DrawStateCache state = new();
@@ -32,8 +33,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         world = new WorldShader(Raylib.LoadShaderFromMemory(Shaders.WorldVertex, Shaders.WorldFragment));
         billboard = new BillboardShader(Raylib.LoadShaderFromMemory(Shaders.BillboardVertex, Shaders.BillboardFragment));
         plain = new WorldShader(Raylib.LoadShaderFromMemory(Shaders.PlainVertex, Shaders.PlainFragment));
+        water = new WorldShader(Raylib.LoadShaderFromMemory(Shaders.WaterVertex, Shaders.PlainFragment));
         sky = new SkyShader(Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment));
-        if (!Raylib.IsShaderValid(world.Shader) || !Raylib.IsShaderValid(plain.Shader) || !Raylib.IsShaderValid(billboard.Shader) || !Raylib.IsShaderValid(sky.Shader))
+        if (!Raylib.IsShaderValid(world.Shader) || !Raylib.IsShaderValid(plain.Shader) || !Raylib.IsShaderValid(water.Shader) || !Raylib.IsShaderValid(billboard.Shader) || !Raylib.IsShaderValid(sky.Shader))
         {
             Log.Error("A renderer shader did not compile; the picture will be wrong (OpenGL 3.3 is needed).");
         }
@@ -93,6 +95,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         resources.Dispose();
         Raylib.UnloadShader(world.Shader);
         Raylib.UnloadShader(plain.Shader);
+        Raylib.UnloadShader(water.Shader);
         Raylib.UnloadShader(billboard.Shader);
         Raylib.UnloadShader(sky.Shader);
     }
@@ -124,6 +127,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableDepthMask();
         world.SetFrame(frame, pass.Position);
         plain.SetFrame(frame, pass.Position);
+        water.SetFrame(frame, pass.Position);
 
         // Opaque surfaces replace what is behind them: without blending the rasteriser neither
         // reads the colour buffer nor mixes per pixel.
@@ -232,7 +236,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         var m = item.Material;
-        var program = m.Texture is null && !m.DoubleSided && !m.Rippled ? plain : world;
+        var program = m.Texture is not null || m.DoubleSided ? world : m.Rippled ? water : plain;
         if (state.UseProgram(program.Shader.Id))
         {
             Rlgl.EnableShader(program.Shader.Id);

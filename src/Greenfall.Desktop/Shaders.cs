@@ -104,6 +104,53 @@ internal static class Shaders
         }
         """;
 
+    // Water is one-sided and untextured too: the plain program's finished colour with the world
+    // program's swell and shimmer, all per vertex like the rest of the lighting. Its cells carry
+    // one colour each over most of the sea, where fog mixed per vertex is the same as per pixel.
+    public const string WaterVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float vertexColorMix;
+        uniform float lit;
+        uniform float fogged;
+        uniform float time;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 local = vertexPosition;
+            vec3 world = (matModel * vec4(local, 1.0)).xyz;
+            float a = world.x * 0.09 + time * 0.8;
+            float b = world.z * 0.07 - time * 0.55;
+            float c = (world.x - world.z) * 0.05 + time * 1.1;
+            float lift = 0.06 * sin(a) + 0.05 * sin(b) + 0.03 * sin(c);
+            local.y += lift;
+            world.y += lift;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            n = normalize(n + vec3(0.16 * cos(a) + 0.08 * cos(c), 0.0, 0.14 * cos(b) - 0.08 * cos(c)));
+            vec3 view = normalize(cameraPosition - world);
+            vec3 glint = sunColor * 0.45 * pow(max(dot(reflect(sunDirection, n), view), 0.0), 18.0) * lit;
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 light = mix(vec3(1.0), ambient + sunColor * max(dot(n, -sunDirection), 0.0), lit);
+            vec4 albedo = colDiffuse * mix(vec4(1.0), vertexColor, vertexColorMix);
+            float keep = mix(1.0, exp(-fogDensity * length(world - cameraPosition)), fogged);
+            fragColor = vec4(mix(fogColor, albedo.rgb * light + glint, keep), albedo.a);
+            gl_Position = mvp * vec4(local, 1.0);
+        }
+        """;
+
     public const string PlainFragment = """
         #version 330
         in vec4 fragColor;
