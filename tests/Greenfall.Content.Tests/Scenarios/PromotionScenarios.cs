@@ -55,6 +55,42 @@ public sealed class PromotionScenarios
         Assert.True(player.PopupIsUp);
     }
 
+    [Fact]
+    public void TheConsentPopupDimsEverythingRoundItsPanelOnceAndStillTakesTheTapsMeantForTheMenu()
+    {
+        using var player = new MenuPlayer(store => store.DeleteKey(PolicyPopUp.PolicyAgreed));
+        var popup = Engine.Core.GameObject.Find("ConsentLayer/ConsentPopup")!.Transform;
+        var panel = WorldBox(popup.Find("Inner")!);
+        var strips = Enumerable.Range(0, popup.ChildCount).Select(popup.GetChild).Where(c => c.GameObject.Name.StartsWith("Dim", StringComparison.Ordinal)).Select(WorldBox).ToList();
+        var screen = WorldBox(popup);
+
+        for (var x = screen.Min.X + 1f; x < screen.Max.X; x += 23f)
+        {
+            for (var y = screen.Min.Y + 1f; y < screen.Max.Y; y += 17f)
+            {
+                var p = new System.Numerics.Vector2(x, y);
+                var dims = strips.Count(s => Inside(s, p));
+                Assert.True(dims == 1 || (dims == 0 && Inside(panel, p)), $"{p} is dimmed {dims} times");
+            }
+        }
+
+        var start = Engine.Core.GameObject.Find("Start")!.GetComponent<Engine.UI.Selectable>()!;
+        Assert.NotSame(start.GameObject, Engine.UI.EventSystem.Current.Raycast(start.ScreenCenter())?.GetComponentInParent<Engine.UI.Selectable>()?.GameObject);
+    }
+
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) WorldBox(Engine.Core.Transform transform)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        var rt = (Engine.UI.RectTransform)transform;
+        rt.GetWorldCorners(corners);
+        var min = new System.Numerics.Vector2(MathF.Min(corners[0].X, corners[2].X), MathF.Min(corners[0].Y, corners[2].Y));
+        var max = new System.Numerics.Vector2(MathF.Max(corners[0].X, corners[2].X), MathF.Max(corners[0].Y, corners[2].Y));
+        return (min, max);
+    }
+
+    private static bool Inside((System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) box, System.Numerics.Vector2 p) =>
+        p.X >= box.Min.X && p.X < box.Max.X && p.Y >= box.Min.Y && p.Y < box.Max.Y;
+
     [Theory]
     [InlineData(null, false, "reserved placeholder")]
     [InlineData("https://greenfall-game.org/privacy", true, "no web browser")]

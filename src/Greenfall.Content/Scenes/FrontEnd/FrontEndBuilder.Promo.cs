@@ -168,9 +168,10 @@ internal sealed partial class FrontEndBuilder
     {
         var holder = MenuWidgets.Fill(canvas, "RatePrompt");
         var popUp = MenuWidgets.Fill(holder, "Popup");
-        popUp.GameObject.AddComponent<Image>().Color = MenuStyle.Dim;
+        var size = new Vector2(620f, 320f);
+        MenuWidgets.DimAround(popUp, size, MenuStyle.Dim);
         popUp.GameObject.AddComponent<Engine.Input.ModalPanel>();
-        var inner = ui.Box(popUp, "Inner", Vector2.Zero, new Vector2(620f, 320f), Style.SolidPanel, Color.White, catchesPointer: true).RectTransform;
+        var inner = ui.Box(popUp, "Inner", Vector2.Zero, size, Style.SolidPanel, Color.White, catchesPointer: true).RectTransform;
         for (var i = 0; i < 5; i++)
         {
             ui.Picture(inner, "Star" + i, Style.Icon(Icons.Star), new Vector2(-120f + (i * 60f), 105f), new Vector2(48f, 48f), MenuStyle.Primary);
@@ -205,10 +206,11 @@ internal sealed partial class FrontEndBuilder
             rt.AnchorMax = Vector2.One;
             rt.OffsetMin = Vector2.Zero;
             rt.OffsetMax = Vector2.Zero;
-            go.AddComponent<Image>().Color = MenuStyle.Dim;
+            var size = new Vector2(700f, 380f);
+            MenuWidgets.DimAround(rt, size, MenuStyle.Dim);
             go.AddComponent<Engine.Input.ModalPanel>();
             var panel = go.AddComponent<ConsentPanel>();
-            var inner = widgets.Box(rt, "Inner", Vector2.Zero, new Vector2(700f, 380f), style.SolidPanel, Color.White, catchesPointer: true).RectTransform;
+            var inner = widgets.Box(rt, "Inner", Vector2.Zero, size, style.SolidPanel, Color.White, catchesPointer: true).RectTransform;
             widgets.Label(inner, "Title", "YOUR PRIVACY", MenuStyle.HeadingSize + 4, new Vector2(0f, 140f), new Vector2(640f, 50f), color: MenuStyle.Primary);
             var text = widgets.Label(inner, "Text", "Greenfall keeps your progress and settings on this computer. Its banners and the more-missions list are fetched from the web. Please read our privacy policy and agree to go on.", MenuStyle.BodySize, new Vector2(0f, 40f), new Vector2(620f, 130f));
             text.Wrap = true;

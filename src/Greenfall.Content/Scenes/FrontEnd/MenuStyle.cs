@@ -37,7 +37,7 @@ internal sealed class MenuStyle
         PanelAccent = art.Sprite("panel/accent");
         ButtonPlate = art.Sprite("button/tint");
         RoundPlate = art.Sprite("plate/round");
-        SolidPanel = Sliced(UiArt.Panel(new Color(0.11f, 0.12f, 0.11f, 0.97f)), "solid panel");
+        SolidPanel = Sliced(UiArt.Panel(new Color(0.11f, 0.12f, 0.11f, 1f)), "solid panel");
         FocusFrame = Sliced(UiArt.Panel(new Color(0f, 0f, 0f, 0f), Color.White, 64, 3f), "focus frame");
         White = Sprite.Create(Texture2D.White);
         var knob = new Texture2D(UiArt.RoundPlate(64, new Color(0.96f, 0.95f, 0.9f)), "knob") { WrapMode = TextureWrapMode.Clamp };

@@ -35,6 +35,37 @@ internal sealed class MenuWidgets
         return rt;
     }
 
+    /// <summary>
+    /// Dims everything round a centred panel of <paramref name="panel"/> size: <paramref name="holder"/>
+    /// (a full-screen popup) keeps an invisible image that still takes every tap, and four strips
+    /// shade the screen up to a little inside the panel's edge. Blending the whole screen behind a
+    /// panel that hides most of it cost the software rasteriser a quarter more shaded pixels.
+    /// </summary>
+    public static void DimAround(RectTransform holder, Vector2 panel, Color color)
+    {
+        holder.GameObject.AddComponent<Image>().Color = color with { A = 0f };
+        // Inside the panel's rounded corners and border, which let what is under them show.
+        var hole = Vector2.Max(Vector2.Zero, panel - new Vector2(2f * PanelEdge));
+        Strip(holder, "Dim top", new Vector2(0f, 0.5f), Vector2.One, new Vector2(0f, hole.Y * 0.5f), Vector2.Zero, color);
+        Strip(holder, "Dim bottom", Vector2.Zero, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(0f, -hole.Y * 0.5f), color);
+        Strip(holder, "Dim left", new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -hole.Y * 0.5f), new Vector2(-hole.X * 0.5f, hole.Y * 0.5f), color);
+        Strip(holder, "Dim right", new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(hole.X * 0.5f, -hole.Y * 0.5f), new Vector2(0f, hole.Y * 0.5f), color);
+    }
+
+    private const float PanelEdge = 24f;
+
+    private static void Strip(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax, Color color)
+    {
+        var rt = Rect(parent, name, Vector2.Zero, Vector2.Zero);
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.OffsetMin = offsetMin;
+        rt.OffsetMax = offsetMax;
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = false;
+    }
+
     public Image Box(Transform parent, string name, Vector2 position, Vector2 size, Sprite? sprite, Color color, bool catchesPointer = false)
     {
         var image = Rect(parent, name, position, size).GameObject.AddComponent<Image>();
