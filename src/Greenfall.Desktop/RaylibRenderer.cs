@@ -23,6 +23,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly WorldShader world;
     private readonly WorldShader plain;
     private readonly WorldShader water;
+    private readonly WorldShader plainWorldSpace;
     private readonly BillboardShader billboard;
     private readonly SkyShader sky;
     private readonly DrawStateCache state = new();
@@ -34,8 +35,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         billboard = new BillboardShader(Raylib.LoadShaderFromMemory(Shaders.BillboardVertex, Shaders.BillboardFragment));
         plain = new WorldShader(Raylib.LoadShaderFromMemory(Shaders.PlainVertex, Shaders.PlainFragment));
         water = new WorldShader(Raylib.LoadShaderFromMemory(Shaders.WaterVertex, Shaders.PlainFragment));
+        plainWorldSpace = new WorldShader(Raylib.LoadShaderFromMemory(Shaders.PlainWorldSpaceVertex, Shaders.PlainFragment));
         sky = new SkyShader(Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment));
-        if (!Raylib.IsShaderValid(world.Shader) || !Raylib.IsShaderValid(plain.Shader) || !Raylib.IsShaderValid(water.Shader) || !Raylib.IsShaderValid(billboard.Shader) || !Raylib.IsShaderValid(sky.Shader))
+        if (!Raylib.IsShaderValid(world.Shader) || !Raylib.IsShaderValid(plain.Shader) || !Raylib.IsShaderValid(water.Shader) || !Raylib.IsShaderValid(plainWorldSpace.Shader) || !Raylib.IsShaderValid(billboard.Shader) || !Raylib.IsShaderValid(sky.Shader))
         {
             Log.Error("A renderer shader did not compile; the picture will be wrong (OpenGL 3.3 is needed).");
         }
@@ -96,6 +98,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.UnloadShader(world.Shader);
         Raylib.UnloadShader(plain.Shader);
         Raylib.UnloadShader(water.Shader);
+        Raylib.UnloadShader(plainWorldSpace.Shader);
         Raylib.UnloadShader(billboard.Shader);
         Raylib.UnloadShader(sky.Shader);
     }
@@ -128,6 +131,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         world.SetFrame(frame, pass.Position);
         plain.SetFrame(frame, pass.Position);
         water.SetFrame(frame, pass.Position);
+        plainWorldSpace.SetFrame(frame, pass.Position);
 
         // Opaque surfaces replace what is behind them: without blending the rasteriser neither
         // reads the colour buffer nor mixes per pixel.
@@ -236,7 +240,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         var m = item.Material;
-        var program = m.Texture is not null || m.DoubleSided ? world : m.Rippled ? water : plain;
+        var program = m.Texture is not null || m.DoubleSided ? world : m.Rippled ? water : item.Model.IsIdentity ? plainWorldSpace : plain;
         if (state.UseProgram(program.Shader.Id))
         {
             Rlgl.EnableShader(program.Shader.Id);

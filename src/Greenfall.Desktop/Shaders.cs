@@ -104,6 +104,38 @@ internal static class Shaders
         }
         """;
 
+    // The same for meshes already in world space (merged regions, the soldiers' batch): no
+    // placement to apply to each vertex.
+    public const string PlainWorldSpaceVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float vertexColorMix;
+        uniform float lit;
+        uniform float fogged;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 n = normalize(vertexNormal);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 light = mix(vec3(1.0), ambient + sunColor * max(dot(n, -sunDirection), 0.0), lit);
+            vec4 albedo = colDiffuse * mix(vec4(1.0), vertexColor, vertexColorMix);
+            float keep = mix(1.0, exp(-fogDensity * length(vertexPosition - cameraPosition)), fogged);
+            fragColor = vec4(mix(fogColor, albedo.rgb * light, keep), albedo.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     // Water is one-sided and untextured too: the plain program's finished colour with the world
     // program's swell and shimmer, all per vertex like the rest of the lighting. Its cells carry
     // one colour each over most of the sea, where fog mixed per vertex is the same as per pixel.

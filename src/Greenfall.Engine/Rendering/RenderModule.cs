@@ -368,8 +368,13 @@ public sealed class RenderModule : HostModule
             Add(pass, batch.Mesh, batch.Material, Matrix4x4.Identity, batch.SortKey, viewModel: false);
         }
 
-        // By material, then near to far so hidden surfaces fail the depth test before shading.
-        pass.Opaque.Sort(static (a, b) => a.Material.Id != b.Material.Id ? a.Material.Id.CompareTo(b.Material.Id) : a.SortKey.CompareTo(b.SortKey));
+        // By material, what is already in world space apart from what is placed (the back end
+        // draws them with different programs), then near to far so hidden surfaces fail the depth
+        // test before shading.
+        pass.Opaque.Sort(static (a, b) =>
+            a.Material.Id != b.Material.Id ? a.Material.Id.CompareTo(b.Material.Id)
+            : a.Model.IsIdentity != b.Model.IsIdentity ? (a.Model.IsIdentity ? -1 : 1)
+            : a.SortKey.CompareTo(b.SortKey));
         pass.Transparent.Sort(static (a, b) => b.SortKey.CompareTo(a.SortKey));
         pass.ViewModel.Sort(static (a, b) => (a.Material.IsTransparent ? 1 : 0).CompareTo(b.Material.IsTransparent ? 1 : 0));
 
