@@ -37,12 +37,32 @@ public static class RifleHold
     // The left elbow bends down and out, away from the body.
     private static readonly Vector3 LeftPole = Vector3.Normalize(new Vector3(-0.5f, -1f, 0.1f));
 
-    /// <summary>As <see cref="Apply(Pose, Quaternion, float)"/> with the hips' and spine's rotations the clip has already set in <paramref name="pose"/> (none: the bind pose).</summary>
-    public static void Apply(Pose pose, float pitchDegrees) =>
-        Apply(pose, Quaternion.Concatenate(Set(pose, HumanoidPart.Spine), Set(pose, HumanoidPart.Hips)), pitchDegrees);
+    /// <summary>As <see cref="Apply(Pose, Quaternion, float, bool)"/> with the hips' and spine's rotations the clip has already set in <paramref name="pose"/> (none: the bind pose).</summary>
+    public static void Apply(Pose pose, float pitchDegrees, bool leftShoulder = false) =>
+        Apply(pose, Quaternion.Concatenate(Set(pose, HumanoidPart.Spine), Set(pose, HumanoidPart.Hips)), pitchDegrees, leftShoulder);
 
-    /// <summary>Sets both arms so the right forearm points along the body's forward (<paramref name="spine"/>: the spine's rotation in the body, hips included), pitched by <paramref name="pitchDegrees"/> (positive aims down, held within <see cref="MaxPitchDegrees"/>).</summary>
-    public static void Apply(Pose pose, Quaternion spine, float pitchDegrees)
+    /// <summary>
+    /// Sets both arms so the right forearm points along the body's forward (<paramref name="spine"/>: the spine's rotation in the body, hips included), pitched by <paramref name="pitchDegrees"/> (positive aims down, held within <see cref="MaxPitchDegrees"/>).
+    /// With <paramref name="leftShoulder"/> the hold is mirrored: the rifle rides the left forearm at the left shoulder and the right hand holds its fore-end.
+    /// </summary>
+    public static void Apply(Pose pose, Quaternion spine, float pitchDegrees, bool leftShoulder = false)
+    {
+        var (rightUpper, rightLower, leftUpper, leftLower) = Solve(leftShoulder ? Mirror(spine) : spine, pitchDegrees);
+        if (leftShoulder)
+        {
+            (rightUpper, rightLower, leftUpper, leftLower) = (Mirror(leftUpper), Mirror(leftLower), Mirror(rightUpper), Mirror(rightLower));
+        }
+
+        pose.SetRotation(pose.Rig.IndexOf(HumanoidPart.RightUpperArm), rightUpper);
+        pose.SetRotation(pose.Rig.IndexOf(HumanoidPart.RightLowerArm), rightLower);
+        pose.SetRotation(pose.Rig.IndexOf(HumanoidPart.LeftUpperArm), leftUpper);
+        pose.SetRotation(pose.Rig.IndexOf(HumanoidPart.LeftLowerArm), leftLower);
+    }
+
+    // The same rotation seen in a mirror across the body's middle (x to -x); the rig's two sides are alike, so a pose mirrored part for part is the other-handed pose.
+    private static Quaternion Mirror(Quaternion q) => new(q.X, -q.Y, -q.Z, q.W);
+
+    private static (Quaternion RightUpper, Quaternion RightLower, Quaternion LeftUpper, Quaternion LeftLower) Solve(Quaternion spine, float pitchDegrees)
     {
         var pitch = (float.IsFinite(pitchDegrees) ? Math.Clamp(pitchDegrees, -MaxPitchDegrees, MaxPitchDegrees) : 0f) * (MathF.PI / 180f);
         var aim = new Vector3(0f, -MathF.Sin(pitch), MathF.Cos(pitch));
@@ -54,16 +74,13 @@ public static class RifleHold
         var inward = -Vector3.UnitX - (along * -along.X);
         var upper = Vector3.Normalize((down * MathF.Cos(tuck)) + (along * MathF.Sin(tuck)) + (inward * ElbowIn));
         var (rightUpper, rightLower) = Limb(upper, along);
-        pose.SetRotation(pose.Rig.IndexOf(HumanoidPart.RightUpperArm), rightUpper);
-        pose.SetRotation(pose.Rig.IndexOf(HumanoidPart.RightLowerArm), rightLower);
 
         // The grip point, carried through the right arm into the spine's frame.
         var elbow = RightShoulder + (upper * UpperArm);
         var forearm = rightUpper * rightLower;
         var grip = elbow + Vector3.Transform(SupportGrip, forearm);
         var (leftUpper, leftLower) = Reach(LeftShoulder, grip, LeftPole);
-        pose.SetRotation(pose.Rig.IndexOf(HumanoidPart.LeftUpperArm), leftUpper);
-        pose.SetRotation(pose.Rig.IndexOf(HumanoidPart.LeftLowerArm), leftLower);
+        return (rightUpper, rightLower, leftUpper, leftLower);
     }
 
     /// <summary>Two-bone reach from <paramref name="shoulder"/> toward <paramref name="target"/>, the elbow bending toward <paramref name="pole"/>; a target out of reach gets the arm stretched toward it.</summary>

@@ -23,6 +23,8 @@ public static class TerroristAnimator
     /// <summary>How far below the torso's forward a running soldier carries its rifle when not firing, degrees.</summary>
     public const float LowReadyDegrees = 35f;
 
+    private const float LeanBendShare = 0.6f;
+
     private static float Pitch(Animator animator) => animator.GetFloat(AimPitchParameter);
 
     // Standing aim: the body stays as it stands (its hit boxes with it) and only the arms and rifle follow the target up or down.
@@ -31,16 +33,22 @@ public static class TerroristAnimator
     // Leaning out of cover: a half step to the side on bent knees and the upper body tilted well over
     // with the rifle still on the player, so the head and shoulders come a good way out past the cover's edge (it must
     // read from twenty metres, where a small tilt is lost).
+    // Aiming down, the upper body also bends forward, which keeps the rifle's fore-end within the
+    // reach of the hand on the high side of the tilt.
     private static PoseClip Lean(float side) => new(side > 0f ? "Lean Left" : "Lean Right", 1f, true, (_, animator, pose) =>
     {
+        var pitch = Pitch(animator);
         pose.SetPosition(HumanoidPart.Hips, new Vector3(-0.22f * side, -0.14f, 0f));
-        pose.SetEuler(HumanoidPart.Spine, 8f, 0f, 40f * side);
+        pose.SetEuler(HumanoidPart.Spine, 8f + (LeanBendShare * Math.Clamp(pitch, 0f, RifleHold.MaxPitchDegrees)), 0f, 40f * side);
         pose.SetEuler(HumanoidPart.Head, 0f, 0f, -22f * side);
         pose.SetEuler(HumanoidPart.LeftUpperLeg, -25f);
         pose.SetEuler(HumanoidPart.RightUpperLeg, -25f);
         pose.SetEuler(HumanoidPart.LeftLowerLeg, 40f);
         pose.SetEuler(HumanoidPart.RightLowerLeg, 40f);
-        RifleHold.Apply(pose, Pitch(animator));
+
+        // Leaning left, the rifle goes to the left shoulder, which comes out past the cover's edge;
+        // at the right one it would stay behind the cover and the shots would strike it.
+        RifleHold.Apply(pose, pitch, leftShoulder: side > 0f);
     });
 
     // Walking and crouching keep the rifle shouldered: the plain clips with the arms holding it.

@@ -21,6 +21,9 @@ public static class TerroristFactory
     public const string BodyName = "Body";
     public const string MuzzleName = "Muzzle";
 
+    /// <summary>Name of the rifle a look carries on its right forearm.</summary>
+    public const string RifleName = "Rifle";
+
     /// <summary>Middle of the chest hit box in the spine's frame.</summary>
     public static readonly Vector3 ChestCentre = new(0f, 0.27f, 0f);
 
@@ -54,6 +57,10 @@ public static class TerroristFactory
         look.Name = BodyName;
         look.Transform.SetParent(root.Transform, false);
         look.AddComponent<Animator>().Controller = TerroristAnimator.CreateController();
+        if (look.GetComponent<TerroristRifleShoulder>() is null)
+        {
+            look.AddComponent<TerroristRifleShoulder>();
+        }
         SetLayer(look.Transform, Layers.Enemy);
         HitBoxes(look.Transform);
         var muzzle = Find(look.Transform, MuzzleName)?.GameObject ?? Muzzle(look.Transform);

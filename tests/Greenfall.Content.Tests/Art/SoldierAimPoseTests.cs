@@ -8,7 +8,7 @@ using Greenfall.Game.Enemies;
 
 namespace Greenfall.Content.Tests.Art;
 
-/// <summary>Every enemy look, in every pose it fires from, holds its rifle at the shoulder with the barrel on the aim and both hands on it.</summary>
+/// <summary>Every enemy look, in every pose it fires from, holds its rifle at the shoulder (the left one leaning out to the left) with the barrel on the aim and both hands on it.</summary>
 public sealed class SoldierAimPoseTests
 {
     private static readonly GameArt Art = new(1);
@@ -16,7 +16,7 @@ public sealed class SoldierAimPoseTests
     // Poses with the pitch of the aim (degrees below level); "run" carries the rifle at low ready.
     private static readonly (string Pose, float Pitch)[] Poses =
         [("stand", 0f), ("stand", 35f), ("stand", -30f), ("crouch", 0f), ("crouch", 30f), ("walk", 0f), ("walk", 20f),
-         ("isCoverLeft", 0f), ("isCoverLeft", 25f), ("isCoverRight", 0f), ("isCoverRight", -20f), ("run", 0f)];
+         ("isCoverLeft", 0f), ("isCoverLeft", 25f), ("isCoverRight", 0f), ("isCoverRight", -20f), ("isCoverRight", 25f), ("isCoverLeft", -20f), ("run", 0f)];
 
     public static TheoryData<int, string, float> Cases()
     {
@@ -60,7 +60,10 @@ public sealed class SoldierAimPoseTests
         }
 
         host.RunSeconds(1.3f);
-        var forearm = TerroristFactory.Find(look.Transform, HumanoidPart.RightLowerArm)!;
+
+        // Leaning out to the left the hold is mirrored: the rifle on the left forearm, the right hand under it.
+        var left = pose == "isCoverLeft";
+        var forearm = TerroristFactory.Find(look.Transform, left ? HumanoidPart.LeftLowerArm : HumanoidPart.RightLowerArm)!;
         var muzzle = TerroristFactory.Find(forearm, WeaponBuilder.Muzzle)!;
         var gun = muzzle.Parent!;
         var barrel = Vector3.Normalize(muzzle.Position - gun.Position);
@@ -79,15 +82,15 @@ public sealed class SoldierAimPoseTests
             Assert.True(off < 6f, $"{pose} aiming {pitch} degrees down: the barrel is {off:F1} degrees off the aim");
         }
 
-        // The left hand on the rifle: close to the line from the grip to the muzzle, ahead of the grip.
-        var leftForearm = TerroristFactory.Find(look.Transform, HumanoidPart.LeftLowerArm)!;
-        var hand = leftForearm.TransformPoint(new Vector3(0f, -RifleHold.LowerArm, 0f));
+        // The other hand on the rifle: close to the line from the grip to the muzzle, ahead of the grip.
+        var support = TerroristFactory.Find(look.Transform, left ? HumanoidPart.RightLowerArm : HumanoidPart.LeftLowerArm)!;
+        var hand = support.TransformPoint(new Vector3(0f, -RifleHold.LowerArm, 0f));
         var along = Vector3.Dot(hand - gun.Position, barrel);
         var apart = Vector3.Distance(hand, gun.Position + (barrel * along));
-        Assert.True(along > 0.05f && apart < 0.12f, $"{pose} at {pitch}: the left hand is {along:F2} m along the rifle and {apart:F2} m off it");
+        Assert.True(along > 0.05f && apart < 0.12f, $"{pose} at {pitch}: the support hand is {along:F2} m along the rifle and {apart:F2} m off it");
 
         // The butt at the shoulder, not held out at arm's length.
-        var shoulder = TerroristFactory.Find(look.Transform, HumanoidPart.RightUpperArm)!.Position;
+        var shoulder = TerroristFactory.Find(look.Transform, left ? HumanoidPart.LeftUpperArm : HumanoidPart.RightUpperArm)!.Position;
         var butt = gun.Position - (barrel * 0.45f);
         Assert.True(Vector3.Distance(butt, shoulder) < 0.3f, $"{pose} at {pitch}: the butt is {Vector3.Distance(butt, shoulder):F2} m from the shoulder");
     }

@@ -213,11 +213,13 @@ public sealed class TerroristPlacer
             if (rifle is not null && TerroristFactory.Find(body.Transform, Engine.Animation.HumanoidPart.RightLowerArm) is { } hand)
             {
                 var gun = rifle.Instantiate(GameArt.VertexColorMaterial, hand);
+                gun.Name = TerroristFactory.RifleName;
                 gun.Transform.LocalPosition = new Vector3(0f, -0.25f, 0.1f);
                 gun.Transform.LocalRotation = Engine.Mathematics.Rotation.Euler(90f, 0f, 0f);
                 gun.Transform.LocalScale = new Vector3(1.2f);
             }
 
+            body.AddComponent<TerroristRifleShoulder>();
             return body;
         };
     }
