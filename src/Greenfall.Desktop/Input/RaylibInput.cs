@@ -40,6 +40,7 @@ internal sealed class RaylibInput
     ];
 
     private readonly HashSet<int> queuedKeys = [];
+    private readonly bool[] keyHeld = new bool[Keys.Length];
     private readonly bool[] mouseHeld = new bool[MouseButtons.Length];
     private readonly HashSet<int> activeTouches = [];
     private readonly List<int> endedTouches = [];
@@ -59,20 +60,30 @@ internal sealed class RaylibInput
             queuedKeys.Add(key);
         }
 
-        foreach (var (key, code) in Keys)
+        for (var i = 0; i < Keys.Length; i++)
         {
-            if (queuedKeys.Contains((int)key) || Raylib.IsKeyPressed(key))
-            {
-                input.KeyDown(code);
-                if (!Raylib.IsKeyDown(key))
-                {
-                    input.KeyUp(code);
-                }
-            }
-            else if (Raylib.IsKeyReleased(key))
+            var (key, code) = Keys[i];
+            var pressed = queuedKeys.Contains((int)key) || Raylib.IsKeyPressed(key);
+
+            // Raylib keeps no count of releases: a press of a key already held means it was let go in between.
+            var released = Raylib.IsKeyReleased(key) || (pressed && keyHeld[i]);
+            var edges = ButtonEdges.Resolve(pressed ? 1 : 0, released ? 1 : 0, keyHeld[i], Raylib.IsKeyDown(key));
+            if (edges.ReleaseFirst)
             {
                 input.KeyUp(code);
             }
+
+            if (edges.Press)
+            {
+                input.KeyDown(code);
+            }
+
+            if (edges.ReleaseAfter)
+            {
+                input.KeyUp(code);
+            }
+
+            keyHeld[i] = edges.HeldAfter;
         }
 
         PollMouse(input, screenHeight, cursorCaptured);
@@ -85,6 +96,7 @@ internal sealed class RaylibInput
     {
         input.ReleaseAll();
         mouseTouchActive = false;
+        Array.Clear(keyHeld);
         Array.Clear(mouseHeld);
         activeTouches.Clear();
         Array.Clear(gamepadHeld);

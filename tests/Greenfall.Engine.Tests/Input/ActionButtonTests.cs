@@ -153,4 +153,38 @@ public sealed class ActionButtonTests : IDisposable
         ui.Host.RunFrames(2);
         Assert.Equal(["Reload.Down"], Presses);
     }
+
+    [Theory]
+    [InlineData("moved on the press")]
+    [InlineData("half covered by a neighbour")]
+    public void TheKeyPressesTheButtonWhereverATouchStillReachesIt(string why)
+    {
+        if (why == "moved on the press")
+        {
+            // Made after the button, so it moves the button later in the same frame the key went down.
+            var mover = new Greenfall.Engine.Core.GameObject("Layout").AddComponent<MoveOnKey>();
+            mover.Widget = (RectTransform)button.Transform;
+        }
+        else
+        {
+            ui.Widget<Button>("Neighbour", new Vector2(430, -200), new Vector2(100, 100));
+        }
+
+        Input.Tap(KeyCode.R);
+        ui.Host.RunFrames(3);
+        Assert.Equal(["Reload.Down", "Reload.Up", "Reload.Click"], Presses);
+    }
+
+    private sealed class MoveOnKey : Greenfall.Engine.Core.Behaviour
+    {
+        public RectTransform? Widget;
+
+        protected internal override void Update()
+        {
+            if (Widget is not null && Greenfall.Engine.Input.Input.GetKeyDown(KeyCode.R))
+            {
+                Widget.AnchoredPosition += new Vector2(-300, 0);
+            }
+        }
+    }
 }

@@ -15,14 +15,23 @@ namespace Greenfall.Engine.UI.Controls;
 /// <remarks>
 /// Put it on the button (or any widget with pointer handlers) next to its graphic. The key acts
 /// only while the control is shown and is the topmost widget at its centre: a popup over it takes
-/// nothing from the keyboard. The finger lands the frame after the key goes down. If the control
-/// is switched off while held, its finger is cancelled (pointer up, no click).
+/// nothing from the keyboard, while a part of it left uncovered by a neighbour still takes the
+/// finger. The finger lands the frame after the key goes down, where the control sits once every
+/// update of that frame has run (a layout that moves it on the same key press does not make the
+/// press miss). If the control is switched off while held, its finger is cancelled (pointer up,
+/// no click).
 /// </remarks>
 public sealed class ActionButton : Behaviour
 {
     // Far above the touch ids the back ends give (0 for the mouse, 1..1000 for fingers).
     private const int FirstPointerId = 100_000;
     private static int nextPointerId = FirstPointerId;
+
+    // The centre first, then the middle of each quarter: a neighbour overlapping one side leaves the rest to press.
+    private static readonly Vector2[] Samples =
+    [
+        Vector2.Zero, new(-0.25f, -0.25f), new(0.25f, -0.25f), new(-0.25f, 0.25f), new(0.25f, 0.25f),
+    ];
 
     private readonly int pointerId = Interlocked.Increment(ref nextPointerId);
     private InputBindings? bindings;
@@ -61,7 +70,8 @@ public sealed class ActionButton : Behaviour
         }
     }
 
-    protected internal override void Update()
+    // After every update: whatever moves the control on this key press has moved it by then.
+    protected internal override void LateUpdate()
     {
         if (bindings is null || !bindings.IsDefined(action))
         {
@@ -119,14 +129,26 @@ public sealed class ActionButton : Behaviour
         }
 
         rt.EnsurePlacedChain();
-        var centre = rt.TransformPoint(new Vector3(rt.Rect.Center, 0f));
-        if (camera is not null && camera.WorldToScreenPoint(centre).Z < 0f)
+        var events = HostContext.Current.GetModule<EventSystem>();
+        var rect = rt.Rect;
+        foreach (var at in Samples)
         {
-            return false;
+            var local = rect.Center + (at * rect.Size);
+            var world = rt.TransformPoint(new Vector3(local, 0f));
+            if (camera is not null && camera.WorldToScreenPoint(world).Z < 0f)
+            {
+                return false;
+            }
+
+            point = RectTransformUtility.WorldToScreenPoint(camera, world);
+            var hit = events.Raycast(point, pointerId);
+            if (hit is not null && hit.Transform.IsChildOf(Transform))
+            {
+                return true;
+            }
         }
 
-        point = RectTransformUtility.WorldToScreenPoint(camera, centre);
-        var hit = HostContext.Current.GetModule<EventSystem>().Raycast(point, pointerId);
-        return hit is not null && hit.Transform.IsChildOf(Transform);
+        return false;
     }
+
 }
