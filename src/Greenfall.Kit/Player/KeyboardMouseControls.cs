@@ -143,5 +143,6 @@ public sealed class KeyboardMouseControls : Behaviour
         }
     }
 
-    private static bool Key(KeyCode key) => Input.GetKey(key);
+    // A key tapped within one frame is down for that frame, though never held.
+    private static bool Key(KeyCode key) => Input.GetKey(key) || Input.GetKeyDown(key);
 }
