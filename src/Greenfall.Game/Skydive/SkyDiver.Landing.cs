@@ -89,7 +89,7 @@ public sealed partial class SkyDiver
         FailureReason = InWater ? "Came down in the water: steer back over the island and land inside the orange ring."
             : !underCanopy ? "The parachute never opened: open it in good time."
             : crashed ? $"Down at {downward:0} m/s, too hard: open the parachute higher, or ease the descent."
-            : ZoneDistance() is { } off ? $"Landed {off:0} m from the ring: land inside it, under the open parachute."
+            : ZoneDistance() is { } off ? $"{MissedZone(off)}: land inside it, under the open parachute."
             : "Land inside the orange ring, under an open parachute.";
         if (failedReason is not null)
         {
@@ -115,6 +115,20 @@ public sealed partial class SkyDiver
 
         var d = zone.Position - Transform.Position;
         return MathF.Sqrt((d.X * d.X) + (d.Z * d.Z));
+    }
+
+    /// <summary>Where the diver came down against the ring: past its edge when its size is known, else from its centre.</summary>
+    private string MissedZone(float fromCentre)
+    {
+        var radius = uiController?.zoneRadius ?? 0f;
+        if (radius <= 0f)
+        {
+            return $"Landed {fromCentre:0} m from the ring's centre";
+        }
+
+        // A touch-down right on the edge can miss the ring's plate; "0 m outside" would read as a contradiction.
+        var outside = fromCentre - radius;
+        return outside < 0.5f ? "Landed on the ring's edge" : $"Landed {outside:0} m outside the ring";
     }
 
     public void ShakeCamera()

@@ -41,6 +41,9 @@ public sealed class SkyDiverUI : Behaviour
     /// <summary>The landing zone's centre: under the canopy the line adds how far it is and which way.</summary>
     public Transform? zoneTarget;
 
+    /// <summary>The landing ring's radius in metres; zero when the ring's size is not known.</summary>
+    public float zoneRadius;
+
     /// <summary>The on-screen pointer at the zone (it follows <see cref="zoneTarget"/>).</summary>
     public ZoneMarker? zoneMarker;
 

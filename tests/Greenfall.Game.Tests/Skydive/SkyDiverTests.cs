@@ -96,6 +96,26 @@ public sealed class SkyDiverTests
         Assert.Equal(counts, rig.Diver.HasHandedOver);
     }
 
+    [Theory]
+    [InlineData(10f, 13f, "Landed 3 m outside the ring:")]
+    [InlineData(10f, 10.2f, "Landed on the ring's edge:")]
+    [InlineData(0f, 13f, "Landed 13 m from the ring's centre:")]
+    public void AMissedRingSaysHowFarOutsideItTheDiverCameDown(float radius, float fromCentre, string reason)
+    {
+        using var rig = new SkydiveRig(zone: false);
+        rig.Ui.zoneRadius = radius;
+        rig.JumpAndOpenAt(40f);
+        // The canopy drifts: the ring's centre is put square to the drift, beside where the diver is about to come down.
+        rig.RunUntil(() => rig.Height < 0.5f, 60f, "the last half metre");
+        var over = rig.Diver.Transform.Position;
+        var drift = rig.Diver.rb!.Velocity;
+        var side = Vector3.Normalize(new Vector3(-drift.Z, 0f, drift.X) + new Vector3(0f, 0f, 1e-6f));
+        rig.Ui.zoneTarget = new GameObject("Zone Centre").Transform;
+        rig.Ui.zoneTarget.Position = new Vector3(over.X, 0f, over.Z) + (side * fromCentre);
+        rig.RunUntil(() => rig.Diver.HasLanded, 5f, "touch-down");
+        Assert.StartsWith(reason, rig.Diver.FailureReason);
+    }
+
     [Fact]
     public void ALandingInAZoneThatDoesNotCountIsAGameOverAfterTwoSeconds()
     {

@@ -50,6 +50,7 @@ internal static class SkydiveBuilder
 
         var ui = SkydiveControls.Build(art, diver, level);
         ui.zoneTarget = zone;
+        ui.zoneRadius = insertion.Zone.Radius;
         diver.uiController = ui;
         foreach (var o in missionObjects)
         {
