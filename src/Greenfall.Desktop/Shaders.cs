@@ -71,14 +71,12 @@ internal static class Shaders
     // finished, fogged colour instead of ten values, which software OpenGL sets up per triangle
     // and interpolates per pixel. Fog mixed per vertex differs from per pixel only inside a
     // triangle whose colour and fog both change, by far less than a shade.
-    public const string PlainVertex = """
+    private const string FinishedColourHeader = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -91,47 +89,34 @@ internal static class Shaders
         uniform float lit;
         uniform float fogged;
         out vec4 fragColor;
-        void main()
+        vec4 finishedColour(vec3 world, vec3 n, vec3 glint)
         {
-            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            vec3 n = normalize(mat3(matNormal) * vertexNormal);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 light = mix(vec3(1.0), ambient + sunColor * max(dot(n, -sunDirection), 0.0), lit);
             vec4 albedo = colDiffuse * mix(vec4(1.0), vertexColor, vertexColorMix);
             float keep = mix(1.0, exp(-fogDensity * length(world - cameraPosition)), fogged);
-            fragColor = vec4(mix(fogColor, albedo.rgb * light, keep), albedo.a);
+            return vec4(mix(fogColor, albedo.rgb * light + glint, keep), albedo.a);
+        }
+
+        """;
+
+    public const string PlainVertex = FinishedColourHeader + """
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        void main()
+        {
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragColor = finishedColour(world, normalize(mat3(matNormal) * vertexNormal), vec3(0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     // The same for meshes already in world space (merged regions, the soldiers' batch): no
     // placement to apply to each vertex.
-    public const string PlainWorldSpaceVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform vec3 cameraPosition;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform float vertexColorMix;
-        uniform float lit;
-        uniform float fogged;
-        out vec4 fragColor;
+    public const string PlainWorldSpaceVertex = FinishedColourHeader + """
         void main()
         {
-            vec3 n = normalize(vertexNormal);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 light = mix(vec3(1.0), ambient + sunColor * max(dot(n, -sunDirection), 0.0), lit);
-            vec4 albedo = colDiffuse * mix(vec4(1.0), vertexColor, vertexColorMix);
-            float keep = mix(1.0, exp(-fogDensity * length(vertexPosition - cameraPosition)), fogged);
-            fragColor = vec4(mix(fogColor, albedo.rgb * light, keep), albedo.a);
+            fragColor = finishedColour(vertexPosition, normalize(vertexNormal), vec3(0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -139,27 +124,10 @@ internal static class Shaders
     // Water is one-sided and untextured too: the plain program's finished colour with the world
     // program's swell and shimmer, all per vertex like the rest of the lighting. Its cells carry
     // one colour each over most of the sea, where fog mixed per vertex is the same as per pixel.
-    public const string WaterVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
+    public const string WaterVertex = FinishedColourHeader + """
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform vec3 cameraPosition;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform float vertexColorMix;
-        uniform float lit;
-        uniform float fogged;
         uniform float time;
-        out vec4 fragColor;
         void main()
         {
             vec3 local = vertexPosition;
@@ -174,11 +142,7 @@ internal static class Shaders
             n = normalize(n + vec3(0.16 * cos(a) + 0.08 * cos(c), 0.0, 0.14 * cos(b) - 0.08 * cos(c)));
             vec3 view = normalize(cameraPosition - world);
             vec3 glint = sunColor * 0.45 * pow(max(dot(reflect(sunDirection, n), view), 0.0), 18.0) * lit;
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 light = mix(vec3(1.0), ambient + sunColor * max(dot(n, -sunDirection), 0.0), lit);
-            vec4 albedo = colDiffuse * mix(vec4(1.0), vertexColor, vertexColorMix);
-            float keep = mix(1.0, exp(-fogDensity * length(world - cameraPosition)), fogged);
-            fragColor = vec4(mix(fogColor, albedo.rgb * light + glint, keep), albedo.a);
+            fragColor = finishedColour(world, n, glint);
             gl_Position = mvp * vec4(local, 1.0);
         }
         """;
