@@ -6,6 +6,7 @@ using Greenfall.Engine.Input;
 using Greenfall.Engine.Rendering;
 using Greenfall.Engine.UI;
 using Greenfall.Game.Hud;
+using Greenfall.Game.Mission;
 
 namespace Greenfall.Content.Tests.Playthrough;
 
@@ -96,6 +97,65 @@ public sealed class DesktopHudTests
         run.Host.Input.Tap(KeyCode.Mouse1);
         run.Host.RunFrames(2);
         Assert.False(input.zoomHold);
+    }
+
+    [Theory]
+    // aim mode, right button held before the pause, held while paused, aimed after resuming
+    [InlineData(null, true, true, true)]
+    [InlineData(null, true, false, false)]
+    [InlineData(null, false, true, true)]
+    [InlineData("Toggle", true, false, true)]
+    [InlineData("Toggle", false, false, false)]
+    public void AfterAPauseTheAimFollowsTheRightButtonAsItIsNow(string? stored, bool heldBefore, bool heldAfter, bool aimed)
+    {
+        using var run = Playing("Never", store => { if (stored is not null) { store.SetString(PlayPreferences.AimModeKey, stored); } });
+        var input = run.Player.Input!;
+        // As the desktop game does: the mission captures the mouse once a click on the view engages it.
+        CursorPolicy.Current.PlayScenes.Add(GameController.GameplaySceneName);
+        run.Host.Input.Tap(KeyCode.Mouse0);
+        run.Host.RunFrames(2);
+        Assert.True(Screen.CursorLocked, "the mission did not capture the mouse");
+        if (heldBefore)
+        {
+            // Toggled on and let go, or held for the hold setting.
+            run.Host.Input.KeyDown(KeyCode.Mouse1);
+            run.Host.RunFrames(2);
+            if (stored is not null)
+            {
+                run.Host.Input.KeyUp(KeyCode.Mouse1);
+                run.Host.RunFrames(2);
+            }
+
+            Assert.True(input.zoomHold, "the right button did not aim");
+        }
+
+        run.Host.Input.Tap(KeyCode.Escape);
+        run.Host.RunFrames(2);
+        Assert.True(run.Director.GamePaused, "Escape did not pause");
+        if (heldAfter != (heldBefore && stored is null))
+        {
+            Press(run, KeyCode.Mouse1, heldAfter);
+        }
+
+        run.Host.Input.Tap(KeyCode.Escape);
+        run.Host.RunFrames(3);
+        Assert.False(run.Director.GamePaused, "Escape did not resume");
+        Assert.True(Screen.CursorLocked, "resuming did not capture the mouse again");
+        Assert.Equal(aimed, input.zoomHold);
+    }
+
+    private static void Press(MissionRun run, KeyCode key, bool down)
+    {
+        if (down)
+        {
+            run.Host.Input.KeyDown(key);
+        }
+        else
+        {
+            run.Host.Input.KeyUp(key);
+        }
+
+        run.Host.RunFrames(2);
     }
 
     private static MissionRun Playing(string? controls, Action<Engine.Persistence.MemoryPreferenceStore>? prepare = null)

@@ -38,6 +38,7 @@ public sealed class MissionDesktopControls : Behaviour
 
     private bool wroteLook;
     private bool aimHeldByKey;
+    private bool aimWasReadable;
 
     private bool IsPlaying =>
         Director is not null && Hud is not null && !Director.GamePaused && !Director.IsMissionOver && Time.TimeScale > 0f
@@ -61,6 +62,7 @@ public sealed class MissionDesktopControls : Behaviour
         }
         else
         {
+            aimWasReadable = false;
             if (Director.FireHeldByPlayer && !GameInputActions.Ensure(HostContext.Current).GetAction(InputActions.Fire) && Hud.fireButton is not { ActiveInHierarchy: true })
             {
                 // Let go while a panel was up: the fire the key started ends with it.
@@ -103,17 +105,30 @@ public sealed class MissionDesktopControls : Behaviour
 
         var bindings = HostContext.Current.GetModule<InputBindings>();
         var toggles = PlayPreferences.AimToggles(HostContext.Current.Preferences);
+
+        // A mouse button reads as up while the cursor is free (a resume captures it again only after
+        // this frame): then the button's state is unknown, not let go.
+        var readable = bindings.MouseButtonsActive
+            || !(InputBindings.IsMouse(bindings.GetKey(InputActions.Aim)) || InputBindings.IsMouse(bindings.GetButton(InputActions.Aim)));
         if (bindings.GetActionDown(InputActions.Aim))
         {
             PlayerInput.zoomHold = !toggles || !PlayerInput.zoomHold;
             aimHeldByKey = !toggles;
         }
-        else if (aimHeldByKey && !bindings.GetAction(InputActions.Aim))
+        else if (aimHeldByKey && readable && !bindings.GetAction(InputActions.Aim))
         {
             // Also when the key came up while the mission was paused.
             PlayerInput.zoomHold = false;
             aimHeldByKey = false;
         }
+        else if (!toggles && readable && !aimWasReadable && !PlayerInput.zoomHold && bindings.GetAction(InputActions.Aim))
+        {
+            // Pressed while the mission was paused and still held: held means aimed.
+            PlayerInput.zoomHold = true;
+            aimHeldByKey = true;
+        }
+
+        aimWasReadable = readable;
     }
 
     private static void PlayKeys(GameController gc, UIController hud)
