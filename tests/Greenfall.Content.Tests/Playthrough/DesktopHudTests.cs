@@ -30,14 +30,14 @@ public sealed class DesktopHudTests
     [MemberData(nameof(Modes))]
     public void TheTouchControlsFollowTheInputInUseAsTheStoredChoiceSays(string? stored, bool afterKey, bool afterTouch)
     {
-        using var run = Playing(stored);
+        using var run = DesktopMission.Playing(stored);
         var switcher = run.Hud.onScreenControls!;
 
         run.Host.Input.Tap(KeyCode.W);
         run.Host.RunFrames(2);
         Assert.Equal(afterKey, switcher.Showing);
         Assert.Equal(!afterKey, run.Hud.plainAmmoText!.GameObject.ActiveInHierarchy);
-        Assert.Equal(afterKey ? 1f : 0f, CanvasGroup.EffectiveAlpha(Widget("Fire Button")));
+        Assert.Equal(afterKey ? 1f : 0f, CanvasGroup.EffectiveAlpha(DesktopMission.Widget("Fire Button")));
 
         run.Host.Input.TouchBegin(Finger, new Vector2(640f, 600f));
         run.Host.Step();
@@ -50,7 +50,7 @@ public sealed class DesktopHudTests
     [Fact]
     public void KeysStillPressTheHiddenControlsAndTheirFingersAreNoTouch()
     {
-        using var run = Playing("Never");
+        using var run = DesktopMission.Playing("Never");
         var input = run.Player.Input!;
 
         run.Host.Input.KeyDown(KeyCode.Space);
@@ -71,7 +71,7 @@ public sealed class DesktopHudTests
     [Fact]
     public void TheDesktopAmmunitionIsTheMagazineOverTheSpareRounds()
     {
-        using var run = Playing("Never");
+        using var run = DesktopMission.Playing("Never");
         var weapon = run.Player.Weapons!.CurrentWeapon!;
         Assert.Equal($"{weapon.bulletsLeft} / {weapon.ammo}", run.Hud.plainAmmoText!.Content);
     }
@@ -81,7 +81,7 @@ public sealed class DesktopHudTests
     [InlineData("Toggle", true)]
     public void TheRightButtonAimsWhileHeldOrTogglesAsTheSettingSays(string? stored, bool toggles)
     {
-        using var run = Playing("Never", store => { if (stored is not null) { store.SetString(PlayPreferences.AimModeKey, stored); } });
+        using var run = DesktopMission.Playing("Never", store => { if (stored is not null) { store.SetString(PlayPreferences.AimModeKey, stored); } });
         CursorPolicy.Current.Enabled = false;
         Screen.CursorLocked = true;
         var input = run.Player.Input!;
@@ -108,7 +108,7 @@ public sealed class DesktopHudTests
     [InlineData("Toggle", false, false, false)]
     public void AfterAPauseTheAimFollowsTheRightButtonAsItIsNow(string? stored, bool heldBefore, bool heldAfter, bool aimed)
     {
-        using var run = Playing("Never", store => { if (stored is not null) { store.SetString(PlayPreferences.AimModeKey, stored); } });
+        using var run = DesktopMission.Playing("Never", store => { if (stored is not null) { store.SetString(PlayPreferences.AimModeKey, stored); } });
         var input = run.Player.Input!;
         // As the desktop game does: the mission captures the mouse once a click on the view engages it.
         CursorPolicy.Current.PlayScenes.Add(GameController.GameplaySceneName);
@@ -156,37 +156,5 @@ public sealed class DesktopHudTests
         }
 
         run.Host.RunFrames(2);
-    }
-
-    private static MissionRun Playing(string? controls, Action<Engine.Persistence.MemoryPreferenceStore>? prepare = null)
-    {
-        var run = new MissionRun(7, prepare: store =>
-        {
-            store.SetString(UIController.ManualShootKey, "YES");
-            if (controls is not null)
-            {
-                store.SetString(PlayPreferences.OnScreenControlsKey, controls);
-            }
-
-            prepare?.Invoke(store);
-        });
-        run.Host.RunUntil(() => run.Hud.startMissionBtn is { ActiveSelf: true } b && b.Transform.LocalScale.X > 0.99f, 600);
-        run.Director.startMissionOnClick();
-        run.Host.RunFrames(3);
-        Assert.True(run.Hud.hudParent!.ActiveSelf, "the mission did not start");
-        return run;
-    }
-
-    private static GameObject Widget(string name)
-    {
-        foreach (var selectable in GameObject.FindObjectsOfType<Selectable>(true))
-        {
-            if (selectable.Name == name)
-            {
-                return selectable.GameObject;
-            }
-        }
-
-        throw new InvalidOperationException($"no widget called '{name}'");
     }
 }

@@ -42,7 +42,11 @@ public sealed class KeyTapTests
     [MemberData(nameof(ButtonKeys))]
     public void A_tapped_key_clicks_its_button(KeyCode key, string button, bool firstKey)
     {
-        using var run = Playing();
+        using var run = DesktopMission.Playing(null, store =>
+        {
+            store.SetInt(GameConfiguration.flashBangAmo, 3);
+            store.SetInt(GameConfiguration.grenadeAmo, 3);
+        });
         if (!firstKey)
         {
             run.Host.Input.Tap(KeyCode.W);
@@ -50,7 +54,7 @@ public sealed class KeyTapTests
         }
 
         var clicks = 0;
-        Widget(button).GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        DesktopMission.Widget(button).GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
         run.Host.Input.Tap(key);
         run.Host.RunFrames(4);
         Assert.Equal(1, clicks);
@@ -63,7 +67,11 @@ public sealed class KeyTapTests
     [InlineData(KeyCode.Escape, "pause")]
     public void A_tapped_key_without_a_button_acts(KeyCode key, string action)
     {
-        using var run = Playing();
+        using var run = DesktopMission.Playing(null, store =>
+        {
+            store.SetInt(GameConfiguration.flashBangAmo, 3);
+            store.SetInt(GameConfiguration.grenadeAmo, 3);
+        });
         run.Host.Input.Tap(key);
         run.Host.RunFrames(2);
         var acted = action switch
@@ -73,33 +81,5 @@ public sealed class KeyTapTests
             _ => run.Director.GamePaused,
         };
         Assert.True(acted, $"a tap of {key} did not {action}");
-    }
-
-    private static MissionRun Playing()
-    {
-        var run = new MissionRun(7, prepare: store =>
-        {
-            store.SetString(UIController.ManualShootKey, "YES");
-            store.SetInt(GameConfiguration.flashBangAmo, 3);
-            store.SetInt(GameConfiguration.grenadeAmo, 3);
-        });
-        run.Host.RunUntil(() => run.Hud.startMissionBtn is { ActiveSelf: true } b && b.Transform.LocalScale.X > 0.99f, 600);
-        run.Director.startMissionOnClick();
-        run.Host.RunFrames(3);
-        Assert.True(run.Hud.hudParent!.ActiveSelf, "the mission did not start");
-        return run;
-    }
-
-    private static GameObject Widget(string name)
-    {
-        foreach (var selectable in GameObject.FindObjectsOfType<Selectable>(true))
-        {
-            if (selectable.Name == name)
-            {
-                return selectable.GameObject;
-            }
-        }
-
-        throw new InvalidOperationException($"no widget called '{name}'");
     }
 }
