@@ -46,9 +46,7 @@ public sealed class DistanceMarkerTests
     private static MissionRun Started(int number, bool radar)
     {
         var run = new MissionRun(number, prepare: store => store.SetString(GameConfiguration.radarKey, radar ? "equipped" : "unequipped"));
-        run.Host.RunUntil(() => run.Hud.startMissionBtn is { ActiveSelf: true } b && b.Transform.LocalScale.X > 0.99f, 900, "the briefing's start button");
-        run.Director.startMissionOnClick();
-        run.Host.RunFrames(3);
+        run.StartMission(900);
         return run;
     }
 

@@ -17,9 +17,7 @@ public sealed class ObjectivePopupTests
     public void ThePopupTypesItsMessageOnceThoughThePlayerPausesWhileItTypes(int pauses)
     {
         using var run = new MissionRun(3);
-        run.Host.RunUntil(() => run.Hud.startMissionBtn is { ActiveSelf: true } b && b.Transform.LocalScale.X > 0.99f, 600);
-        run.Director.startMissionOnClick();
-        run.Host.RunFrames(3);
+        run.StartMission();
         // Into the village centre: the level's first objective completes.
         run.Player.Teleport(new Vector3(-3f, run.Player.Transform.Position.Y + 1f, -112f), Quaternion.Identity);
         var panel = run.Hud.objectivePanel!;

@@ -18,9 +18,7 @@ public sealed class AutomaticFireTests
     public void FiresOnlyAtALiveEnemyUnderTheReticleWhateverTriggerVolumeLiesBetween(bool atEnemy, bool triggerBetween, bool fires)
     {
         using var run = new MissionRun(7, prepare: store => store.SetString(UIController.ManualShootKey, "NO"));
-        run.Host.RunUntil(() => run.Hud.startMissionBtn is { ActiveSelf: true } b && b.Transform.LocalScale.X > 0.99f, 600);
-        run.Director.startMissionOnClick();
-        run.Host.RunFrames(3);
+        run.StartMission();
 
         var enemy = GameObject.FindObjectsOfType<NpcSoldier>().First(s => s.GetComponent<NpcDamage>() is { IsFriendly: false, IsAlive: true });
         var torso = enemy.Transform.FindDeep("Torso")!.Position;

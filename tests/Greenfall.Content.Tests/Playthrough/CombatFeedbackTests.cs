@@ -65,9 +65,7 @@ public sealed class CombatFeedbackTests
     private static MissionRun Playing()
     {
         var run = new MissionRun(7, prepare: store => store.SetString(UIController.ManualShootKey, "YES"));
-        run.Host.RunUntil(() => run.Hud.startMissionBtn is { ActiveSelf: true } b && b.Transform.LocalScale.X > 0.99f, 600);
-        run.Director.startMissionOnClick();
-        run.Host.RunFrames(3);
+        run.StartMission();
         return run;
     }
 }

@@ -55,9 +55,7 @@ public sealed class CutScenePlaythroughTests
     public void SpaceSkipsTheCutSceneAndTheSkipButtonShowsTheKey()
     {
         using var run = new MissionRun(16, cash: 300, prepare: store => store.SetString(PlayPreferences.OnScreenControlsKey, "Never"));
-        run.Host.RunUntil(() => run.Hud.startMissionBtn is { ActiveSelf: true } b && b.Transform.LocalScale.X > 0.99f, 600);
-        run.Director.startMissionOnClick();
-        run.Host.RunFrames(3);
+        run.StartMission();
         var flight = run.Controller.GetComponentInChildren<CutSceneFlight>(true)!;
 
         run.Player.Teleport(flight.volume!.Transform.Position, run.Player.Transform.Rotation);

@@ -19,9 +19,7 @@ internal static class DesktopMission
 
             prepare?.Invoke(store);
         });
-        run.Host.RunUntil(() => run.Hud.startMissionBtn is { ActiveSelf: true } b && b.Transform.LocalScale.X > 0.99f, 600);
-        run.Director.startMissionOnClick();
-        run.Host.RunFrames(3);
+        run.StartMission();
         Assert.True(run.Hud.hudParent!.ActiveSelf, "the mission did not start");
         return run;
     }

@@ -18,9 +18,7 @@ public sealed class DesktopPaceTests
         var profile = PlayerProfileLoader.LoadShipped();
         var expected = running ? profile.RunSpeed : profile.WalkSpeed;
         using var run = new MissionRun(7, prepare: store => store.SetString(UIController.ManualShootKey, "YES"));
-        run.Host.RunUntil(() => run.Hud.startMissionBtn is { ActiveSelf: true } b && b.Transform.LocalScale.X > 0.99f, 600);
-        run.Director.startMissionOnClick();
-        run.Host.RunFrames(3);
+        run.StartMission();
 
         run.Host.Input.KeyDown(KeyCode.W);
         if (running)

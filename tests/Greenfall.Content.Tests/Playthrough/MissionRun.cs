@@ -70,5 +70,13 @@ internal sealed class MissionRun : IDisposable
         Host.Step();
     }
 
+    /// <summary>Waits for the briefing's Start Mission button to finish growing in, presses it and lets the mission begin.</summary>
+    public void StartMission(int frames = 600)
+    {
+        Host.RunUntil(() => Hud.startMissionBtn is { ActiveSelf: true } b && b.Transform.LocalScale.X > 0.99f, frames, "the briefing's start button");
+        Director.startMissionOnClick();
+        Host.RunFrames(3);
+    }
+
     public void Dispose() => Host.Dispose();
 }

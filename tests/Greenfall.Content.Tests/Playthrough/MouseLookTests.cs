@@ -14,9 +14,7 @@ public sealed class MouseLookTests
     public void TheSameMotionInOneFrameOrInTenTurnsTheViewAlike()
     {
         using var run = new MissionRun(7, prepare: store => store.SetString(UIController.ManualShootKey, "YES"));
-        run.Host.RunUntil(() => run.Hud.startMissionBtn is { ActiveSelf: true } b && b.Transform.LocalScale.X > 0.99f, 600);
-        run.Director.startMissionOnClick();
-        run.Host.RunFrames(3);
+        run.StartMission();
         Assert.True(run.Hud.hudParent!.ActiveSelf, "the mission did not start");
         CursorPolicy.Current.Enabled = false;
         Screen.CursorLocked = true;

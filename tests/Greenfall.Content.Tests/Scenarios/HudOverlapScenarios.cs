@@ -30,9 +30,7 @@ public sealed class HudOverlapScenarios
         try
         {
             Screen.SetResolution(width, height);
-            run.Host.RunUntil(() => run.Hud.startMissionBtn is { ActiveSelf: true } b && b.Transform.LocalScale.X > 0.99f, 600, "the briefing's start button");
-            run.Director.startMissionOnClick();
-            run.Host.RunFrames(3);
+            run.StartMission();
             var hud = run.Hud;
             run.Director.radar?.SetActive(true);
             hud.objectivePanel!.GameObject.SetActive(true);

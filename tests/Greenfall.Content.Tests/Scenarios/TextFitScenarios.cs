@@ -54,9 +54,7 @@ public sealed class TextFitScenarios
             store.SetString(Game.Hud.UIController.ManualShootKey, "YES");
             store.SetString(Game.Hud.PlayPreferences.OnScreenControlsKey, onScreenControls);
         });
-        run.Host.RunUntil(() => run.Hud.startMissionBtn is { ActiveSelf: true } b && b.Transform.LocalScale.X > 0.99f, 600);
-        run.Director.startMissionOnClick();
-        run.Host.RunFrames(3);
+        run.StartMission();
         var problems = new List<string>();
         Check("mission HUD", problems);
 
